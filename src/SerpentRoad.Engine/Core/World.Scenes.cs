@@ -1,0 +1,71 @@
+namespace SerpentRoad.Engine;
+
+public sealed partial class World
+{
+    private readonly Dictionary<string, Action<World>> _sceneBuilders = new();
+    private string? _pendingScene;
+
+    /// <summary>The name of the loaded scene, or null before the first load.</summary>
+    public string? SceneName { get; private set; }
+
+    /// <summary>Registers the authoring code that builds a scene by name.</summary>
+    public void RegisterScene(string name, Action<World> builder) => _sceneBuilders[name] = builder;
+
+    public bool HasScene(string name) => _sceneBuilders.ContainsKey(name);
+
+    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered.");
+            return;
+        }
+        _pendingScene = name;
+    }
+
+    /// <summary>Loads a scene at once (used by hosts for the first scene, and by tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        _pendingScene = name;
+        LoadPendingScene();
+    }
+
+    private void LoadPendingScene()
+    {
+        var name = _pendingScene!;
+        _pendingScene = null;
+        UnloadScene();
+        SceneName = name;
+        using (Build())
+            _sceneBuilders[name](this);
+        SceneLoaded?.Invoke(name);
+    }
+
+    private void UnloadScene()
+    {
+        // Roots first, so Destroy walks each tree once; persistent objects and their trees stay.
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || o.IsPersistent || o.Node.Parent != null) continue;
+            Destroy(o);
+        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _frameComponents.RemoveAll(static c => c.IsDestroyed);
+        _toStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Destroys everything, persistent objects included (application shutdown).</summary>
+    public void Shutdown()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.Node.Parent == null) Destroy(o);
+        }
+        _objects.Clear();
+        _frameComponents.Clear();
+        _toStart.Clear();
+    }
+}
