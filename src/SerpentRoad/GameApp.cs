@@ -5,6 +5,33 @@ public static class GameApp
 {
     public const string FirstScene = "Preload";
 
+    /// <summary>
+    /// Makes a world with the game's services for these options (data folder, preferences file,
+    /// log file, seed) and its scenes registered. Hosts then load <see cref="FirstScene"/> and step it.
+    /// </summary>
+    public static World CreateWorld(GameOptions options)
+    {
+        var services = new WorldServices();
+        services.log.WithConsole(options.headless ? LogLevel.Warning : LogLevel.Information);
+        if (options.seed is int seed) services.random.Reseed(seed);
+        if (!options.inMemory)
+        {
+            var dir = Path.GetFullPath(options.dataDir ?? GameOptions.DefaultDataDirectory);
+            services.dataDirectory = dir;
+            Directory.CreateDirectory(dir);
+            var file = new FileLogSink(Path.Combine(dir, "serpent-road.log"));
+            services.log.AddSink(file.Write);
+            services.preferences = new Platform.FilePreferences(dir, services.log);
+        }
+        if (options.remoteConfigUrl != null) services.options["remote-config-url"] = options.remoteConfigUrl;
+        if (options.menu) services.options["menu"] = "true";
+        if (options.dev) services.options["dev"] = "true";
+        if (options.autoplay) services.options["autoplay"] = "true";
+        var world = new World(services);
+        Register(world);
+        return world;
+    }
+
     /// <summary>Registers "Preload", "Menu" and "Game" with their builders.</summary>
     public static void Register(World world)
     {

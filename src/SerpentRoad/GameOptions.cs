@@ -1,0 +1,25 @@
+namespace SerpentRoad;
+
+/// <summary>The command-line contract shared by players, tests, soak runs and benchmarks.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Where the record, logs, caches and outbox live; null means the per-user data folder.</summary>
+    public string? dataDir;
+    public int? seed;
+    public bool headless;
+    public bool autoplay;
+    public int runs;
+    public int frames;
+    public string? report;
+    public string? screenshot;
+    public float screenshotAt;
+    public string? remoteConfigUrl;
+    public bool menu;
+    public bool fullscreen;
+    public bool dev;
+    /// <summary>Keep the record in memory only (tests): no preferences file, no log file.</summary>
+    public bool inMemory;
+
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "serpent-road");
+}
