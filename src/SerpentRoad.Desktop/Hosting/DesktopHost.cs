@@ -74,6 +74,12 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
         if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
+        {
+            _input.AttachButtonHook();
+            _world.Log.Info("Mouse buttons are heard as events.");
+        }
+        else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
         _renderer = new SceneRenderer(_world.Log);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         return true;

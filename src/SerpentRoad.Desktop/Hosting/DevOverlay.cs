@@ -52,7 +52,7 @@ public sealed class DevOverlay
         w.Int(renderer.Meshes3D.ItemsDrawn).Text(" meshes  ");
         w.Int(renderer.Ui.ElementsDrawn).Text(" ui");
         var at = new Vector2(6f, height - size - 6f);
-        Raylib.DrawRectangle(0, (int)(at.Y - 3f), (int)(size * 18f), (int)(size + 6f), new Color(0, 0, 0, 110));
+        Raylib.DrawRectangle(0, (int)(at.Y - 3f), (int)(w.Written.Length * size * 0.6f + 12f), (int)(size + 6f), new Color(0, 0, 0, 110));
         renderer.Text.Draw(w.Written, at, size, Color.White);
     }
 

@@ -18,6 +18,7 @@ public sealed class InputPump
     private int _keyCount, _charCount;
     private bool _down;
     private bool _ignoreUntilUp;
+    private bool _hooked;
     private Vec2 _last = new(float.NaN, float.NaN);
 
     public InputPump(PointerInput pointer) => _pointer = pointer;
@@ -43,8 +44,34 @@ public sealed class InputPump
             if (_charCount < MaxPerFrame) _chars[_charCount++] = ch;
     }
 
+    /// <summary>
+    /// Button events from <see cref="GlfwButtonHook"/>, in the order they happened. Once it is
+    /// attached, polling only adds pointer moves.
+    /// </summary>
+    public void AttachButtonHook() => _hooked = true;
+
+    public void OnButton(int button, int action)
+    {
+        if (button != 0 || action > 1) return; // the left button; no repeats
+        var at = Raylib.GetMousePosition();
+        _ignoreUntilUp = false;
+        bool down = action == 1;
+        if (down == _down) return;
+        if (!down && at != _last) _pointer.Move(at);
+        if (down) _pointer.Down(at); else _pointer.Up(at);
+        _down = down;
+        _last = at;
+    }
+
     private void SamplePointer()
     {
+        if (_hooked)
+        {
+            var position = Raylib.GetMousePosition();
+            if (position != _last && !float.IsNaN(_last.X)) _pointer.Move(position);
+            _last = position;
+            return;
+        }
         bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
         int touches = Raylib.GetTouchPointCount();
         bool down = mouse || touches > 0;

@@ -11,9 +11,9 @@ public sealed class RenderStyle
     public Colour skyTop = Colour.Rgb(120, 190, 255);
     public Colour skyHorizon = Colour.Rgb(205, 232, 255);
     /// <summary>Ambient light from above and from below (hemisphere), blended by the surface's facing.</summary>
-    public Colour ambientSky = Colour.Rgb(150, 170, 200);
-    public Colour ambientGround = Colour.Rgb(95, 85, 80);
-    public Colour lightColour = Colour.Rgb(255, 244, 226);
+    public Colour ambientSky = Colour.Rgb(112, 120, 142);
+    public Colour ambientGround = Colour.Rgb(72, 64, 60);
+    public Colour lightColour = Colour.Rgb(190, 183, 170);
     /// <summary>Direction the sunlight travels, in world space (y up, +z along the road).</summary>
     public Vec3 lightDirection = Vector3.Normalize(new Vec3(0.35f, -1f, 0.45f));
     /// <summary>Fog starts and is complete at these distances from the camera (world units); nothing past the end is drawn.</summary>
