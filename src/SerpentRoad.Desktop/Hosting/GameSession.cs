@@ -22,11 +22,12 @@ public sealed class GameSession : IDisposable
     public GameOptions Options { get; }
     public World World { get; }
 
-    /// <summary>Makes the world for the options and loads the first scene.</summary>
-    public static GameSession Start(GameOptions options)
+    /// <summary>Makes the world for the options and loads the first scene; <paramref name="configure"/> runs just before that load.</summary>
+    public static GameSession Start(GameOptions options, Action<World>? configure = null)
     {
         var session = new GameSession(options, GameApp.CreateWorld(options));
         session.ListenForSignals();
+        configure?.Invoke(session.World);
         session.World.LoadSceneNow(GameApp.FirstScene);
         return session;
     }

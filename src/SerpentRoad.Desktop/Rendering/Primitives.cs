@@ -158,8 +158,8 @@ public static class Primitives
             for (int j = 0; j < tubeSegments; j++)
             {
                 int a = i * row + j, c = a + row;
-                b.AddTriangle(a, c, a + 1);
-                b.AddTriangle(a + 1, c, c + 1);
+                b.AddTriangle(a, a + 1, c);
+                b.AddTriangle(a + 1, c + 1, c);
             }
         return b;
     }
