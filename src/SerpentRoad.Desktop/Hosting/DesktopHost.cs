@@ -90,9 +90,9 @@ public sealed partial class DesktopHost : IDisposable
         var renderer = _renderer!;
         _frameStart = _clock.ElapsedTicks;
         bool first = true;
+        _input.Sample();
         while (true)
         {
-            _input.Sample();
             if (Raylib.WindowShouldClose()) break;
             HandleKeys();
             UpdatePause();
@@ -114,6 +114,7 @@ public sealed partial class DesktopHost : IDisposable
             _screenshot.TakeIfDue(_world);
             Raylib.EndDrawing(); // presents, then polls input once
             _input.EndFrame();
+            _input.Sample(); // before any further poll, which would drop this poll's keys and characters
             if (_session.ShouldQuit) break;
             WaitForNextFrame();
         }

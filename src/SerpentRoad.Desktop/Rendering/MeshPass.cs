@@ -21,23 +21,22 @@ public sealed unsafe class MeshPass
         public Matrix4x4 transform;
     }
 
-    private sealed class ItemOrder : IComparer<DrawItem>
+    // A cached Comparison: sorting through an IComparer allocates a delegate on every call.
+    private static readonly Comparison<DrawItem> Order = Compare;
+
+    private static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.transparent != b.transparent) return a.transparent ? 1 : -1;
-            if (a.transparent) return b.distance.CompareTo(a.distance);
-            int c = a.mesh.CompareTo(b.mesh);
-            if (c != 0) return c;
-            c = a.colour.r.CompareTo(b.colour.r); if (c != 0) return c;
-            c = a.colour.g.CompareTo(b.colour.g); if (c != 0) return c;
-            c = a.colour.b.CompareTo(b.colour.b); if (c != 0) return c;
-            c = a.gloss.CompareTo(b.gloss); if (c != 0) return c;
-            return a.emission.CompareTo(b.emission);
-        }
+        if (a.transparent != b.transparent) return a.transparent ? 1 : -1;
+        if (a.transparent) return b.distance.CompareTo(a.distance);
+        int c = a.mesh.CompareTo(b.mesh);
+        if (c != 0) return c;
+        c = a.colour.r.CompareTo(b.colour.r); if (c != 0) return c;
+        c = a.colour.g.CompareTo(b.colour.g); if (c != 0) return c;
+        c = a.colour.b.CompareTo(b.colour.b); if (c != 0) return c;
+        c = a.gloss.CompareTo(b.gloss); if (c != 0) return c;
+        return a.emission.CompareTo(b.emission);
     }
 
-    private static readonly ItemOrder Order = new();
     private readonly List<DrawItem> _items = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly MeshLibrary _meshes;

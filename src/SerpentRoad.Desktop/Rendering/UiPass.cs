@@ -19,16 +19,12 @@ public sealed class UiPass
         public int order;
     }
 
-    private sealed class ElementOrder : IComparer<Element>
+    // A cached Comparison: sorting through an IComparer allocates a delegate on every call.
+    private static readonly Comparison<Element> Order = static (a, b) =>
     {
-        public int Compare(Element a, Element b)
-        {
-            int c = a.layer.CompareTo(b.layer);
-            return c != 0 ? c : a.order.CompareTo(b.order);
-        }
-    }
-
-    private static readonly ElementOrder Order = new();
+        int c = a.layer.CompareTo(b.layer);
+        return c != 0 ? c : a.order.CompareTo(b.order);
+    };
     private readonly List<Element> _elements = new();
     private readonly TextRenderer _text;
 
