@@ -61,6 +61,11 @@ public sealed partial class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
+        if (!DisplayCheck.IsAvailable(out var noDisplay))
+        {
+            _world.Log.Error(noDisplay);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
