@@ -18,9 +18,9 @@ internal sealed class NodeVectorTween : Tween
         _node = node; _what = what; _end = end; _mask = mask; _snapping = snapping;
     }
 
-    protected override void Capture() => _start = Read(_node, _what);
+    private protected override void Capture() => _start = Read(_node, _what);
 
-    protected override void Apply(float eased, float linear)
+    private protected override void Apply(float eased, float linear)
     {
         var v = TweenMath.Lerp(_start, _end, eased);
         if (_snapping) v = TweenMath.Round(v);
@@ -51,9 +51,9 @@ internal sealed class RotateTween(SceneNode node, Quat end, bool local) : Tween
 {
     private Quat _start;
 
-    protected override void Capture() => _start = local ? node.LocalRotation : node.Rotation;
+    private protected override void Capture() => _start = local ? node.LocalRotation : node.Rotation;
 
-    protected override void Apply(float eased, float linear)
+    private protected override void Apply(float eased, float linear)
     {
         var q = eased == 1f ? end : eased == 0f ? _start : Quat.Slerp(_start, end, eased);
         if (local) node.LocalRotation = q;
@@ -69,8 +69,8 @@ internal sealed class RotateByTween(SceneNode node, Vec3 degrees) : Tween
 {
     private Quat _start;
 
-    protected override void Capture() => _start = node.LocalRotation;
-    protected override void Apply(float eased, float linear) =>
+    private protected override void Capture() => _start = node.LocalRotation;
+    private protected override void Apply(float eased, float linear) =>
         node.LocalRotation = _start * EulerMath.FromEuler(degrees * eased);
 }
 
@@ -82,9 +82,9 @@ internal sealed class JumpTween(SceneNode node, Vec3 end, float power, int jumps
 {
     private Vec3 _start;
 
-    protected override void Capture() => _start = node.Position;
+    private protected override void Capture() => _start = node.Position;
 
-    protected override void Apply(float eased, float linear)
+    private protected override void Apply(float eased, float linear)
     {
         var p = TweenMath.Lerp(_start, end, eased);
         float u = linear * jumps;

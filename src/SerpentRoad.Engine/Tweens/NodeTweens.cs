@@ -5,6 +5,7 @@ namespace SerpentRoad.Engine;
 /// seconds of game time, positions world units, angles Euler degrees (see <see cref="EulerMath"/>).
 /// Each tween targets the node and dies with its object. Start values are read when the tween
 /// begins to play (after its delay), so a delayed tween starts from wherever the node is then.
+/// Shakes default to linear time (an ease would only bunch their vibrations up).
 /// </summary>
 public static class NodeTweens
 {

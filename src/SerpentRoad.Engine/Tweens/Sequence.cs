@@ -118,8 +118,8 @@ public sealed class Sequence : Tween
         duration += (float)seconds;
     }
 
-    protected override void Capture() { }
-    protected override void Apply(float eased, float linear) { }
+    private protected override void Capture() { }
+    private protected override void Apply(float eased, float linear) { }
 
     internal override void Render(long cycle, double local)
     {
@@ -215,6 +215,6 @@ internal sealed class IntervalTween : Tween
         ease = Ease.Linear;
     }
 
-    protected override void Capture() { }
-    protected override void Apply(float eased, float linear) { }
+    private protected override void Capture() { }
+    private protected override void Apply(float eased, float linear) { }
 }

@@ -62,7 +62,7 @@ internal sealed class ShakeTween : Tween
         return mask.Z != 0f ? Vec3.UnitZ : Vec3.Zero;
     }
 
-    protected override void Capture()
+    private protected override void Capture()
     {
         _origin = _kind switch
         {
@@ -73,7 +73,7 @@ internal sealed class ShakeTween : Tween
         _originRotation = _node.LocalRotation;
     }
 
-    protected override void Apply(float eased, float linear)
+    private protected override void Apply(float eased, float linear)
     {
         float f = Math.Clamp(eased, 0f, 1f) * (_path.Length - 1);
         int i = Math.Min((int)f, _path.Length - 2);

@@ -2,7 +2,7 @@ namespace SerpentRoad.Engine;
 
 /// <summary>
 /// An animation of a value over <see cref="Duration"/> seconds of game time (or real time with
-/// <c>SetUpdate(unscaled: true)</c>). A tween starts on the next frame of its world: it waits
+/// <c>SetUpdate(unscaled: true)</c>). A tween starts in its world's next tween pass: it waits
 /// <see cref="StartDelay"/> seconds, reads its start value, fires OnPlay, then moves the value along
 /// its ease, firing OnUpdate every frame, and ends exactly on its end value, firing OnComplete
 /// once. With loops it jumps back to its start value at the end of each loop (-1 loops forever).
@@ -36,6 +36,9 @@ public abstract partial class Tween
     private bool _captured;
     private bool _finishing;
 
+    // Only the library makes tweens: each kind knows how to read and write its target.
+    private protected Tween() { }
+
     /// <summary>True until the tween has finished or been killed (or its target, owner or link destroyed).</summary>
     public bool IsActive => alive && !OwnerGone;
     /// <summary>True once the delay is over and until the tween finishes or is killed.</summary>
@@ -68,10 +71,10 @@ public abstract partial class Tween
     }
 
     /// <summary>Reads the start value(s) of the target; called once, when the tween first plays.</summary>
-    protected abstract void Capture();
+    private protected abstract void Capture();
 
     /// <summary>Writes the value at <paramref name="eased"/> progress (<paramref name="linear"/> is the raw time fraction).</summary>
-    protected abstract void Apply(float eased, float linear);
+    private protected abstract void Apply(float eased, float linear);
 
     /// <summary>Called once when the tween stops being active (finished or killed).</summary>
     internal virtual void OnEnded() { }

@@ -1,9 +1,11 @@
 namespace SerpentRoad.Engine;
 
 /// <summary>
-/// Runs every live tween of a world once per frame, after routines and before LateUpdate.
-/// A tween created during a frame starts moving on the next frame's tween pass. Tweens whose
-/// target object, target component or link is destroyed die with it, without completing.
+/// Runs every live tween of a world once per frame, after Update and routines, before LateUpdate.
+/// A new tween first moves in the next tween pass, by that frame's time: the same frame when it
+/// was made in Update or a routine, the following frame when made in LateUpdate or a tween
+/// callback. Tweens whose target object, target component or link is destroyed die with it,
+/// without completing.
 /// </summary>
 public sealed class TweenEngine
 {

@@ -17,17 +17,17 @@ internal sealed class FloatTween(Func<float> getter, Action<float> setter, float
 {
     private float _start;
 
-    protected override void Capture() => _start = getter();
-    protected override void Apply(float eased, float linear) => setter(TweenMath.Lerp(_start, end, eased));
+    private protected override void Capture() => _start = getter();
+    private protected override void Apply(float eased, float linear) => setter(TweenMath.Lerp(_start, end, eased));
 }
 
 internal sealed class IntTween(Func<int> getter, Action<int> setter, int end) : Tween
 {
     private int _start;
 
-    protected override void Capture() => _start = getter();
+    private protected override void Capture() => _start = getter();
 
-    protected override void Apply(float eased, float linear)
+    private protected override void Apply(float eased, float linear)
     {
         double v = _start + ((double)end - _start) * eased;
         setter((int)Math.Round(v, MidpointRounding.AwayFromZero));
@@ -53,9 +53,9 @@ internal sealed class ColourTween : Tween
         _alphaOnly = alphaOnly;
     }
 
-    protected override void Capture() => _start = Read();
+    private protected override void Capture() => _start = Read();
 
-    protected override void Apply(float eased, float linear)
+    private protected override void Apply(float eased, float linear)
     {
         if (_alphaOnly)
         {
@@ -91,8 +91,8 @@ internal sealed class FillAmountTween(FillImage image, float end) : Tween
 {
     private float _start;
 
-    protected override void Capture() => _start = image.fillAmount;
-    protected override void Apply(float eased, float linear) => image.fillAmount = TweenMath.Lerp(_start, end, eased);
+    private protected override void Capture() => _start = image.fillAmount;
+    private protected override void Apply(float eased, float linear) => image.fillAmount = TweenMath.Lerp(_start, end, eased);
 }
 
 /// <summary>Size or anchored position of a UI rectangle.</summary>
@@ -100,9 +100,9 @@ internal sealed class UiRectTween(UiRect rect, Vec2 end, bool size) : Tween
 {
     private Vec2 _start;
 
-    protected override void Capture() => _start = size ? rect.size : rect.anchoredPosition;
+    private protected override void Capture() => _start = size ? rect.size : rect.anchoredPosition;
 
-    protected override void Apply(float eased, float linear)
+    private protected override void Apply(float eased, float linear)
     {
         var v = TweenMath.Lerp(_start, end, eased);
         if (size) rect.size = v;

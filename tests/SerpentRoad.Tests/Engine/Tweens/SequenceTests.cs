@@ -100,6 +100,56 @@ public sealed class SequenceTests
         Assert.Equal((0.25f, 1f), (box.a, box.b));
     }
 
+    // Catches a nested sequence that is not offset by its place in the parent, or not replayed when the parent loops.
+    [Fact]
+    public void Nested_sequence_plays_at_its_place_in_each_loop()
+    {
+        var kit = new TweenKit();
+        var box = new Box();
+        int innerDone = 0;
+        var inner = Tween.Sequence()
+            .AppendInterval(0.25f)
+            .Append(Linear(() => box.b, v => box.b = v, 0.5f))
+            .OnComplete(() => innerDone++);
+        var outer = Tween.Sequence()
+            .Append(Linear(() => box.a, v => box.a = v, 0.5f))
+            .Append(inner)
+            .SetLoops(-1);
+        Assert.Equal(1.25f, outer.Duration);
+        kit.Step(0.25f, 3); // 0.75: inner still in its interval
+        Assert.Equal((1f, 0f), (box.a, box.b));
+        kit.Step(0.25f);    // 1.0
+        Assert.Equal(0.5f, box.b);
+        kit.Step(0.25f, 2); // 1.5: second loop, both rewound, a halfway
+        Assert.Equal((0.5f, 0f), (box.a, box.b));
+        Assert.Equal(1, innerDone);
+        Assert.True(inner.IsActive);
+        outer.Kill();
+        Assert.False(inner.IsActive);
+    }
+
+    // Catches a looping shake sequence that drifts off its origin, or does not return to it when completed by a kill.
+    [Fact]
+    public void Looping_shake_sequence_completes_back_on_the_origin()
+    {
+        var kit = new TweenKit();
+        var n = kit.Node;
+        n.LocalPosition = new Vec3(3f, 4f, 0f);
+        var seq = Tween.Sequence()
+            .Append(n.DoShakePosition(0.5f, new Vec3(1f, 1f, 0f), vibrato: 8))
+            .Insert(0f, n.DoShakeRotation(0.5f, new Vec3(0f, 0f, 15f), vibrato: 8))
+            .AppendInterval(0.25f)
+            .SetLoops(-1);
+        kit.Step(0.25f, 3); // in the interval after the first shake
+        Assert.Equal(new Vec3(3f, 4f, 0f), n.LocalPosition);
+        kit.Step(0.125f);   // second loop, shaking
+        Assert.NotEqual(new Vec3(3f, 4f, 0f), n.LocalPosition);
+        Tween.Kill(n, complete: true);
+        Assert.False(seq.IsActive);
+        Assert.Equal(new Vec3(3f, 4f, 0f), n.LocalPosition);
+        Assert.True(n.LocalRotation.IsIdentity || MathF.Abs(n.LocalRotation.W) > 0.99999f);
+    }
+
     // Catches a sequence that accepts a tween already playing on its own, which would then run twice.
     [Fact]
     public void A_tween_that_already_played_cannot_join()
