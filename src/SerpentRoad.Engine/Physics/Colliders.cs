@@ -8,7 +8,9 @@ namespace SerpentRoad.Engine;
 /// travels far should carry a kinematic body.
 /// A trigger reports overlaps (<see cref="ITriggerListener"/>); a solid collider stops dynamic
 /// bodies and reports contacts with them (<see cref="ICollisionListener"/>). Reports go to the
-/// components on the collider's own object.
+/// enabled components on the collider's own object, at the start of the next frame's physics step.
+/// The body is looked up when the collider wakes and again whenever a body on or above it wakes
+/// or is destroyed; re-parenting a live collider under another body is not followed.
 /// </summary>
 public abstract class PhysicsCollider : Component
 {
