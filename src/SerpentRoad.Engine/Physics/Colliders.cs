@@ -90,7 +90,8 @@ public sealed class SphereCollider : TriggerVolume
 
 /// <summary>
 /// A box of <see cref="size"/> around <see cref="center"/> (node-local), scaled by the node's
-/// scale and turned with its world rotation.
+/// scale and turned with its world rotation. Against spheres and rays it is an oriented box;
+/// against another box both count as their axis-aligned bounds (exact for the road's unrotated boxes).
 /// </summary>
 public sealed class BoxCollider : TriggerVolume
 {
