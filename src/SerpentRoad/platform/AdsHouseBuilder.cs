@@ -23,7 +23,7 @@ public static class HouseAdsBuilder
         var panel = Ui.Panel(screen, "Panel", UiPlace.Center(Vec2.Zero, new Vec2(940, 1520)), PanelColour, cornerRadius: 56f).Object;
 
         Text(panel, "Badge", new Vec2(-380, 700), new Vec2(120, 60), "Ad", 40);
-        Text(panel, "Title", new Vec2(0, 560), new Vec2(880, 150), "SERPENT ROAD", 120, bold: true);
+        Text(panel, "Title", new Vec2(0, 560), new Vec2(880, 150), "SERPENT ROAD", 104, bold: true);
         Text(panel, "Tagline", new Vec2(0, 430), new Vec2(880, 80), "Steer it. Grow it. Smash through!", 54);
         var segments = Snake(panel);
         Text(panel, "Line1", new Vec2(0, -200), new Vec2(880, 70), "Eat apples to grow longer", 48);

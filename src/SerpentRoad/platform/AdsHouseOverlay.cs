@@ -15,7 +15,7 @@ public sealed class HouseAdsOverlay : Component
     public UiButton closeButton = null!;
     public UiRect[] snakeSegments = Array.Empty<UiRect>();
     /// <summary>Distance between segment centres, reference units.</summary>
-    public float segmentSpacing = 64f;
+    public float segmentSpacing = 54f;
     /// <summary>Height of the snake's wave, reference units.</summary>
     public float waveHeight = 70f;
 
@@ -82,7 +82,7 @@ public sealed class HouseAdsOverlay : Component
             if (!_rewardGranted && _elapsed >= _rewardSeconds)
             {
                 _rewardGranted = true;
-                status.text = "Reward earned! Close the ad to collect it.";
+                status.text = "Reward earned!";
                 network?.OnOverlayRewardEarned();
             }
             else if (!_rewardGranted) ShowCount(_rewardSeconds, _rewardTexts);
