@@ -21,6 +21,8 @@ public sealed class ManualClock(long ticks) : IClock
 /// <summary>A key-value store of strings (the player's preferences).</summary>
 public interface IPreferences
 {
+    /// <summary>Where the values are kept, for log lines (a file path, or "memory").</summary>
+    string Location { get; }
     bool HasKey(string key);
     string? GetString(string key);
     void SetString(string key, string value);
@@ -30,6 +32,7 @@ public interface IPreferences
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, string> _values = new();
+    public string Location => "memory";
     public bool HasKey(string key) => _values.ContainsKey(key);
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v : null;
     public void SetString(string key, string value) => _values[key] = value;

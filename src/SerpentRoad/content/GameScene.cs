@@ -1,9 +1,69 @@
+using SceneGame;
+using SceneGame.SceneController;
+
 namespace SerpentRoad.Content;
 
-/// <summary>Authoring of "Game": the whole play loop.</summary>
+/// <summary>What the subsystems' authoring code of "Game" shares.</summary>
+public sealed class GameContext(World world, SceneObject root, Refs refs, SceneObject canvas)
+{
+    public World World { get; } = world;
+    /// <summary>The object tagged "Refs" with the scene's registry and hubs.</summary>
+    public SceneObject Root { get; } = root;
+    public Refs Refs { get; } = refs;
+    /// <summary>The root of the scene's UI (the 1080×1920 reference canvas).</summary>
+    public SceneObject Canvas { get; } = canvas;
+}
+
+/// <summary>
+/// Authoring of "Game": the whole play loop. Subsystems build their objects in the order below,
+/// which is also the order their components subscribe in.
+/// </summary>
 public static partial class GameScene
 {
     public static void Build(World world)
     {
+        var root = world.Create("GameRefs");
+        root.Tag = Tags.Refs;
+        var refs = root.Add(new Refs());
+        var m = refs.masters;
+        m.sceneController = root.AddComponent<SceneController_Master>();
+        m.views = root.AddComponent<Views_Master>();
+        m.tests = root.AddComponent<Tests_Master>();
+        m.unsorted = root.AddComponent<Unsorted_Master>();
+
+        var canvas = Ui.Canvas(world, "Canvas", sortOrder: 0).Object;
+        var context = new GameContext(world, root, refs, canvas);
+        BuildScrollCatcher(context);
+
+        BuildRemoteConfig(context);
+        BuildShop(context);
+        BuildSnake(context);
+        BuildLevel(context);
+        BuildAudio(context);
+        BuildMissions(context);
+        BuildViews(context);
+        BuildAds(context);
+        BuildAnalytics(context);
+
+        root.AddComponent<SceneController_RestartBtn>();
     }
+
+    private static void BuildScrollCatcher(GameContext c)
+    {
+        var area = c.World.Create("ScrollCatcher", c.Canvas);
+        var rect = area.AddComponent<UiRect>().Stretch();
+        rect.raycastTarget = true;
+        area.Add(new FillImage { colour = new Colour(1, 1, 1, 0.01f) });
+        c.Refs.scene.scrollCatcher = area.AddComponent<SpriteTapCatcher>();
+    }
+
+    static partial void BuildRemoteConfig(GameContext context);
+    static partial void BuildShop(GameContext context);
+    static partial void BuildSnake(GameContext context);
+    static partial void BuildLevel(GameContext context);
+    static partial void BuildAudio(GameContext context);
+    static partial void BuildMissions(GameContext context);
+    static partial void BuildViews(GameContext context);
+    static partial void BuildAds(GameContext context);
+    static partial void BuildAnalytics(GameContext context);
 }

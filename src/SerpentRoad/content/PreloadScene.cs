@@ -1,9 +1,69 @@
+using Global;
+
 namespace SerpentRoad.Content;
+
+/// <summary>What the subsystems' authoring code of "Preload" shares.</summary>
+public sealed class PreloadContext(World world, SceneObject globalRoot, Refs refs)
+{
+    public World World { get; } = world;
+    /// <summary>The root of the objects that live for the whole process.</summary>
+    public SceneObject GlobalRoot { get; } = globalRoot;
+    public Refs Refs { get; } = refs;
+}
 
 /// <summary>Authoring of "Preload": the objects that live for the whole process.</summary>
 public static partial class PreloadScene
 {
     public static void Build(World world)
     {
+        var global = world.Create("Global");
+        global.Tag = Tags.RefsGlobal;
+        global.AddComponent<DontDestroy>();
+        var refs = global.Add(new Refs());
+        refs.scene.devSettings = SettingsAssets.Get<DevSettings>();
+
+        var save = world.Create("SaveManager", global);
+        refs.masters.saveManager = save.Add(new SaveManager_Master { localData = DefaultRecord.Create() });
+        save.AddComponent<SaveManager_LaunchLogic>();
+        save.AddComponent<SaveManager_QuitLogic>();
+        save.AddComponent<SaveManager_SaveLoadLocalData>();
+        save.AddComponent<SaveManager_SaveLoadServerData>();
+
+        var context = new PreloadContext(world, global, refs);
+        BuildAudio(context);
+        BuildAds(context);
+        BuildAnalytics(context);
+        BuildDeveloperTools(context);
+
+        var preload = world.Create("PreloadRefs");
+        preload.Tag = Tags.Refs;
+        var preloadRefs = preload.Add(new ScenePreload.Refs());
+        preloadRefs.masters.sceneController = preload.AddComponent<ScenePreload.SceneController_Master>();
+    }
+
+    static partial void BuildAudio(PreloadContext context);
+    static partial void BuildAds(PreloadContext context);
+    static partial void BuildAnalytics(PreloadContext context);
+
+    private static void BuildDeveloperTools(PreloadContext context)
+    {
+        if (!context.World.Services.options.ContainsKey("dev")) return;
+        var fps = context.World.Create("FPSDisplay", context.GlobalRoot);
+        fps.Add(new Global.FPS.FPSDisplay { setTo60FPS = false });
+    }
+}
+
+/// <summary>The record a new player starts from.</summary>
+public static class DefaultRecord
+{
+    public static LocalData Create()
+    {
+        var d = new LocalData();
+        d.audio.trackVolumeInPercent = 70f;
+        d.audio.soundsVolumeInPercent = 100f;
+        d.shop.openedSkins.Add(Shop.EnumSnakeSkin.Deer);
+        d.shop.selectedSkin = Shop.EnumSnakeSkin.Deer;
+        d.shop.coins = 0;
+        return d;
     }
 }

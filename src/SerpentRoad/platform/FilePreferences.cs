@@ -25,6 +25,7 @@ public sealed class FilePreferences : IPreferences
     }
 
     public string FilePath => _path;
+    public string Location => _path;
     public string BackupPath => _path + ".bak";
 
     public bool HasKey(string key) => _values.ContainsKey(key);

@@ -1,0 +1,163 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace Global;
+
+/// <summary>
+/// The stored form of the player record: one compact JSON object, members in declaration order,
+/// enumerations as numbers. Reading is strict about types and lenient about absence: a member an
+/// older build did not write keeps the default record's value; any JSON number is accepted for a
+/// numeric member (whole-number members round and saturate).
+/// </summary>
+public static class LocalDataJson
+{
+    public static string Write(LocalData d)
+    {
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("dataVersion", d.dataVersion);
+            w.WriteStartObject("audio");
+            w.WriteNumber("trackVolumeInPercent", d.audio.trackVolumeInPercent);
+            w.WriteNumber("soundsVolumeInPercent", d.audio.soundsVolumeInPercent);
+            w.WriteEndObject();
+            w.WriteStartObject("level");
+            w.WriteNumber("completedSessionsCount", d.level.completedSessionsCount);
+            w.WriteEndObject();
+            w.WriteStartObject("shop");
+            w.WriteStartArray("openedSkins");
+            foreach (var s in d.shop.openedSkins) w.WriteNumberValue((int)s);
+            w.WriteEndArray();
+            w.WriteNumber("selectedSkin", (int)d.shop.selectedSkin);
+            w.WriteNumber("coins", d.shop.coins);
+            w.WriteEndObject();
+            w.WriteStartObject("missions");
+            w.WriteStartArray("progresses");
+            foreach (var p in d.missions.progresses)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("type", (int)p.type);
+                w.WriteNumber("progress", p.progress);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteNumber("lastDayReward", d.missions.lastDayReward);
+            w.WriteNumber("lastGiftRewardTicks", d.missions.lastGiftRewardTicks);
+            w.WriteNumber("minLevelForGifts", d.missions.minLevelForGifts);
+            w.WriteEndObject();
+            w.WriteStartObject("ads");
+            w.WriteNumber("interstitialDelay", d.ads.interstitialDelay);
+            w.WriteNumber("minInterstitialLevel", d.ads.minInterstitialLevel);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// Reads a stored text over a copy of <paramref name="defaults"/>; null (with the reason) when
+    /// the text is not a readable record.
+    /// </summary>
+    public static LocalData? Read(string text, LocalData defaults, out string? problem)
+    {
+        problem = null;
+        var d = defaults.Copy();
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            var root = Obj(doc.RootElement, "the record");
+            d.dataVersion = Float(root, "dataVersion", d.dataVersion);
+            if (Section(root, "audio") is { } audio)
+            {
+                d.audio.trackVolumeInPercent = Float(audio, "trackVolumeInPercent", d.audio.trackVolumeInPercent);
+                d.audio.soundsVolumeInPercent = Float(audio, "soundsVolumeInPercent", d.audio.soundsVolumeInPercent);
+            }
+            if (Section(root, "level") is { } level)
+                d.level.completedSessionsCount = Float(level, "completedSessionsCount", d.level.completedSessionsCount);
+            if (Section(root, "shop") is { } shop)
+            {
+                if (Array(shop, "openedSkins") is { } skins)
+                {
+                    d.shop.openedSkins = new List<EnumSnakeSkin>();
+                    foreach (var s in skins.EnumerateArray()) d.shop.openedSkins.Add((EnumSnakeSkin)Int(s, "shop.openedSkins"));
+                }
+                d.shop.selectedSkin = (EnumSnakeSkin)Int(shop, "selectedSkin", (int)d.shop.selectedSkin);
+                d.shop.coins = Int(shop, "coins", d.shop.coins);
+            }
+            if (Section(root, "missions") is { } missions)
+            {
+                if (Array(missions, "progresses") is { } list)
+                {
+                    d.missions.progresses = new List<MissionProgressData>();
+                    foreach (var p in list.EnumerateArray())
+                    {
+                        var o = Obj(p, "missions.progresses");
+                        d.missions.progresses.Add(new MissionProgressData
+                        {
+                            type = (EnumMission)Int(o, "type", 0),
+                            progress = Int(o, "progress", 0),
+                        });
+                    }
+                }
+                d.missions.lastDayReward = Int(missions, "lastDayReward", d.missions.lastDayReward);
+                d.missions.lastGiftRewardTicks = Long(missions, "lastGiftRewardTicks", d.missions.lastGiftRewardTicks);
+                d.missions.minLevelForGifts = Int(missions, "minLevelForGifts", d.missions.minLevelForGifts);
+            }
+            if (Section(root, "ads") is { } ads)
+            {
+                d.ads.interstitialDelay = Float(ads, "interstitialDelay", d.ads.interstitialDelay);
+                d.ads.minInterstitialLevel = Int(ads, "minInterstitialLevel", d.ads.minInterstitialLevel);
+            }
+            return d;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    private static JsonElement Obj(JsonElement e, string what) =>
+        e.ValueKind == JsonValueKind.Object ? e : throw new JsonException($"{what} is not an object");
+
+    private static JsonElement? Section(JsonElement parent, string name) =>
+        parent.TryGetProperty(name, out var e) ? Obj(e, $"\"{name}\"") : null;
+
+    private static JsonElement? Array(JsonElement parent, string name)
+    {
+        if (!parent.TryGetProperty(name, out var e)) return null;
+        return e.ValueKind == JsonValueKind.Array ? e : throw new JsonException($"\"{name}\" is not an array");
+    }
+
+    private static double Number(JsonElement e, string name)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw new JsonException($"\"{name}\" is not a number");
+        return e.GetDouble();
+    }
+
+    private static float Float(JsonElement parent, string name, float fallback)
+    {
+        if (!parent.TryGetProperty(name, out var e)) return fallback;
+        double v = Number(e, name);
+        return (float)Math.Clamp(v, float.MinValue, float.MaxValue);
+    }
+
+    private static int Int(JsonElement parent, string name, int fallback) =>
+        parent.TryGetProperty(name, out var e) ? Int(e, name) : fallback;
+
+    private static int Int(JsonElement e, string name)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i)) return i;
+        return (int)Math.Clamp(Math.Round(Number(e, name)), int.MinValue, int.MaxValue);
+    }
+
+    private static long Long(JsonElement parent, string name, long fallback)
+    {
+        if (!parent.TryGetProperty(name, out var e)) return fallback;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long l)) return l;
+        double v = Math.Round(Number(e, name));
+        return v >= long.MaxValue ? long.MaxValue : v <= long.MinValue ? long.MinValue : (long)v;
+    }
+}

@@ -1,0 +1,122 @@
+namespace Global;
+
+/// <summary>Holds the player record in memory and raises the save and load requests.</summary>
+public sealed class SaveManager_Master : Component
+{
+    public event Action? OnTrySaveLocalData;
+    public event Action? OnTryLoadLocalData;
+    public event Action? OnTrySaveServerData;
+    public event Action? OnTryLoadServerData;
+
+    /// <summary>The record in memory; before any load, a copy of the authored default record.</summary>
+    public LocalData localData = new();
+    public ServerData serverData = new();
+    /// <summary>False until the launch load has run; saving is refused before.</summary>
+    public bool isInitialized;
+
+    public void TrySaveLocalData() => OnTrySaveLocalData?.Invoke();
+    public void TryLoadLocalData() => OnTryLoadLocalData?.Invoke();
+    public void TrySaveServerData() => OnTrySaveServerData?.Invoke();
+    public void TryLoadServerData() => OnTryLoadServerData?.Invoke();
+
+    internal void RaiseLoads()
+    {
+        OnTryLoadLocalData?.Invoke();
+        OnTryLoadServerData?.Invoke();
+    }
+
+    internal void RaiseSaves()
+    {
+        OnTrySaveLocalData?.Invoke();
+        OnTrySaveServerData?.Invoke();
+    }
+}
+
+/// <summary>Loads the record on the first frame of "Preload", then marks the save manager initialised.</summary>
+public sealed class SaveManager_LaunchLogic : Component
+{
+    protected override void Awake()
+    {
+        var preload = ScenePreload.Refs.Instance;
+        if (preload != null) preload.masters.sceneController.OnLoadData += TryToLoad;
+    }
+
+    public void TryToLoad()
+    {
+        var master = Refs.Masters.saveManager;
+        master.RaiseLoads();
+        master.isInitialized = true;
+    }
+}
+
+/// <summary>Saves the record at every pause notification (leaving and coming back both save).</summary>
+public sealed class SaveManager_QuitLogic : Component
+{
+    protected override void Awake() => World.Services.ApplicationPause += OnApplicationPause;
+
+    protected override void OnDestroy() => World.Services.ApplicationPause -= OnApplicationPause;
+
+    private void OnApplicationPause(bool paused)
+    {
+        var master = Refs.Instance?.masters.saveManager;
+        if (master == null || !master.isInitialized) return;
+        master.RaiseSaves();
+    }
+}
+
+/// <summary>Reads and writes the player record under the preferences key "LocalData".</summary>
+public sealed class SaveManager_SaveLoadLocalData : Component
+{
+    public readonly string playerPrefsKey = "LocalData";
+    /// <summary>Where an unreadable stored text is kept, so it is never lost silently.</summary>
+    public const string UnreadableKey = "LocalData.unreadable";
+
+    protected override void Awake()
+    {
+        var master = Refs.Masters.saveManager;
+        master.OnTrySaveLocalData += TrySaveLocalData;
+        master.OnTryLoadLocalData += TryLoadLocalData;
+    }
+
+    public void TryLoadLocalData()
+    {
+        var dev = Refs.Scene.devSettings;
+        var prefs = World.Services.preferences;
+        if (!dev.loadOnLaunch || !prefs.HasKey(playerPrefsKey)) return;
+        var master = Refs.Masters.saveManager;
+        var text = prefs.GetString(playerPrefsKey) ?? "";
+        var loaded = LocalDataJson.Read(text, master.localData, out var problem);
+        if (loaded == null)
+        {
+            // Keep the text aside before the next save replaces it.
+            prefs.SetString(UnreadableKey, text);
+            World.Log.Warning($"The stored record \"{playerPrefsKey}\" in {prefs.Location} is unreadable ({problem}); it was kept under \"{UnreadableKey}\" and the game starts from the default record.");
+            return;
+        }
+        if (loaded.dataVersion < dev.lastValidDataVersion) return;
+        master.localData = loaded;
+    }
+
+    public void TrySaveLocalData()
+    {
+        var dev = Refs.Scene.devSettings;
+        if (!dev.saveOnQuit) return;
+        var record = Refs.LocalData;
+        record.dataVersion = dev.dataVersion;
+        World.Services.preferences.SetString(playerPrefsKey, LocalDataJson.Write(record));
+    }
+}
+
+/// <summary>The server record is reserved: both handlers do nothing.</summary>
+public sealed class SaveManager_SaveLoadServerData : Component
+{
+    protected override void Awake()
+    {
+        var master = Refs.Masters.saveManager;
+        master.OnTrySaveServerData += TrySaveServerData;
+        master.OnTryLoadServerData += TryLoadServerData;
+    }
+
+    public void TrySaveServerData() { }
+    public void TryLoadServerData() { }
+}

@@ -1,0 +1,42 @@
+using SerpentRoad.Shell;
+
+namespace SceneGame.SceneController;
+
+/// <summary>
+/// Drives a run: on the game scene's first frame it raises the start-up events once each, in this
+/// order — remote configuration, shop, snake, level, audio, missions, views.
+/// </summary>
+public sealed class SceneController_Master : Component
+{
+    public event Action? OnInitRemoteConfig;
+    public event Action? OnInitShop;
+    public event Action? OnInitSnake;
+    public event Action? OnInitLevel;
+    public event Action? OnInitAudio;
+    public event Action? OnInitMissions;
+    public event Action? OnInitViews;
+
+    protected override void Start()
+    {
+        OnInitRemoteConfig?.Invoke();
+        OnInitShop?.Invoke();
+        OnInitSnake?.Invoke();
+        OnInitLevel?.Invoke();
+        OnInitAudio?.Invoke();
+        OnInitMissions?.Invoke();
+        OnInitViews?.Invoke();
+    }
+
+    /// <summary>Loads "Game" again; the player record in memory carries over.</summary>
+    public void RestartScene() => World.LoadScene(Scenes.Game);
+}
+
+/// <summary>Connects the restart button of the views to <see cref="SceneController_Master.RestartScene"/>.</summary>
+public sealed class SceneController_RestartBtn : Component
+{
+    protected override void Awake()
+    {
+        var refs = Refs.Instance;
+        refs?.scene.views.restartBtn?.AddListener(refs.masters.sceneController.RestartScene);
+    }
+}

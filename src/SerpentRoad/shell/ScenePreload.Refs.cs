@@ -1,0 +1,39 @@
+using SerpentRoad.Shell;
+
+namespace ScenePreload;
+
+/// <summary>The preload scene's registry.</summary>
+public sealed class Refs : Component
+{
+    public MastersRefs masters = new();
+    public SceneRefs scene = new();
+    [ThreadStatic] private static Refs? instance;
+
+    public static Refs? Instance => RegistryLookup.Find(ref instance, Tags.Refs);
+    public static MastersRefs Masters => Instance!.masters;
+    public static SceneRefs Scene => Instance!.scene;
+}
+
+public sealed class MastersRefs
+{
+    public SceneController_Master sceneController = null!;
+}
+
+public sealed class SceneRefs;
+
+/// <summary>
+/// Drives the preload scene: on its first frame the record is loaded, the stored volumes are
+/// applied, and the game scene (or the menu, when asked for) is loaded.
+/// </summary>
+public sealed class SceneController_Master : Component
+{
+    public event Action? OnLoadData;
+    public event Action? OnInitAudio;
+
+    protected override void Start()
+    {
+        OnLoadData?.Invoke();
+        OnInitAudio?.Invoke();
+        World.LoadScene(World.Services.options.ContainsKey("menu") ? Scenes.Menu : Scenes.Game);
+    }
+}

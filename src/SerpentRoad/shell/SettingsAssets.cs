@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text.Json;
+
+namespace SerpentRoad.Shell;
+
+/// <summary>A settings or block file that cannot be used; the message names the file and the field.</summary>
+public sealed class ContentException(string message) : Exception(message);
+
+/// <summary>Marks the allowed range of a numeric settings field (inclusive).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RangeAttribute(double min, double max) : Attribute
+{
+    public double Min { get; } = min;
+    public double Max { get; } = max;
+}
+
+/// <summary>Marks a settings field that an older file may leave out (it keeps its initial value).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class OptionalAttribute : Attribute;
+
+/// <summary>
+/// Read-only settings assets loaded from assets/settings/&lt;TypeName&gt;.json next to the game.
+/// Every public field must be present with the right type and inside its range; anything else
+/// stops start-up with a message naming the file and the field. Loaded once per process.
+/// </summary>
+public static class SettingsAssets
+{
+    private static readonly ConcurrentDictionary<Type, object> Cache = new();
+
+    public static readonly JsonSerializerOptions Json = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+            UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        };
+        JsonConverters.AddTo(o);
+        return o;
+    }
+
+    /// <summary>The folder holding settings/ and blocks/.</summary>
+    public static string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static T Get<T>() where T : class => (T)Cache.GetOrAdd(typeof(T), static t => Load(t, FileFor(t)));
+
+    public static string FileFor(Type t) => Path.Combine(AssetsDirectory, "settings", t.Name + ".json");
+
+    /// <summary>Parses and checks one settings file (tests feed broken copies through this).</summary>
+    public static T LoadFile<T>(string path) where T : class => (T)Load(typeof(T), path);
+
+    private static object Load(Type type, string path)
+    {
+        string display = Path.GetFileName(Path.GetDirectoryName(path)) + "/" + Path.GetFileName(path);
+        if (!File.Exists(path)) throw new ContentException($"{display}: the settings file is missing.");
+        string text = File.ReadAllText(path);
+        return Parse(type, text, display);
+    }
+
+    public static object Parse(Type type, string text, string display)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new ContentException($"{display}: not valid JSON ({e.Message})."); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException($"{display}: the file must hold one JSON object.");
+            CheckMembers(type, doc.RootElement, display, "");
+            try { return JsonSerializer.Deserialize(doc.RootElement, type, Json)!; }
+            catch (JsonException e) { throw new ContentException($"{display}: field '{e.Path?.TrimStart('$', '.')}' has a wrong type or value ({e.Message})."); }
+        }
+    }
+
+    private static void CheckMembers(Type type, JsonElement obj, string display, string prefix)
+    {
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.IsInitOnly && f.IsLiteral) continue;
+            var path = prefix + f.Name;
+            if (!obj.TryGetProperty(f.Name, out var value))
+            {
+                if (f.IsDefined(typeof(OptionalAttribute))) continue;
+                throw new ContentException($"{display}: field '{path}' is missing.");
+            }
+            CheckValue(f.FieldType, f.GetCustomAttribute<RangeAttribute>(), value, display, path);
+        }
+    }
+
+    private static void CheckValue(Type t, RangeAttribute? range, JsonElement value, string display, string path)
+    {
+        var under = Nullable.GetUnderlyingType(t) ?? t;
+        if (under.IsEnum)
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n) || !Enum.IsDefined(under, n))
+                throw new ContentException($"{display}: field '{path}' must be one of the numbers of {under.Name}.");
+            return;
+        }
+        if (under == typeof(float) || under == typeof(double) || under == typeof(int) || under == typeof(long))
+        {
+            if (value.ValueKind != JsonValueKind.Number) throw new ContentException($"{display}: field '{path}' must be a number.");
+            double d = value.GetDouble();
+            if ((under == typeof(int) || under == typeof(long)) && d != Math.Floor(d))
+                throw new ContentException($"{display}: field '{path}' must be a whole number.");
+            if (range != null && (d < range.Min || d > range.Max))
+                throw new ContentException($"{display}: field '{path}' is {d}, outside {range.Min}..{range.Max}.");
+            return;
+        }
+        if (under == typeof(bool))
+        {
+            if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new ContentException($"{display}: field '{path}' must be true or false.");
+            return;
+        }
+        if (under == typeof(string))
+        {
+            if (value.ValueKind != JsonValueKind.String) throw new ContentException($"{display}: field '{path}' must be a text.");
+            return;
+        }
+        if (under.IsArray || (under.IsGenericType && under.GetGenericTypeDefinition() == typeof(List<>)))
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw new ContentException($"{display}: field '{path}' must be an array.");
+            var elem = under.IsArray ? under.GetElementType()! : under.GetGenericArguments()[0];
+            int i = 0;
+            foreach (var item in value.EnumerateArray()) CheckValue(elem, range, item, display, $"{path}[{i++}]");
+            return;
+        }
+        if (under == typeof(Vec2) || under == typeof(Vec3) || under == typeof(Colour) || under == typeof(Curve)) return; // shape checked by the reader
+        if (under.IsClass || under.IsValueType)
+        {
+            if (value.ValueKind != JsonValueKind.Object) throw new ContentException($"{display}: field '{path}' must be an object.");
+            CheckMembers(under, value, display, path + ".");
+        }
+    }
+}
