@@ -5,7 +5,7 @@ using SerpentRoad.Desktop.Rendering;
 namespace SerpentRoad.Desktop;
 
 /// <summary>
-/// <c>--dev</c> only: a frame-rate and draw-count line, and the debug console (F1 opens and
+/// <c>--dev</c> only: a line of render statistics (frame rate, draw calls, meshes, UI elements), and the debug console (F1 opens and
 /// closes it, Enter runs the typed command, "help" lists the commands the game registered).
 /// Everything is formatted into fixed buffers; nothing is allocated until a command runs.
 /// </summary>
@@ -63,8 +63,8 @@ public sealed class DevOverlay
         var w = _line.Clear();
         w.Text("> ").Text(_input.AsSpan(0, _inputLength)).Text("_");
         renderer.Text.Draw(w.Written, new Vector2(8f, 6f), size, new Color(180, 255, 180, 255));
-        renderer.Text.DrawInRect(console.LastReply, new Rectangle(8f, 6f + size * 1.2f, width - 16f, (lines - 1) * size * 1.15f + size),
-            size, TextAlign.Left, false, Color.White);
+        var style = new TextStyle { size = size, align = TextAlign.Left, verticalAlign = TextVerticalAlign.Top, colour = Color.White };
+        renderer.Text.DrawInRect(console.LastReply, new Rectangle(8f, 6f + size * 1.2f, width - 16f, (lines - 1) * size * 1.15f + size), style);
     }
 
     private static int CountLines(string text)

@@ -26,19 +26,19 @@ public sealed class CameraRig
 
     public CameraView View { get; private set; }
 
-    /// <summary>
-    /// The engine's camera brain does not publish a pose yet; until it does, the default view
-    /// from the style is used. This is the one place that reads the brain.
-    /// </summary>
+    /// <summary>The live virtual camera as the engine's brain blends it; the style's default view when the scene has none.</summary>
     public void Update(World world)
     {
-        View = new CameraView
-        {
-            position = _style.defaultCameraPosition,
-            target = _style.defaultCameraTarget,
-            up = Vec3.UnitY,
-            fieldOfView = _style.defaultFieldOfView,
-        };
+        var brain = world.Cameras;
+        View = brain.HasCamera
+            ? new CameraView { position = brain.Position, target = brain.Target, up = Vec3.UnitY, fieldOfView = brain.FieldOfView }
+            : new CameraView
+            {
+                position = _style.defaultCameraPosition,
+                target = _style.defaultCameraTarget,
+                up = Vec3.UnitY,
+                fieldOfView = _style.defaultFieldOfView,
+            };
     }
 
     /// <summary>The raylib camera for <see cref="View"/>, mirrored in x (see the class note).</summary>

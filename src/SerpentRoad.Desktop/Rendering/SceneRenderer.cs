@@ -5,8 +5,8 @@ namespace SerpentRoad.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of a world: sky, the lit 3D scene through the camera rig, then the UI canvas.
 /// Owns every GPU resource (meshes, shaders, fonts); create it after the window exists and
-/// dispose it before the window closes. Later passes (particles, blob shadows, models in UI)
-/// slot in between <see cref="MeshPass"/> and <see cref="UiPass"/>.
+/// dispose it before the window closes. Later passes (blob shadows, models in UI) slot in
+/// between <see cref="MeshPass"/>, <see cref="ParticlePass"/> and <see cref="UiPass"/>.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -19,6 +19,7 @@ public sealed class SceneRenderer : IDisposable
         Text = new TextRenderer(log);
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
+        Particles = new ParticlePass();
         Ui = new UiPass(Text);
     }
 
@@ -28,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     public TextRenderer Text { get; }
     public CameraRig Camera { get; }
     public MeshPass Meshes3D { get; }
+    public ParticlePass Particles { get; }
     public UiPass Ui { get; }
 
     /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
@@ -41,8 +43,9 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(Camera.ToRaylib());
         CameraRig.ApplyMirror();
         Meshes3D.Draw(world, eye);
+        Particles.Draw(world, eye);
         Raylib.EndMode3D();
-        Ui.Draw(world, new UiCanvas(width, height));
+        Ui.Draw(world);
     }
 
     private void DrawSky(int width, int height)

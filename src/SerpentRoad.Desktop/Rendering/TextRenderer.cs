@@ -59,16 +59,28 @@ public sealed unsafe class TextRenderer : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Draws <paramref name="text"/> (lines split at '\n') inside a pixel rectangle, centred vertically.</summary>
-    public void DrawInRect(ReadOnlySpan<char> text, Rectangle rect, float size, TextAlign align, bool bold, Color colour)
+    /// <summary>
+    /// Draws <paramref name="text"/> inside a pixel rectangle: lines split at '\n' (and at spaces
+    /// when wrapping), aligned as the style says, turned about the style's pivot when rotated.
+    /// </summary>
+    public void DrawInRect(ReadOnlySpan<char> text, Rectangle rect, in TextStyle style)
     {
-        if (text.IsEmpty || size < 1f || colour.A == 0) return;
-        var font = bold ? _bold : _regular;
+        float size = style.size;
+        if (text.IsEmpty || size < 1f || style.colour.A == 0) return;
+        var font = style.bold ? _bold : _regular;
+        float spacing = size * Spacing;
         int length = Encode(text);
+        if (style.wrap) Wrap(font, length, size, spacing, rect.Width);
         int lines = 1;
         for (int i = 0; i < length; i++) if (_utf8[i] == (byte)'\n') lines++;
         float lineStep = size * LineHeight;
-        float y = rect.Y + (rect.Height - (lineStep * (lines - 1) + size)) / 2f;
+        float block = lineStep * (lines - 1) + size;
+        float y = style.verticalAlign switch
+        {
+            TextVerticalAlign.Top => rect.Y,
+            TextVerticalAlign.Bottom => rect.Y + rect.Height - block,
+            _ => rect.Y + (rect.Height - block) / 2f,
+        };
         fixed (byte* buffer = _utf8)
         {
             int start = 0;
@@ -77,16 +89,63 @@ public sealed unsafe class TextRenderer : IDisposable
                 if (i < length && _utf8[i] != (byte)'\n') continue;
                 _utf8[i] = 0;
                 var line = (sbyte*)(buffer + start);
-                float width = Raylib.MeasureTextEx(font, line, size, size * Spacing).X;
-                float x = align switch
+                float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+                float x = style.align switch
                 {
                     TextAlign.Left => rect.X,
                     TextAlign.Right => rect.X + rect.Width - width,
                     _ => rect.X + (rect.Width - width) / 2f,
                 };
-                Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, size * Spacing, colour);
+                DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), spacing, style);
                 y += lineStep;
                 start = i + 1;
+            }
+        }
+    }
+
+    private static void DrawLine(Font font, sbyte* line, Vector2 at, float spacing, in TextStyle style)
+    {
+        if (style.outlineWidth > 0f && style.outline.A > 0)
+        {
+            float w = style.outlineWidth;
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = k * MathF.PI / 4f;
+                DrawRun(font, line, at + new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), spacing, style, style.outline);
+            }
+        }
+        DrawRun(font, line, at, spacing, style, style.colour);
+    }
+
+    private static void DrawRun(Font font, sbyte* line, Vector2 at, float spacing, in TextStyle style, Color colour)
+    {
+        if (style.rotation == 0f) Raylib.DrawTextEx(font, line, at, style.size, spacing, colour);
+        else Raylib.DrawTextPro(font, line, style.pivot, style.pivot - at, style.rotation, style.size, spacing, colour);
+    }
+
+    /// <summary>Turns spaces into line breaks wherever a line would run past <paramref name="maxWidth"/>.</summary>
+    private void Wrap(Font font, int length, float size, float spacing, float maxWidth)
+    {
+        fixed (byte* buffer = _utf8)
+        {
+            int lineStart = 0, lastSpace = -1;
+            for (int i = 0; i <= length; i++)
+            {
+                byte c = i < length ? _utf8[i] : (byte)0;
+                if (c == (byte)'\n') { lineStart = i + 1; lastSpace = -1; continue; }
+                if (c != (byte)' ' && i < length) continue;
+                _utf8[i] = 0;
+                float width = Raylib.MeasureTextEx(font, (sbyte*)(buffer + lineStart), size, spacing).X;
+                _utf8[i] = c;
+                if (width > maxWidth && lastSpace >= lineStart)
+                {
+                    _utf8[lastSpace] = (byte)'\n';
+                    lineStart = lastSpace + 1;
+                    i = lastSpace; // measure the rest again from the new line's start
+                    lastSpace = -1;
+                    continue;
+                }
+                if (c == (byte)' ') lastSpace = i;
             }
         }
     }
@@ -116,4 +175,20 @@ public sealed unsafe class TextRenderer : IDisposable
         if (_ownsRegular) Raylib.UnloadFont(_regular);
         _ownsBold = _ownsRegular = false;
     }
+}
+
+/// <summary>How <see cref="TextRenderer.DrawInRect"/> lays out and paints a text, all in window pixels.</summary>
+public struct TextStyle
+{
+    public float size;
+    public TextAlign align;
+    public TextVerticalAlign verticalAlign;
+    public bool bold, wrap;
+    public Color colour;
+    /// <summary>Rim around the glyphs; no rim when the width is 0.</summary>
+    public Color outline;
+    public float outlineWidth;
+    /// <summary>Clockwise degrees on screen, about <see cref="pivot"/>.</summary>
+    public float rotation;
+    public Vector2 pivot;
 }

@@ -6,28 +6,6 @@ namespace SerpentRoad.Tests.Desktop;
 
 public sealed class RenderingMathTests
 {
-    // Catches a UI drawn upside down (y up vs y down), stretched out of proportion or off-centre in the window.
-    [Theory]
-    [InlineData(540, 960, 0.5f, 0f, 0f)]
-    [InlineData(1000, 700, 700f / 1920f, (1000 - 1080 * 700f / 1920f) / 2, 0f)]
-    [InlineData(1080, 3840, 1f, 0f, 960f)]
-    public void Reference_canvas_is_letterboxed_into_the_window(int width, int height, float scale, float offsetX, float offsetY)
-    {
-        var canvas = new UiCanvas(width, height);
-
-        Assert.Equal(scale, canvas.Scale, 4);
-        Assert.Equal(new Vec2(offsetX, offsetY), canvas.ToWindow(new Vec2(0, 1920)));       // top-left of the canvas
-        var bottomRight = canvas.ToWindow(new Vec2(1080, 0));
-        Assert.Equal(offsetX + 1080 * scale, bottomRight.X, 2);
-        Assert.Equal(offsetY + 1920 * scale, bottomRight.Y, 2);
-        var rect = canvas.ToWindow(new Vec4Rect(0, 0, 1080, 100));                          // a bar along the bottom
-        Assert.Equal(offsetY + 1820 * scale, rect.y, 2);
-        Assert.Equal(100 * scale, rect.height, 2);
-        var back = canvas.ToReference(canvas.ToWindow(new Vec2(123, 456)));
-        Assert.Equal(123f, back.X, 2);
-        Assert.Equal(456f, back.Y, 2);
-    }
-
     // Catches a primitive whose faces wind inwards (culled away, so it vanishes), whose normals point
     // against its faces (lit from the wrong side) or that does not fit the unit box its renderer scales.
     [Theory]
