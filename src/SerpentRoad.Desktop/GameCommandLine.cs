@@ -32,30 +32,48 @@ public static class GameCommandLine
     { Description = "Open the menu scene after \"Preload\" instead of \"Game\"" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Debug console (F1) and frame-rate overlay" };
+    private static readonly Option<string> Msaa = new("--msaa")
+    { Description = "Multisample anti-aliasing: auto (on unless the OpenGL renderer is software), on or off", HelpName = "auto|on|off", DefaultValueFactory = static _ => "auto" };
+
+    // Tools for looking at and measuring the renderer; not part of the players' contract.
+    private static readonly Option<bool> Probe = new("--probe") { Hidden = true, Description = "Show the render probe scene instead of the game" };
+    private static readonly Option<float?> BenchBare = new("--bench-bare")
+    { Hidden = true, Description = "Time a bare clear-and-present loop for SECONDS first, then the game uncapped, and log both" };
+    private static readonly Option<bool> Uncapped = new("--uncapped") { Hidden = true, Description = "Draw frames as fast as possible" };
+    private static readonly Option<string?> WindowSize = new("--window-size") { Hidden = true, Description = "Initial window size, WIDTHxHEIGHT" };
 
     /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
-    public static RootCommand Create(Func<GameOptions, int> run)
+    public static RootCommand Create(Func<GameOptions, int> run) => Create((options, _) => run(options));
+
+    /// <summary>The root command with the desktop host's own settings handed over too.</summary>
+    public static RootCommand Create(Func<GameOptions, DesktopOptions, int> run)
     {
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
+            Msaa, Probe, BenchBare, Uncapped, WindowSize,
         };
         root.SetAction(result =>
         {
             var options = Read(result, out var error);
+            var desktop = error == null ? ReadDesktop(result, out error) : null;
             if (error != null)
             {
                 Console.Error.WriteLine(error);
                 return ExitCodes.BadArguments;
             }
-            return run(options);
+            return run(options, desktop!);
         });
         return root;
     }
 
     /// <summary>Parses and checks arguments without running anything; null options come with the reason.</summary>
-    public static GameOptions? Parse(string[] args, out string? error)
+    public static GameOptions? Parse(string[] args, out string? error) => Parse(args, out _, out error);
+
+    /// <summary>As <see cref="Parse(string[], out string?)"/>, with the desktop host's settings.</summary>
+    public static GameOptions? Parse(string[] args, out DesktopOptions? desktop, out string? error)
     {
+        desktop = null;
         var result = Create(static _ => 0).Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -63,7 +81,41 @@ public static class GameCommandLine
             return null;
         }
         var options = Read(result, out error);
+        if (error != null) return null;
+        desktop = ReadDesktop(result, out error);
         return error == null ? options : null;
+    }
+
+    private static DesktopOptions? ReadDesktop(ParseResult r, out string? error)
+    {
+        error = null;
+        var d = new DesktopOptions
+        {
+            probe = r.GetValue(Probe),
+            benchBareSeconds = r.GetValue(BenchBare) ?? 0f,
+            uncapped = r.GetValue(Uncapped) || r.GetValue(BenchBare) != null,
+        };
+        switch ((r.GetValue(Msaa) ?? "auto").ToLowerInvariant())
+        {
+            case "auto": d.msaa = MsaaMode.Auto; break;
+            case "on": d.msaa = MsaaMode.On; break;
+            case "off": d.msaa = MsaaMode.Off; break;
+            default: error = "--msaa must be auto, on or off."; return null;
+        }
+        if (r.GetValue(BenchBare) is float bench && (!float.IsFinite(bench) || bench <= 0f || bench > 600f))
+        {
+            error = "--bench-bare must be more than 0 and at most 600 seconds.";
+            return null;
+        }
+        if (r.GetValue(WindowSize) is string size)
+        {
+            if (!DesktopOptions.TryParseSize(size, out d.windowWidth, out d.windowHeight))
+            {
+                error = "--window-size must be WIDTHxHEIGHT, each from 160 to 8192.";
+                return null;
+            }
+        }
+        return d;
     }
 
     private static GameOptions Read(ParseResult r, out string? error)

@@ -18,8 +18,11 @@ public sealed partial class DesktopHost : IDisposable
     public const string Title = "SerpentRoad";
 
     private readonly GameSession _session;
+    private readonly DesktopOptions _desktop;
     private readonly World _world;
     private readonly InputPump _input;
+    private readonly VirtualFinger _finger;
+    private readonly FrameBench? _bench;
     private readonly ScreenshotRequest _screenshot;
     private readonly DevOverlay? _dev;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -28,24 +31,32 @@ public sealed partial class DesktopHost : IDisposable
     private long _frameStart;
     private double _lastFrameSeconds = 1.0 / 60.0;
 
-    private DesktopHost(GameSession session)
+    private DesktopHost(GameSession session, DesktopOptions desktop)
     {
         _session = session;
+        _desktop = desktop;
         _world = session.World;
         _input = new InputPump(_world.Services.pointer);
+        _finger = new VirtualFinger(_world.Services.pointer);
+        if (desktop.benchBareSeconds > 0f) _bench = new FrameBench();
         _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt);
         if (session.Options.dev) _dev = new DevOverlay();
     }
 
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, DesktopOptions? desktop = null)
     {
+        desktop ??= new DesktopOptions();
         ApplyAllocatorFix();
-        using var session = GameSession.Start(options);
-        using var host = new DesktopHost(session);
+        using var session = desktop.probe
+            ? GameSession.Start(options, static w => w.RegisterScene(Probe.RenderProbe.SceneName, Probe.RenderProbe.Build), Probe.RenderProbe.SceneName)
+            : GameSession.Start(options);
+        using var host = new DesktopHost(session, desktop);
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
+            host._bench?.RunBare(host._desktop.benchBareSeconds, session.World.Log);
             host.Loop();
+            host._bench?.Report(session.World.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         catch (Exception e)
         {
@@ -57,37 +68,6 @@ public sealed partial class DesktopHost : IDisposable
             session.End();
         }
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
-    }
-
-    private bool OpenWindow()
-    {
-        if (!DisplayCheck.IsAvailable(out var noDisplay))
-        {
-            _world.Log.Error(noDisplay);
-            return false;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            _world.Log.Error("The window could not be opened (is a display available?).");
-            return false;
-        }
-        _windowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
-        Raylib.SetTargetFPS(0); // paced here, polling input while waiting
-        if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
-        {
-            _input.AttachButtonHook();
-            _world.Log.Info("Mouse buttons are heard as events.");
-        }
-        else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
-        _renderer = new SceneRenderer(_world.Log);
-        _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
-        return true;
     }
 
     private void Loop()
@@ -111,6 +91,8 @@ public sealed partial class DesktopHost : IDisposable
             _frameStart = now;
             first = false;
             _lastFrameSeconds = dt;
+            _bench?.Frame(dt);
+            Steer((float)dt, width, height);
             _world.Step((float)dt);
 
             Raylib.BeginDrawing();
@@ -125,11 +107,6 @@ public sealed partial class DesktopHost : IDisposable
         }
     }
 
-    private void HandleKeys()
-    {
-        if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        _dev?.HandleInput(_input, _world.Services.console);
-    }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>
     private void UpdatePause()
@@ -140,7 +117,11 @@ public sealed partial class DesktopHost : IDisposable
         bool paused = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
         if (paused == _paused) return;
         _paused = paused;
-        if (paused) _input.ReleaseIfDown();
+        if (paused)
+        {
+            _input.ReleaseIfDown();
+            _finger.Lift();
+        }
         _world.Log.Info(paused ? "Application paused (focus lost or minimised)." : "Application resumed.");
         _world.Services.RaiseApplicationPause(paused);
     }
@@ -148,7 +129,7 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Sleeps in short steps until the next frame is due, sampling input after every poll.</summary>
     private void WaitForNextFrame()
     {
-        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _world.Time.targetFrameRate;
+        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _desktop.uncapped ? 0 : _world.Time.targetFrameRate;
         if (fps <= 0) return;
         long due = _frameStart + Stopwatch.Frequency / fps;
         long margin = Stopwatch.Frequency / 1000;

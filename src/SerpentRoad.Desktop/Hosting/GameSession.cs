@@ -22,13 +22,16 @@ public sealed class GameSession : IDisposable
     public GameOptions Options { get; }
     public World World { get; }
 
-    /// <summary>Makes the world for the options and loads the first scene; <paramref name="configure"/> runs just before that load.</summary>
-    public static GameSession Start(GameOptions options, Action<World>? configure = null)
+    /// <summary>
+    /// Makes the world for the options and loads the first scene (the game's, unless
+    /// <paramref name="firstScene"/> names another); <paramref name="configure"/> runs just before that load.
+    /// </summary>
+    public static GameSession Start(GameOptions options, Action<World>? configure = null, string? firstScene = null)
     {
         var session = new GameSession(options, GameApp.CreateWorld(options));
         session.ListenForSignals();
         configure?.Invoke(session.World);
-        session.World.LoadSceneNow(GameApp.FirstScene);
+        session.World.LoadSceneNow(firstScene ?? GameApp.FirstScene);
         return session;
     }
 

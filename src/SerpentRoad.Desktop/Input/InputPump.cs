@@ -24,6 +24,8 @@ public sealed class InputPump
     public InputPump(PointerInput pointer) => _pointer = pointer;
 
     public bool PointerDown => _down;
+    /// <summary>The gamepad's main button (or start) went down since the last frame.</summary>
+    public bool GamepadConfirmPressed { get; private set; }
     public ReadOnlySpan<int> KeysPressed => _keys.AsSpan(0, _keyCount);
     public ReadOnlySpan<int> CharsTyped => _chars.AsSpan(0, _charCount);
 
@@ -42,6 +44,10 @@ public sealed class InputPump
             if (_keyCount < MaxPerFrame) _keys[_keyCount++] = key;
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (_charCount < MaxPerFrame) _chars[_charCount++] = ch;
+        // Pressed is a change between two polls, and the host polls many times a frame: sample it at each.
+        if (Raylib.IsGamepadAvailable(0) &&
+            (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+            GamepadConfirmPressed = true;
     }
 
     /// <summary>
@@ -108,6 +114,7 @@ public sealed class InputPump
     {
         _keyCount = 0;
         _charCount = 0;
+        GamepadConfirmPressed = false;
     }
 
     /// <summary>A drag in progress when the window loses focus would otherwise stay pressed forever.</summary>

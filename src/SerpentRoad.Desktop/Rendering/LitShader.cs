@@ -15,15 +15,18 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,23 +35,29 @@ public sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragColor = vertexColor;
             gl_Position = mvp * world;
         }
         """;
 
+    // Meshes without vertex colours read white (raylib feeds a constant), so colDiffuse alone sets
+    // their colour. surface.z picks a pattern: 1 is stone grain (value noise in world space).
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -57,26 +66,49 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
-        uniform vec2 surface; // gloss, emission
+        uniform vec3 surface; // gloss, emission, pattern
         out vec4 finalColor;
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
         void main()
         {
             vec3 n = normalize(fragNormal);
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            if (surface.z > 0.5)
+            {
+                float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
+                base *= 0.78 + 0.38 * grain;
+            }
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);
+            // Wrapped a little, so shapes keep their form on the side away from the sun.
+            float wrapped = max((dot(n, toLight) + 0.35) / 1.35, 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 halfway = normalize(toLight + toEye);
             float shininess = mix(8.0, 64.0, surface.x);
             float highlight = diffuse > 0.0 ? surface.x * pow(max(dot(n, halfway), 0.0), shininess) : 0.0;
-            vec3 base = colDiffuse.rgb;
-            vec3 lit = base * (ambient + lightColor * diffuse) + lightColor * highlight * 0.6;
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
+            vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * highlight * 0.6 + ambientSky * rim;
             lit = mix(lit, base, clamp(surface.y, 0.0, 1.0));
             float distance = length(viewPos - fragPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a);
+            finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a * fragColor.a);
         }
         """;
+
 
     private readonly ShaderProgram _plain, _instanced;
 
@@ -101,12 +133,19 @@ public sealed unsafe class LitShader : IDisposable
         _instanced.SetFrame(style, eye, fogColour);
     }
 
-    /// <summary>Colour, gloss and emission of the next draw with <paramref name="material"/>.</summary>
-    public void SetSurface(RlMaterial material, Colour colour, float gloss, float emission)
+    /// <summary>Colour, gloss, emission and pattern (0 plain, 1 stone) of the next draw with <paramref name="material"/>.</summary>
+    public void SetSurface(RlMaterial material, Colour colour, float gloss, float emission, float pattern = 0f)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
         var p = material.Shader.Id == _plain.shader.Id ? _plain : _instanced;
-        p.SetSurface(gloss, emission);
+        p.SetSurface(gloss, emission, pattern);
+    }
+
+    /// <summary>Moves the eye and the fog for the next draws (models inside UI rectangles have no fog).</summary>
+    public void SetEye(Vec3 eye, float fogStart, float fogEnd)
+    {
+        _plain.SetEye(eye, fogStart, fogEnd);
+        _instanced.SetEye(eye, fogStart, fogEnd);
     }
 
     private static RlMaterial MakeMaterial(Shader shader)
@@ -127,7 +166,7 @@ public sealed unsafe class LitShader : IDisposable
     {
         public readonly Shader shader;
         private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _viewPos, _surface;
-        private Vector2 _lastSurface = new(float.NaN);
+        private Vec3 _lastSurface = new(float.NaN);
 
         public ShaderProgram(Shader shader)
         {
@@ -154,12 +193,19 @@ public sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         }
 
-        public void SetSurface(float gloss, float emission)
+        public void SetSurface(float gloss, float emission, float pattern)
         {
-            var s = new Vector2(gloss, emission);
+            var s = new Vec3(gloss, emission, pattern);
             if (s == _lastSurface) return;
             _lastSurface = s;
-            Raylib.SetShaderValue(shader, _surface, &s, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, _surface, &s, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetEye(Vec3 eye, float fogStart, float fogEnd)
+        {
+            Set(_viewPos, eye);
+            var range = new Vector2(fogStart, fogEnd);
+            Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         }
 
         private void Set(int location, Vec3 value) =>

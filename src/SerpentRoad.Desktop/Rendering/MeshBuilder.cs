@@ -10,6 +10,15 @@ public sealed class MeshBuilder
     public readonly List<Vec3> positions = new();
     public readonly List<Vec3> normals = new();
     public readonly List<ushort> indices = new();
+    /// <summary>Per-vertex colour, packed RGBA with red in the lowest byte (as raylib stores it).</summary>
+    public readonly List<uint> colours = new();
+    /// <summary>The colour <see cref="AddVertex"/> gives new vertices: white leaves the material's colour as it is.</summary>
+    public uint paint = White;
+
+    public const uint White = 0xFFFFFFFF;
+
+    /// <summary>Packs a colour the way <see cref="colours"/> holds it.</summary>
+    public static uint Pack(byte r, byte g, byte b, byte a = 255) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
     public int VertexCount => positions.Count;
 
@@ -18,6 +27,7 @@ public sealed class MeshBuilder
         if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65535 vertices.");
         positions.Add(position);
         normals.Add(normal);
+        colours.Add(paint);
         return positions.Count - 1;
     }
 
@@ -43,9 +53,14 @@ public sealed class MeshBuilder
         int start = positions.Count;
         if (!Matrix4x4.Invert(transform, out var inverse)) inverse = Matrix4x4.Identity;
         var normalMatrix = Matrix4x4.Transpose(inverse);
+        var keep = paint;
         for (int i = 0; i < other.positions.Count; i++)
+        {
+            paint = other.colours[i];
             AddVertex(Vector3.Transform(other.positions[i], transform),
                 Vector3.Normalize(Vector3.TransformNormal(other.normals[i], normalMatrix)));
+        }
+        paint = keep;
         bool flip = transform.GetDeterminant() < 0f; // a mirrored part must keep its outside facing out
         for (int i = 0; i < other.indices.Count; i += 3)
         {

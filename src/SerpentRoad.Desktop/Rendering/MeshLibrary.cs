@@ -30,6 +30,7 @@ public sealed class MeshLibrary : IDisposable
             int id = Register(shape.ToString(), Primitives.Build(shape));
             if (id != (int)shape) throw new InvalidOperationException("Primitive ids must follow the shape enum.");
         }
+        foreach (var (name, build) in ShapedMeshes.All) Register(name, build());
     }
 
     /// <summary>Uploads a mesh under a name (replacing an older one of that name) and returns its id.</summary>
@@ -72,13 +73,16 @@ public sealed class MeshLibrary : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
+        mesh.AllocColors();
         var v = mesh.VerticesAs<Vec3>();
         var n = mesh.NormalsAs<Vec3>();
+        var c = mesh.ColorsAs<uint>();
         var ix = mesh.IndicesAs<ushort>();
         for (int i = 0; i < b.VertexCount; i++)
         {
             v[i] = b.positions[i];
             n[i] = b.normals[i];
+            c[i] = b.colours[i];
         }
         for (int i = 0; i < b.indices.Count; i++) ix[i] = b.indices[i];
         Raylib.UploadMesh(ref mesh, false);

@@ -7,14 +7,16 @@ namespace SerpentRoad.Desktop.Rendering;
 /// a reused list, culled beyond the fog, sorted so that equal meshes and materials sit together
 /// (opaque first, then transparent from far to near), and each run of at least
 /// <see cref="RenderStyle.instancingThreshold"/> equal opaque items becomes one instanced call.
+/// While gathering it also lays lane marks on road pieces and collects blob-shadow casters and
+/// floors; the blobs are drawn between the opaque and the transparent items.
 /// </summary>
-public sealed unsafe class MeshPass
+public sealed unsafe partial class MeshPass : IDisposable
 {
     private struct DrawItem
     {
         public int mesh;
         public Colour colour;
-        public float gloss, emission;
+        public float gloss, emission, pattern;
         public float distance;
         public bool transparent;
         /// <summary>Already transposed for raylib.</summary>
@@ -34,6 +36,7 @@ public sealed unsafe class MeshPass
         c = a.colour.g.CompareTo(b.colour.g); if (c != 0) return c;
         c = a.colour.b.CompareTo(b.colour.b); if (c != 0) return c;
         c = a.gloss.CompareTo(b.gloss); if (c != 0) return c;
+        c = a.pattern.CompareTo(b.pattern); if (c != 0) return c;
         return a.emission.CompareTo(b.emission);
     }
 
@@ -48,7 +51,13 @@ public sealed unsafe class MeshPass
         _meshes = meshes;
         _shader = shader;
         _style = style;
+        Shadows = new ShadowPass(style);
+        _coinMesh = meshes.Find(ShapedMeshes.Coin);
+        _pitMesh = meshes.Find(ShapedMeshes.Pit);
+        _laneMesh = meshes.Find(ShapedMeshes.LaneMark);
     }
+
+    public ShadowPass Shadows { get; }
 
     /// <summary>Draw calls issued in the last frame (for the developer overlay).</summary>
     public int DrawCalls { get; private set; }
@@ -60,12 +69,22 @@ public sealed unsafe class MeshPass
         _items.Sort(Order);
         DrawCalls = 0;
         ItemsDrawn = _items.Count;
+        int firstTransparent = _items.Count;
+        for (int k = 0; k < _items.Count; k++)
+            if (_items[k].transparent) { firstTransparent = k; break; }
+        DrawRange(0, firstTransparent);
+        Shadows.Draw(eye);
+        DrawRange(firstTransparent, _items.Count);
+    }
+
+    private void DrawRange(int from, int to)
+    {
         // The view is mirrored (see CameraRig), so the outside of a mesh winds the other way on screen.
         Rlgl.SetCullFace(0);
-        int i = 0;
-        while (i < _items.Count)
+        int i = from;
+        while (i < to)
         {
-            int end = RunEnd(i);
+            int end = RunEnd(i, to);
             if (!_items[i].transparent && end - i >= _style.instancingThreshold) DrawInstanced(i, end);
             else for (int k = i; k < end; k++) DrawPlain(_items[k]);
             i = end;
@@ -73,74 +92,22 @@ public sealed unsafe class MeshPass
         Rlgl.SetCullFace(1);
     }
 
-    private void Collect(World world, in CameraView eye)
-    {
-        _items.Clear();
-        var objects = world.Objects;
-        float farthest = _style.fogEnd;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || o.IsTemplate || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is not MeshRenderer r || !r.enabled || !r.visible || r.IsDestroyed) continue;
-                int mesh = ResolveMesh(r);
-                var local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset))
-                          * Matrix4x4.CreateTranslation(r.offset);
-                var world4 = local * o.Node.WorldMatrix;
-                var centre = world4.Translation;
-                float distance = Vector3.Distance(centre, eye.position);
-                float radius = _meshes.Radius(mesh) * MaxScale(world4);
-                if (distance - radius > farthest) continue;
-                var m = r.sharedMaterial;
-                var colour = m?.colour ?? Colour.White;
-                if (colour.a <= 0f) continue;
-                _items.Add(new DrawItem
-                {
-                    mesh = mesh,
-                    colour = colour,
-                    gloss = m?.gloss ?? 0f,
-                    emission = m?.emission ?? 0f,
-                    distance = distance,
-                    transparent = colour.a < 0.999f,
-                    transform = Matrix4x4.Transpose(world4),
-                });
-            }
-        }
-    }
-
-    private int ResolveMesh(MeshRenderer r)
-    {
-        if (r.meshName == null) return (int)r.shape;
-        int id = _meshes.Find(r.meshName);
-        return id >= 0 ? id : (int)r.shape; // a mesh not built yet shows as its fallback shape
-    }
-
-    private static float MaxScale(in Matrix4x4 m)
-    {
-        float x = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
-        float y = new Vec3(m.M21, m.M22, m.M23).LengthSquared();
-        float z = new Vec3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
-
-    private int RunEnd(int start)
+    private int RunEnd(int start, int to)
     {
         var a = _items[start];
         int end = start + 1;
-        while (end < _items.Count && SameBatch(a, _items[end])) end++;
+        while (end < to && SameBatch(a, _items[end])) end++;
         return end;
     }
 
     private static bool SameBatch(in DrawItem a, in DrawItem b) =>
-        !a.transparent && !b.transparent && a.mesh == b.mesh && a.colour == b.colour && a.gloss == b.gloss && a.emission == b.emission;
+        !a.transparent && !b.transparent && a.mesh == b.mesh && a.colour == b.colour && a.gloss == b.gloss
+        && a.emission == b.emission && a.pattern == b.pattern;
 
     private void DrawPlain(in DrawItem item)
     {
         var material = _shader.PlainMaterial;
-        _shader.SetSurface(material, item.colour, item.gloss, item.emission);
+        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern);
         Raylib.DrawMesh(_meshes.Plain(item.mesh), material, item.transform);
         DrawCalls++;
     }
@@ -152,9 +119,11 @@ public sealed unsafe class MeshPass
         for (int k = 0; k < count; k++) _instances[k] = _items[start + k].transform;
         var first = _items[start];
         var material = _shader.InstancedMaterial;
-        _shader.SetSurface(material, first.colour, first.gloss, first.emission);
+        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern);
         fixed (Matrix4x4* transforms = _instances)
             Raylib.DrawMeshInstanced(_meshes.Instanced(first.mesh), material, transforms, count);
         DrawCalls++;
     }
+
+    public void Dispose() => Shadows.Dispose();
 }

@@ -27,6 +27,29 @@ public sealed class RenderStyle
 
     /// <summary>Draw groups of at least this many identical meshes and materials as one instanced call.</summary>
     public int instancingThreshold = 6;
+
+    // ---- road ----
+    /// <summary>Half the road's width; solid edge lines run just inside it.</summary>
+    public float roadHalfWidth = 4f;
+    /// <summary>Across-road positions of the dashed lines between lanes.</summary>
+    public float[] laneLines = [-4f / 3f, 4f / 3f];
+    public float laneMarkWidth = 0.14f, dashLength = 1.6f, dashPeriod = 3.6f, edgeLineInset = 0.35f;
+    public Colour laneMarkColour = Colour.Rgb(236, 238, 244);
+    /// <summary>Marks are drawn only this close to the eye (they are thin and vanish in the fog anyway).</summary>
+    public float laneMarkDistance = 70f;
+
+    // ---- pickups ----
+    /// <summary>How fast renderers of the "coin" mesh turn about their vertical axis, degrees per second.</summary>
+    public float coinSpinSpeed = 200f;
+
+    // ---- blob shadows ----
+    public float shadowStrength = 0.42f;
+    /// <summary>Height above the floor at which a blob has faded out completely.</summary>
+    public float shadowFadeHeight = 4.5f;
+    /// <summary>Blobs are made only for casters this close to the eye.</summary>
+    public float shadowDistance = 48f;
+    /// <summary>Lift of the blob above its floor, so it never fights the floor for depth.</summary>
+    public float shadowLift = 0.015f;
 }
 
 /// <summary>Colour conversions between the engine's float colours and raylib's bytes.</summary>

@@ -56,6 +56,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Meshes3D.Dispose();
         Text.Dispose();
         Shader.Dispose();
         Meshes.Dispose();

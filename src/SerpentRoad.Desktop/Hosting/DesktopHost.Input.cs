@@ -1,0 +1,40 @@
+using Raylib_cs;
+using SerpentRoad.Desktop.Input;
+
+namespace SerpentRoad.Desktop;
+
+public sealed partial class DesktopHost
+{
+    /// <summary>F11, the developer console, and Enter or the gamepad's main button for the primary button.</summary>
+    private void HandleKeys()
+    {
+        if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_dev != null && _dev.HandleInput(_input, _world.Services.console)) return;
+        bool confirm = _input.WasPressed(KeyboardKey.Enter) || _input.WasPressed(KeyboardKey.KpEnter) || _input.GamepadConfirmPressed;
+        if (confirm && !_input.PointerDown && !_finger.IsDown) PrimaryButton.Press(_world.Ui, _world.Services.pointer);
+    }
+
+    /// <summary>Arrows, WASD, the d-pad and the left stick slide the virtual finger, before the frame runs.</summary>
+    private void Steer(float dt, int width, int height)
+    {
+        if (_dev is { ConsoleOpen: true } || _paused)
+        {
+            _finger.Lift();
+            return;
+        }
+        bool left = Held(KeyboardKey.Left) || Held(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft);
+        bool right = Held(KeyboardKey.Right) || Held(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight);
+        bool up = Held(KeyboardKey.Up) || Held(KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp);
+        bool down = Held(KeyboardKey.Down) || Held(KeyboardKey.S) || Pad(GamepadButton.LeftFaceDown);
+        var stick = Raylib.IsGamepadAvailable(0)
+            ? new Vec2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vec2.Zero;
+        var direction = VirtualFinger.Direction(left, right, up, down, stick, _finger.deadZone);
+        _finger.Update(dt, direction, width, height, _world.Ui, _input.PointerDown);
+    }
+
+    // A key pressed and released between two frames still counts as held for the frame it was pressed in.
+    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || _input.WasPressed(key);
+
+    private static bool Pad(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
+}

@@ -1,0 +1,62 @@
+using Raylib_cs;
+using SerpentRoad.Desktop.Input;
+using SerpentRoad.Desktop.Rendering;
+
+namespace SerpentRoad.Desktop;
+
+public sealed partial class DesktopHost
+{
+    /// <summary>
+    /// Opens the window. Whether to multisample depends on the OpenGL renderer, which is only
+    /// known once a context exists: "auto" opens without, reads the renderer and, on real
+    /// hardware, opens again with 4x multisampling (a software renderer keeps the first window).
+    /// </summary>
+    private bool OpenWindow()
+    {
+        if (!DisplayCheck.IsAvailable(out var noDisplay))
+        {
+            _world.Log.Error(noDisplay);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = _desktop.msaa == MsaaMode.On;
+        if (!Open(msaa)) return false;
+        var renderer = GlInfo.Renderer();
+        if (!msaa && GlInfo.WantsMsaa(_desktop.msaa, renderer))
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+            msaa = true;
+            if (!Open(msaa)) return false;
+        }
+        _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}.");
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
+        Raylib.SetTargetFPS(0); // paced here, polling input while waiting
+        if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
+        {
+            _input.AttachButtonHook();
+            _world.Log.Info("Mouse buttons are heard as events.");
+        }
+        else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
+        _renderer = new SceneRenderer(_world.Log);
+        _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
+        return true;
+    }
+
+    private bool Open(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_desktop.windowWidth, _desktop.windowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _world.Log.Error("The window could not be opened (is a display available?).");
+            return false;
+        }
+        _windowOpen = true;
+        return true;
+    }
+}

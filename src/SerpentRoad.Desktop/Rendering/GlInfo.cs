@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+
+namespace SerpentRoad.Desktop.Rendering;
+
+/// <summary>
+/// What OpenGL the window got. raylib does not hand out GL_RENDERER, so it is read straight from
+/// the system's GL library (the call dispatches to the current context, the one raylib made).
+/// </summary>
+public static unsafe class GlInfo
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The renderer string of the current context, or null when it cannot be read.</summary>
+    public static string? Renderer()
+    {
+        foreach (var name in LibraryNames())
+        {
+            if (!NativeLibrary.TryLoad(name, out var library)) continue;
+            if (!NativeLibrary.TryGetExport(library, "glGetString", out var address)) continue;
+            var glGetString = (delegate* unmanaged<uint, byte*>)address;
+            var text = glGetString(GlRenderer);
+            return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+        }
+        return null;
+    }
+
+    /// <summary>Software rasterisers, where multisampling multiplies the pixel work on the CPU.</summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("software", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>Whether a window should ask for 4x multisampling, given the setting and the renderer found without it.</summary>
+    public static bool WantsMsaa(MsaaMode mode, string? renderer) => mode switch
+    {
+        MsaaMode.On => true,
+        MsaaMode.Off => false,
+        _ => renderer != null && !IsSoftware(renderer),
+    };
+
+    private static IEnumerable<string> LibraryNames()
+    {
+        if (OperatingSystem.IsWindows()) yield return "opengl32.dll";
+        else if (OperatingSystem.IsMacOS()) yield return "/System/Library/Frameworks/OpenGL.framework/OpenGL";
+        else
+        {
+            yield return "libGL.so.1";
+            yield return "libGL.so";
+        }
+    }
+}

@@ -1,0 +1,113 @@
+namespace SerpentRoad.Desktop.Rendering;
+
+public sealed partial class MeshPass
+{
+    private readonly int _coinMesh, _pitMesh, _laneMesh;
+
+    private void Collect(World world, in CameraView eye)
+    {
+        _items.Clear();
+        var shadows = Shadows.Blobs;
+        shadows.Clear();
+        shadows.strength = _style.shadowStrength;
+        shadows.fadeHeight = _style.shadowFadeHeight;
+        shadows.lift = _style.shadowLift;
+        float time = (float)world.Time.time;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || o.IsTemplate || !o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer r || !r.enabled || !r.visible || r.IsDestroyed) continue;
+                CollectOne(r, o.Node.WorldMatrix, eye, time);
+            }
+        }
+        shadows.Solve();
+    }
+
+    private void CollectOne(MeshRenderer r, in Matrix4x4 node, in CameraView eye, float time)
+    {
+        var m = r.sharedMaterial;
+        var colour = m?.colour ?? Colour.White;
+        if (colour.a <= 0f) return;
+        int mesh = ResolveMesh(r, m);
+        var world4 = LocalMatrix(r, mesh, node, time) * node;
+        var centre = world4.Translation;
+        float distance = Vector3.Distance(centre, eye.position);
+        float radius = _meshes.Radius(mesh) * MaxScale(world4);
+        if (distance - radius > _style.fogEnd) return;
+        // A pit carries its own colours; its material only says how see-through it is.
+        if (mesh == _pitMesh) colour = Colour.White.WithAlpha(colour.a);
+        bool transparent = colour.a < 0.999f;
+        _items.Add(new DrawItem
+        {
+            mesh = mesh,
+            colour = colour,
+            gloss = m?.gloss ?? 0f,
+            emission = m?.emission ?? 0f,
+            pattern = SurfaceLooks.Pattern(m),
+            distance = distance,
+            transparent = transparent,
+            transform = Matrix4x4.Transpose(world4),
+        });
+        if (distance - radius > _style.shadowDistance) return;
+        bool box = mesh == (int)PrimitiveShape.Cube || mesh == _pitMesh;
+        if (r.castShadow)
+        {
+            if (!transparent || colour.a > 0.5f) AddCaster(world4, box);
+        }
+        else if (box && mesh != _pitMesh && BlobShadows.IsLevel(world4)) AddFloor(world4, SurfaceLooks.IsRoad(r, m), eye);
+    }
+
+    private int ResolveMesh(MeshRenderer r, Material? m)
+    {
+        if (r.meshName == null) return SurfaceLooks.IsHole(m) ? _pitMesh : (int)r.shape;
+        int id = _meshes.Find(r.meshName);
+        if (id >= 0) return id;
+        return SurfaceLooks.IsRoad(r, m) ? (int)PrimitiveShape.Cube : (int)r.shape; // a mesh not built yet shows as its fallback shape
+    }
+
+    private Matrix4x4 LocalMatrix(MeshRenderer r, int mesh, in Matrix4x4 node, float time)
+    {
+        var rotation = Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset));
+        if (mesh == _coinMesh)
+        {
+            // Coins spin about their own upright axis, each a little out of step with its neighbours.
+            var p = node.Translation;
+            float angle = time * _style.coinSpinSpeed * (MathF.PI / 180f) + p.X * 0.9f + p.Z * 0.37f;
+            rotation = Matrix4x4.CreateRotationY(angle) * rotation;
+        }
+        return Matrix4x4.CreateScale(r.size) * rotation * Matrix4x4.CreateTranslation(r.offset);
+    }
+
+    private void AddCaster(in Matrix4x4 world4, bool box)
+    {
+        var half = BlobShadows.HalfExtents(world4);
+        var centre = world4.Translation;
+        Shadows.Blobs.casters.Add(new BlobShadows.Caster
+        {
+            x = centre.X, z = centre.Z, bottom = centre.Y - half.Y,
+            halfX = half.X * 1.05f + 0.06f, halfZ = half.Z * 1.05f + 0.06f, square = box,
+        });
+    }
+
+    private void AddFloor(in Matrix4x4 world4, bool road, in CameraView eye)
+    {
+        var half = BlobShadows.HalfExtents(world4);
+        var c = world4.Translation;
+        var floor = new BlobShadows.Floor { minX = c.X - half.X, maxX = c.X + half.X, minZ = c.Z - half.Z, maxZ = c.Z + half.Z, top = c.Y + half.Y };
+        Shadows.Blobs.floors.Add(floor);
+        if (road && _laneMesh >= 0) AddLaneMarks(floor, eye);
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vec3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vec3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+}
