@@ -2,9 +2,8 @@ namespace SerpentRoad.Desktop.Probe;
 
 public static partial class RenderProbe
 {
-    /// <summary>Every sprite name the renderer draws, shown in a row on the probe's panel.</summary>
-    public static readonly string[] SpriteNames =
-        ["coin", "apple", "star", "lock", "question", "exclamation", "check", "gift", "play", "pause", "ad", "hand", "cross", "heart"];
+    /// <summary>Every sprite name the renderer draws, shown in rows on the probe's panel.</summary>
+    private static string[] SpriteNames => Rendering.Icons.IconArt.Names;
 
     private static void BuildUi(World world, Material body, Material ear, Material eye)
     {
@@ -34,7 +33,7 @@ public static partial class RenderProbe
             Ui.Image(panel.Object, "Icon_" + SpriteNames[i], place, SpriteNames[i], Colour.White);
         }
         var play = Ui.Button(panel.Object, "PlayButton", UiPlace.At(new Vec2(0, 0), new Vec2(50, 40), new Vec2(400, 150)), "PLAY", Colour.Rgb(70, 200, 90));
-        play.label!.Node.LocalPosition += new Vec3(40, 0, 0);
+        play.label!.Object.GetComponent<UiRect>()!.anchoredPosition = new Vec2(40, 0);
         Ui.Image(play.Object, "Icon", UiPlace.At(new Vec2(0, 0.5f), new Vec2(30, 0), new Vec2(90, 90)), "play", Colour.White);
         var locked = Ui.Button(panel.Object, "LockedButton", UiPlace.At(new Vec2(0, 0), new Vec2(480, 40), new Vec2(220, 150)), "", Colour.Rgb(70, 130, 230));
         locked.interactable = false;

@@ -141,6 +141,13 @@ public sealed unsafe class LitShader : IDisposable
         p.SetSurface(gloss, emission, pattern);
     }
 
+    /// <summary>Points the sunlight another way for the next draws (models inside UI rectangles are lit from the front).</summary>
+    public void SetLight(RenderStyle style, Vec3 direction)
+    {
+        _plain.SetLight(direction);
+        _instanced.SetLight(direction);
+    }
+
     /// <summary>Moves the eye and the fog for the next draws (models inside UI rectangles have no fog).</summary>
     public void SetEye(Vec3 eye, float fogStart, float fogEnd)
     {
@@ -200,6 +207,8 @@ public sealed unsafe class LitShader : IDisposable
             _lastSurface = s;
             Raylib.SetShaderValue(shader, _surface, &s, ShaderUniformDataType.Vec3);
         }
+
+        public void SetLight(Vec3 direction) => Set(_lightDir, Vector3.Normalize(direction));
 
         public void SetEye(Vec3 eye, float fogStart, float fogEnd)
         {

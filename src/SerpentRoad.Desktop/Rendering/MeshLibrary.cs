@@ -51,6 +51,14 @@ public sealed class MeshLibrary : IDisposable
     /// <summary>The id of a named mesh, or -1 when nothing of that name was registered.</summary>
     public int Find(string name) => _byName.TryGetValue(name, out int id) ? id : -1;
 
+    /// <summary>The mesh a renderer draws: its named mesh when there is one, else its primitive shape.</summary>
+    public int Resolve(MeshRenderer r)
+    {
+        if (r.meshName == null) return (int)r.shape;
+        int id = Find(r.meshName);
+        return id >= 0 ? id : (int)r.shape;
+    }
+
     public float Radius(int id) => _entries[id].radius;
 
     public Mesh Plain(int id) => _entries[id].plain;

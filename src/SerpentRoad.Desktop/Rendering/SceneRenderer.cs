@@ -20,7 +20,9 @@ public sealed class SceneRenderer : IDisposable
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
         Particles = new ParticlePass();
-        Ui = new UiPass(Text);
+        Icons = new Icons.IconAtlas(log);
+        Models = new ModelViewPass(Meshes, Shader, Style);
+        Ui = new UiPass(Text, Icons, Models);
     }
 
     public RenderStyle Style { get; }
@@ -31,6 +33,8 @@ public sealed class SceneRenderer : IDisposable
     public MeshPass Meshes3D { get; }
     public ParticlePass Particles { get; }
     public UiPass Ui { get; }
+    public Icons.IconAtlas Icons { get; }
+    public ModelViewPass Models { get; }
 
     /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, int width, int height)
@@ -45,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         Meshes3D.Draw(world, eye);
         Particles.Draw(world, eye);
         Raylib.EndMode3D();
+        Models.BeginFrame();
         Ui.Draw(world);
     }
 
@@ -57,6 +62,9 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Meshes3D.Dispose();
+        Particles.Dispose();
+        Ui.Dispose();
+        Icons.Dispose();
         Text.Dispose();
         Shader.Dispose();
         Meshes.Dispose();

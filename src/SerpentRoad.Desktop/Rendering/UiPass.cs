@@ -1,20 +1,45 @@
 using Raylib_cs;
+using SerpentRoad.Desktop.Rendering.Icons;
 
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
 /// Draws the laid-out UI over the 3D view, in the engine's draw order (<see cref="UiSystem.DrawList"/>),
 /// then the immediate-mode labels (overlays) on top. Each rectangle draws its <see cref="FillImage"/>
-/// (rounded, partly filled) and then its <see cref="TextLabel"/>; colours are multiplied by the
-/// rectangle's group alpha and, for a button's image and caption, by the button's state tint.
+/// (a smooth rounded shape, partly filled, or the icon its sprite names), its
+/// <see cref="UiModelView"/> and then its <see cref="TextLabel"/>. Colours are multiplied by the
+/// rectangle's group alpha. Buttons stand on a darker base and sink into it while pressed; all
+/// that lies on a button (caption, icons) takes its state's tint and sinks with it. Large opaque
+/// rounded panels cast a soft shadow.
 /// </summary>
-public sealed class UiPass
+public sealed class UiPass : IDisposable
 {
-    private readonly TextRenderer _text;
+    /// <summary>Panels at least this big (reference units) in both directions cast a soft shadow.</summary>
+    private const float ShadowMinSize = 160f;
+    private const int MaxButtonDepth = 8;
 
-    public UiPass(TextRenderer text) => _text = text;
+    private readonly TextRenderer _text;
+    private readonly UiShapes _shapes = new();
+    private readonly IconAtlas _icons;
+    private readonly ModelViewPass _models;
+
+    public UiPass(TextRenderer text, IconAtlas icons, ModelViewPass models)
+    {
+        _text = text;
+        _icons = icons;
+        _models = models;
+    }
 
     public int ElementsDrawn { get; private set; }
+
+    /// <summary>What a rectangle inherits from the button it lies on (or is).</summary>
+    private struct ButtonState
+    {
+        public UiButton? button;
+        public Colour tint;
+        /// <summary>Downward shift in pixels while pressed.</summary>
+        public float sink;
+    }
 
     public void Draw(World world)
     {
@@ -30,45 +55,82 @@ public sealed class UiPass
             if (px.width <= 0f || px.height <= 0f) continue;
             var pivot = ui.ReferenceToScreen(rect.PivotPoint);
             var o = rect.Object;
+            var state = ButtonOf(o, scale);
+            var box = new Rectangle(px.x, px.y + state.sink, px.width, px.height);
+            var turn = new UiShapes.Turn(pivot + new Vector2(0f, state.sink), rect.Rotation);
             var fill = o.GetComponent<FillImage>();
-            if (fill != null && fill.enabled && fill.visible) DrawFill(fill, o.GetComponent<UiButton>(), rect, px, pivot, scale);
+            if (fill != null && fill.enabled && fill.visible) DrawFill(fill, rect, state, box, turn, scale);
+            var model = o.GetComponent<UiModelView>();
+            if (model != null && model.enabled) _models.Draw(model, box, rect.DrawAlpha);
             var label = o.GetComponent<TextLabel>();
-            if (label != null && label.enabled && label.visible) DrawLabel(label, rect, px, pivot, scale);
+            if (label != null && label.enabled && label.visible) DrawLabel(label, rect, state, box, turn.pivot, scale);
         }
         DrawImmediate(ui.DrawImmediate());
     }
 
-    private static void DrawFill(FillImage fill, UiButton? button, UiRect rect, Vec4Rect px, Vector2 pivot, float scale)
+    /// <summary>The nearest button at or above the object, with its tint and how far its face sinks.</summary>
+    private static ButtonState ButtonOf(SceneObject o, float scale)
     {
-        var colour = Multiply(fill.colour, button?.CurrentTint ?? Colour.White, rect.DrawAlpha);
+        var node = o.Node;
+        for (int depth = 0; node != null && depth < MaxButtonDepth; depth++, node = node.Parent)
+        {
+            var button = node.Object.GetComponent<UiButton>();
+            if (button == null || !button.enabled) continue;
+            var rect = node.Object.GetComponent<UiRect>();
+            float sink = button.pressed && button.interactable && rect != null ? BaseDepth(rect.Rect.height) * 0.65f * scale : 0f;
+            return new ButtonState { button = button, tint = button.CurrentTint, sink = sink };
+        }
+        return new ButtonState { tint = Colour.White };
+    }
+
+    /// <summary>How far a button's face stands above its base, in reference units.</summary>
+    private static float BaseDepth(float height) => Math.Clamp(height * 0.07f, 5f, 14f);
+
+    private void DrawFill(FillImage fill, UiRect rect, in ButtonState state, Rectangle box, in UiShapes.Turn turn, float scale)
+    {
+        var colour = Multiply(fill.colour, state.tint, rect.DrawAlpha);
         float amount = fill.DrawnFill;
         if (colour.a <= 0f || amount <= 0f) return;
-        var r = new Rectangle(px.x, px.y, px.width, px.height);
-        if (fill.fillHorizontal) r.Width *= amount; // fills from the left
-        else
+        var r = Cut(box, fill, amount);
+        if (fill.sprite != null && _icons.TryGet(fill.sprite, out var uv))
         {
-            r.Height *= amount; // fills from the bottom
-            r.Y = px.y + px.height - r.Height;
-        }
-        var c = colour.ToRaylib();
-        if (rect.Rotation != 0f)
-        {
-            // Turned about the pivot; raylib has no turned rounded rectangle, so corners go square.
-            var origin = pivot - new Vector2(r.X, r.Y);
-            Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, r.Width, r.Height), origin, -rect.Rotation, c);
+            // A partly filled icon shows the same part of its picture.
+            var part = fill.fillHorizontal
+                ? new Rectangle(uv.X, uv.Y, uv.Width * amount, uv.Height)
+                : new Rectangle(uv.X, uv.Y + uv.Height * (1f - amount), uv.Width, uv.Height * amount);
+            UiShapes.Image(_icons.Texture, r, part, colour.ToRaylib(), turn);
             return;
         }
         float radius = fill.cornerRadius * scale;
-        float shortSide = MathF.Min(r.Width, r.Height);
-        if (radius < 0.5f || shortSide < 1f) Raylib.DrawRectangleRec(r, c);
-        else Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / shortSide, 0f, 1f), 8, c);
+        bool ownButton = state.button != null && state.button.Object == rect.Object;
+        if (ownButton)
+        {
+            // The darker base the face stands on; the face sinks into it while pressed.
+            float depth = BaseDepth(rect.Rect.height) * scale;
+            var baseColour = new Colour(colour.r * 0.68f, colour.g * 0.68f, colour.b * 0.72f, colour.a);
+            var baseBox = new Rectangle(box.X, box.Y - state.sink + depth, box.Width, box.Height);
+            _shapes.SoftShadow(baseBox, radius, depth * 0.9f, new Colour(0f, 0f, 0.05f, 0.22f * colour.a).ToRaylib(), turn);
+            _shapes.RoundedRect(baseBox, radius, baseColour.ToRaylib(), turn);
+        }
+        else if (colour.a >= 0.9f && radius > 0f && amount >= 1f && rect.Rect.width >= ShadowMinSize && rect.Rect.height >= ShadowMinSize)
+        {
+            var shadowBox = new Rectangle(box.X, box.Y + 10f * scale, box.Width, box.Height);
+            _shapes.SoftShadow(shadowBox, radius, 18f * scale, new Colour(0f, 0f, 0.08f, 0.2f * colour.a).ToRaylib(), turn);
+        }
+        _shapes.RoundedRect(r, radius, colour.ToRaylib(), turn);
     }
 
-    private void DrawLabel(TextLabel label, UiRect rect, Vec4Rect px, Vector2 pivot, float scale)
+    /// <summary>The filled part: from the left, or from the bottom.</summary>
+    private static Rectangle Cut(Rectangle box, FillImage fill, float amount)
     {
-        // A button's caption follows the button's state like its image does.
-        var owner = rect.Object.Parent?.GetComponent<UiButton>();
-        var tint = owner != null && owner.label == label ? owner.CurrentTint : Colour.White;
+        if (amount >= 1f) return box;
+        if (fill.fillHorizontal) return new Rectangle(box.X, box.Y, box.Width * amount, box.Height);
+        float h = box.Height * amount;
+        return new Rectangle(box.X, box.Y + box.Height - h, box.Width, h);
+    }
+
+    private void DrawLabel(TextLabel label, UiRect rect, in ButtonState state, Rectangle box, Vector2 pivot, float scale)
+    {
         var style = new TextStyle
         {
             size = label.fontSize * scale,
@@ -76,13 +138,13 @@ public sealed class UiPass
             verticalAlign = label.verticalAlign,
             bold = label.bold,
             wrap = label.wrap,
-            colour = Multiply(label.colour, tint, rect.DrawAlpha).ToRaylib(),
-            outline = Multiply(label.outlineColour, tint, rect.DrawAlpha * label.colour.a).ToRaylib(),
+            colour = Multiply(label.colour, state.tint, rect.DrawAlpha).ToRaylib(),
+            outline = Multiply(label.outlineColour, state.tint, rect.DrawAlpha * label.colour.a).ToRaylib(),
             outlineWidth = label.outline ? MathF.Max(1f, label.outlineWidth * scale) : 0f,
             rotation = -rect.Rotation,
             pivot = pivot,
         };
-        _text.DrawInRect(label.text, new Rectangle(px.x, px.y, px.width, px.height), style);
+        _text.DrawInRect(label.text, box, style);
     }
 
     private void DrawImmediate(ImmediateUi immediate)
@@ -104,4 +166,6 @@ public sealed class UiPass
 
     private static Colour Multiply(Colour c, Colour tint, float alpha) =>
         new(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * alpha);
+
+    public void Dispose() => _shapes.Dispose();
 }

@@ -1,0 +1,110 @@
+using Raylib_cs;
+
+namespace SerpentRoad.Desktop.Rendering;
+
+/// <summary>
+/// Anti-aliased UI shapes in window pixels, in raylib's batch: rounded rectangles as nine pieces
+/// of one white disc texture (smooth corners at any radius, no multisampling needed), soft
+/// shadows the same way from a blurred disc, and textured quads for icons — all of them turned
+/// about a pivot when their rectangle is turned.
+/// </summary>
+public sealed class UiShapes : IDisposable
+{
+    private readonly Texture2D _disc, _soft;
+
+    public UiShapes()
+    {
+        _disc = ProceduralTextures.Upload(ProceduralTextures.Strip(128, [Disc]), 128, 128);
+        _soft = ProceduralTextures.Upload(ProceduralTextures.Strip(128, [Blur]), 128, 128);
+    }
+
+    private static float Disc(float u, float v)
+    {
+        float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 128f;
+        return Math.Clamp(64f - d + 0.5f, 0f, 1f);
+    }
+
+    private static float Blur(float u, float v)
+    {
+        float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
+        return 1f - ProceduralTextures.Smooth(0f, 1f, d);
+    }
+
+    /// <summary>Where and how a shape is turned: <paramref name="degrees"/> counter-clockwise on screen about <paramref name="pivot"/>.</summary>
+    public struct Turn(Vector2 pivot, float degrees)
+    {
+        public Vector2 pivot = pivot;
+        public float cos = MathF.Cos(degrees * MathF.PI / 180f), sin = MathF.Sin(degrees * MathF.PI / 180f);
+
+        public static Turn None => new(Vector2.Zero, 0f);
+
+        public readonly Vector2 Apply(float x, float y)
+        {
+            float dx = x - pivot.X, dy = y - pivot.Y;
+            return new Vector2(pivot.X + dx * cos + dy * sin, pivot.Y - dx * sin + dy * cos);
+        }
+    }
+
+    /// <summary>A rectangle with corners of <paramref name="radius"/> pixels (limited to half the short side).</summary>
+    public void RoundedRect(Rectangle r, float radius, Color colour, in Turn turn) => NineSlice(_disc, r, radius, colour, turn);
+
+    /// <summary>A soft shadow around <paramref name="r"/>, spreading <paramref name="spread"/> pixels past it.</summary>
+    public void SoftShadow(Rectangle r, float radius, float spread, Color colour, in Turn turn)
+    {
+        var grown = new Rectangle(r.X - spread, r.Y - spread, r.Width + 2f * spread, r.Height + 2f * spread);
+        NineSlice(_soft, grown, radius + spread, colour, turn);
+    }
+
+    /// <summary>A part of a texture (0..1 coordinates) stretched over a rectangle.</summary>
+    public static void Image(Texture2D texture, Rectangle r, Rectangle uv, Color colour, in Turn turn)
+    {
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Quad(r.X, r.Y, r.X + r.Width, r.Y + r.Height, uv.X, uv.Y, uv.X + uv.Width, uv.Y + uv.Height, turn);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void NineSlice(Texture2D texture, Rectangle r, float radius, Color colour, in Turn turn)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || colour.A == 0) return;
+        float rad = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
+        Span<float> xs = [r.X, r.X + rad, r.X + r.Width - rad, r.X + r.Width];
+        Span<float> ys = [r.Y, r.Y + rad, r.Y + r.Height - rad, r.Y + r.Height];
+        Span<float> us = [0f, 0.5f, 0.5f, 1f];
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (int row = 0; row < 3; row++)
+            for (int column = 0; column < 3; column++)
+            {
+                if (xs[column + 1] - xs[column] <= 0f || ys[row + 1] - ys[row] <= 0f) continue;
+                Quad(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], us[row], us[column + 1], us[row + 1], turn);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, in Turn turn)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        // Counter-clockwise on screen, as raylib's own 2D quads.
+        Vertex(turn.Apply(x0, y0), u0, v0);
+        Vertex(turn.Apply(x0, y1), u0, v1);
+        Vertex(turn.Apply(x1, y1), u1, v1);
+        Vertex(turn.Apply(x1, y0), u1, v0);
+    }
+
+    private static void Vertex(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_disc);
+        Raylib.UnloadTexture(_soft);
+    }
+}
