@@ -13,6 +13,8 @@ public sealed class FrameBench
     private readonly float[] _frames = new float[200_000];
     private int _count, _seen;
     private double _bareFps;
+    private long _allocatedAtStart;
+    private int _collectionsAtStart;
 
     public void RunBare(float seconds, Logger log)
     {
@@ -32,7 +34,12 @@ public sealed class FrameBench
     /// <summary>One frame of the game, in seconds (the first ones are warm-up and not counted).</summary>
     public void Frame(double seconds)
     {
-        if (++_seen <= WarmUpFrames || _count >= _frames.Length) return;
+        if (++_seen == WarmUpFrames)
+        {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _collectionsAtStart = GC.CollectionCount(0);
+        }
+        if (_seen <= WarmUpFrames || _count >= _frames.Length) return;
         _frames[_count++] = (float)seconds;
     }
 
@@ -43,6 +50,8 @@ public sealed class FrameBench
             log.Warning("Bench: no game frames were measured.");
             return;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        int collections = GC.CollectionCount(0) - _collectionsAtStart;
         var sorted = _frames.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         double total = 0;
@@ -50,6 +59,7 @@ public sealed class FrameBench
         double fps = _count / total;
         log.Info($"Bench at {width}x{height}: game {fps:0.0} fps over {_count} frames " +
                  $"(p50 {sorted[_count / 2] * 1000:0.00} ms, p99 {sorted[Math.Min(_count - 1, _count * 99 / 100)] * 1000:0.00} ms, " +
-                 $"worst {sorted[^1] * 1000:0.00} ms); bare loop {_bareFps:0} fps; game/bare {fps / Math.Max(_bareFps, 1e-6):0.000}.");
+                 $"worst {sorted[^1] * 1000:0.00} ms); bare loop {_bareFps:0} fps; game/bare {fps / Math.Max(_bareFps, 1e-6):0.000}; " +
+                 $"{allocated / (double)_count:0} bytes allocated a frame on the main thread, {collections} collections.");
     }
 }

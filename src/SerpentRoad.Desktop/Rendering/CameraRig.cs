@@ -26,11 +26,14 @@ public sealed class CameraRig
 
     public CameraView View { get; private set; }
 
-    /// <summary>The live virtual camera as the engine's brain blends it; the style's default view when the scene has none.</summary>
-    public void Update(World world)
+    /// <summary>
+    /// The live virtual camera as the engine's brain blends it (the style's default view when the
+    /// scene has none), for a window of <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    public void Update(World world, int width, int height)
     {
         var brain = world.Cameras;
-        View = brain.HasCamera
+        var view = brain.HasCamera
             ? new CameraView { position = brain.Position, target = brain.Target, up = Vec3.UnitY, fieldOfView = brain.FieldOfView }
             : new CameraView
             {
@@ -39,6 +42,24 @@ public sealed class CameraRig
                 up = Vec3.UnitY,
                 fieldOfView = _style.defaultFieldOfView,
             };
+        view.fieldOfView = WindowFieldOfView(view.fieldOfView, width, height);
+        View = view;
+    }
+
+    /// <summary>
+    /// The vertical field of view for the whole window that gives the portrait frame (the UI's
+    /// letterboxed 1080×1920 rectangle) exactly the camera's own field of view: a wider window
+    /// shows more scenery at the sides, a taller one more above and below, and the road in the
+    /// frame always looks as designed.
+    /// </summary>
+    public static float WindowFieldOfView(float fieldOfView, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return fieldOfView;
+        float scale = MathF.Min(width / UiSystem.ReferenceWidth, height / UiSystem.ReferenceHeight);
+        float frameHeight = UiSystem.ReferenceHeight * scale;
+        if (frameHeight >= height - 0.5f) return fieldOfView;
+        float half = MathF.Atan(MathF.Tan(fieldOfView * MathF.PI / 360f) * height / frameHeight);
+        return MathF.Min(half * 360f / MathF.PI, 150f);
     }
 
     /// <summary>The raylib camera for <see cref="View"/>, mirrored in x (see the class note).</summary>

@@ -98,9 +98,11 @@ public sealed unsafe class LitShader : IDisposable
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 halfway = normalize(toLight + toEye);
-            float shininess = mix(8.0, 64.0, surface.x);
-            float highlight = diffuse > 0.0 ? surface.x * pow(max(dot(n, halfway), 0.0), shininess) : 0.0;
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
+            float highlight = 0.0;
+            if (surface.x > 0.01 && diffuse > 0.0)
+                highlight = surface.x * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, surface.x));
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge * edge * 0.18;
             vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * highlight * 0.6 + ambientSky * rim;
             lit = mix(lit, base, clamp(surface.y, 0.0, 1.0));
             float distance = length(viewPos - fragPosition);

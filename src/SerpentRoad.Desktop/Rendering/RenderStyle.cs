@@ -10,6 +10,8 @@ public sealed class RenderStyle
 {
     public Colour skyTop = Colour.Rgb(120, 190, 255);
     public Colour skyHorizon = Colour.Rgb(205, 232, 255);
+    /// <summary>Elevation above the horizon, degrees, at which the sky has reached <see cref="skyTop"/>.</summary>
+    public float skyTopElevation = 28f;
     /// <summary>Ambient light from above and from below (hemisphere), blended by the surface's facing.</summary>
     public Colour ambientSky = Colour.Rgb(112, 120, 142);
     public Colour ambientGround = Colour.Rgb(72, 64, 60);

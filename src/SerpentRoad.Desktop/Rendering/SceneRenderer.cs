@@ -39,9 +39,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world, int width, int height)
     {
-        DrawSky(width, height);
-        Camera.Update(world);
+        Camera.Update(world, width, height);
         var eye = Camera.View;
+        DrawSky(eye, width, height);
         Shader.SetFrame(Style, eye.position, Style.skyHorizon);
         Rlgl.SetClipPlanes(Style.nearClip, Style.farClip);
         Raylib.BeginMode3D(Camera.ToRaylib());
@@ -53,10 +53,19 @@ public sealed class SceneRenderer : IDisposable
         Ui.Draw(world);
     }
 
-    private void DrawSky(int width, int height)
+    /// <summary>
+    /// The horizon colour everywhere (it is the fog's colour, so the far road melts into it), and
+    /// the gradient up to the sky's top colour only where sky shows above the horizon: software GL
+    /// pays for every pixel a layer covers, and the ground hides most of the window.
+    /// </summary>
+    private void DrawSky(in CameraView eye, int width, int height)
     {
         Raylib.ClearBackground(Style.skyHorizon.ToRaylib());
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 6 / 10, Style.skyTop.ToRaylib(), Style.skyHorizon.ToRaylib());
+        float horizon = SkyMath.ScreenY(eye, 0f, height);
+        float top = SkyMath.ScreenY(eye, Style.skyTopElevation, height);
+        if (horizon <= 0f) return;
+        if (top > 0f) Raylib.DrawRectangle(0, 0, width, (int)MathF.Ceiling(top), Style.skyTop.ToRaylib());
+        Raylib.DrawRectangleGradientV(0, (int)top, width, (int)MathF.Ceiling(horizon - top) + 2, Style.skyTop.ToRaylib(), Style.skyHorizon.ToRaylib());
     }
 
     public void Dispose()
