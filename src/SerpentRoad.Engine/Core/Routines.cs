@@ -35,6 +35,7 @@ public sealed class Routine
     internal Wait current;
     internal float timer;
     internal Action? action;
+    internal int startFrame;
 
     public bool IsRunning => body != null;
 
@@ -54,11 +55,15 @@ public sealed class Routines
     private readonly List<Routine> _running = new();
     private readonly List<Routine> _step = new();
 
+    private readonly World _world;
+    internal Routines(World world) => _world = world;
+
     public int Count => _running.Count;
 
     internal Routine Start(Component owner, IEnumerator<Wait> body)
     {
-        var r = new Routine { owner = owner, body = body };
+        // A routine started during a frame begins waiting from the next one.
+        var r = new Routine { owner = owner, body = body, startFrame = _world.FrameCount };
         if (owner.IsDestroyed) { r.body = null; return r; }
         (owner.routines ??= new List<Routine>()).Add(r);
         _running.Add(r);
@@ -75,12 +80,13 @@ public sealed class Routines
 
     internal void Update(float dt, float realDt)
     {
+        int frame = _world.FrameCount;
         _step.Clear();
         _step.AddRange(_running);
         for (int i = 0; i < _step.Count; i++)
         {
             var r = _step[i];
-            if (r.body == null) continue;
+            if (r.body == null || r.startFrame == frame) continue;
             if (!Ready(r, dt, realDt)) continue;
             Advance(r);
         }

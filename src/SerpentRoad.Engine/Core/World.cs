@@ -26,7 +26,7 @@ public sealed partial class World
     {
         Services = services ?? new WorldServices();
         _current = this;
-        Routines = new Routines();
+        Routines = new Routines(this);
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);

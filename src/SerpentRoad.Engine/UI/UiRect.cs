@@ -5,7 +5,13 @@ namespace SerpentRoad.Engine;
 /// origin bottom-left of the screen). Anchors are fractions of the parent's rectangle; with equal
 /// min and max anchors the rectangle keeps <see cref="size"/>, otherwise it stretches between
 /// the anchors (plus <see cref="size"/> as extra). <see cref="anchoredPosition"/> moves the pivot
-/// from the anchor point. The node's local scale scales the rectangle around its pivot.
+/// from the anchor point. The node's local scale scales the rectangle (and its children) around
+/// its pivot, and a turn of the node about the screen axis turns them about the pivot.
+/// <para>
+/// Layout keeps the node's local position at the pivot, so a UI node's world position is its
+/// pivot in reference units and tweens of node positions move widgets. When the node's local
+/// position was changed since the last layout, it wins and <see cref="anchoredPosition"/> follows.
+/// </para>
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -17,11 +23,32 @@ public sealed class UiRect : Component
     /// <summary>Whether the pointer can hit this rectangle (for images and buttons).</summary>
     public bool raycastTarget;
 
-    /// <summary>The laid-out rectangle in reference units: x, y of the bottom-left corner, width, height.</summary>
+    /// <summary>
+    /// The laid-out rectangle in reference units: x, y of the bottom-left corner, width, height,
+    /// before <see cref="Rotation"/> turns it about <see cref="PivotPoint"/>.
+    /// </summary>
     public Vec4Rect Rect;
 
-    /// <summary>Draw order among siblings is child order; a higher layer draws above everything lower.</summary>
+    /// <summary>Draw order among siblings is child order; a higher layer draws above everything lower on its canvas.</summary>
     public int layer;
+
+    /// <summary>The pivot in reference units (also the node's world x, y).</summary>
+    public Vec2 PivotPoint { get; internal set; }
+
+    /// <summary>Turn of the rectangle about <see cref="PivotPoint"/>, degrees counter-clockwise (y up).</summary>
+    public float Rotation { get; internal set; }
+
+    /// <summary>The product of the <see cref="UiGroup.alpha"/>s on this object and above; renderers multiply colours by it.</summary>
+    public float DrawAlpha { get; internal set; } = 1f;
+
+    /// <summary>False when a <see cref="UiGroup"/> here or above blocks the pointer.</summary>
+    public bool ReceivesPointer { get; internal set; } = true;
+
+    /// <summary>The layer this rectangle draws in: its own or its parent's, whichever is higher.</summary>
+    public int DrawLayer { get; internal set; }
+
+    // The local position layout wrote last; a different value means someone moved the node.
+    internal Vec2 laidLocal;
 
     /// <summary>Stretches to fill the parent.</summary>
     public UiRect Stretch()
@@ -34,10 +61,10 @@ public sealed class UiRect : Component
     public void GetWorldCorners(Span<Vec3> corners)
     {
         var r = Rect;
-        corners[0] = new Vec3(r.x, r.y, 0);
-        corners[1] = new Vec3(r.x, r.y + r.height, 0);
-        corners[2] = new Vec3(r.x + r.width, r.y + r.height, 0);
-        corners[3] = new Vec3(r.x + r.width, r.y, 0);
+        corners[0] = Turn(r.x, r.y);
+        corners[1] = Turn(r.x, r.y + r.height);
+        corners[2] = Turn(r.x + r.width, r.y + r.height);
+        corners[3] = Turn(r.x + r.width, r.y);
     }
 
     public Vec3[] GetWorldCorners()
@@ -47,16 +74,51 @@ public sealed class UiRect : Component
         return c;
     }
 
-    public Vec2 Center => new(Rect.x + Rect.width / 2, Rect.y + Rect.height / 2);
+    /// <summary>The centre of the rectangle in reference units.</summary>
+    public Vec2 Center
+    {
+        get
+        {
+            var c = Turn(Rect.x + Rect.width / 2, Rect.y + Rect.height / 2);
+            return new Vec2(c.X, c.Y);
+        }
+    }
 
-    public bool Contains(Vec2 point) =>
-        point.X >= Rect.x && point.X <= Rect.x + Rect.width && point.Y >= Rect.y && point.Y <= Rect.y + Rect.height;
+    /// <summary>Whether a point in reference units lies inside the (turned) rectangle, edges included.</summary>
+    public bool Contains(Vec2 point)
+    {
+        if (Rotation != 0f)
+        {
+            float a = -Rotation * (MathF.PI / 180f);
+            var d = point - PivotPoint;
+            float cos = MathF.Cos(a), sin = MathF.Sin(a);
+            point = PivotPoint + new Vec2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+        return Rect.Contains(point);
+    }
+
+    private Vec3 Turn(float x, float y)
+    {
+        if (Rotation == 0f) return new Vec3(x, y, 0);
+        float a = Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        float dx = x - PivotPoint.X, dy = y - PivotPoint.Y;
+        return new Vec3(PivotPoint.X + dx * cos - dy * sin, PivotPoint.Y + dx * sin + dy * cos, 0);
+    }
 }
 
 /// <summary>A rectangle as x, y (bottom-left), width, height.</summary>
 public struct Vec4Rect(float x, float y, float width, float height)
 {
     public float x = x, y = y, width = width, height = height;
+
+    public readonly float Right => x + width;
+    public readonly float Top => y + height;
+
+    public readonly bool Contains(Vec2 point) =>
+        point.X >= x && point.X <= x + width && point.Y >= y && point.Y <= y + height;
+
+    public override readonly string ToString() => $"({x:0.##}, {y:0.##}, {width:0.##}, {height:0.##})";
 }
 
 /// <summary>Receives pointer notifications routed by the UI system to the topmost raycast target.</summary>

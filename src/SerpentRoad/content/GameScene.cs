@@ -31,7 +31,7 @@ public static partial class GameScene
         m.tests = root.AddComponent<Tests_Master>();
         m.unsorted = root.AddComponent<Unsorted_Master>();
 
-        var canvas = UiCanvasFactory.Create(world, "Canvas");
+        var canvas = Ui.Canvas(world, "Canvas", sortOrder: 0).Object;
         var context = new GameContext(world, root, refs, canvas);
         BuildScrollCatcher(context);
 
@@ -66,20 +66,4 @@ public static partial class GameScene
     static partial void BuildViews(GameContext context);
     static partial void BuildAds(GameContext context);
     static partial void BuildAnalytics(GameContext context);
-}
-
-/// <summary>Makes the root of a UI tree; the UI layer supplies the canvas component once it exists.</summary>
-internal static class UiCanvasFactory
-{
-    public static SceneObject Create(World world, string name)
-    {
-        var canvas = world.Create(name);
-        var rect = canvas.AddComponent<UiRect>();
-        rect.anchorMin = Vec2.Zero;
-        rect.anchorMax = Vec2.Zero;
-        rect.pivot = Vec2.Zero;
-        rect.size = new Vec2(1080, 1920);
-        rect.Rect = new Vec4Rect(0, 0, 1080, 1920);
-        return canvas;
-    }
 }

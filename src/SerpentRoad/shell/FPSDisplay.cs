@@ -1,7 +1,7 @@
 namespace Global.FPS;
 
 /// <summary>A frame-rate overlay for developers (shown with --dev).</summary>
-public sealed class FPSDisplay : Component, IOnGui
+public sealed class FPSDisplay : Component, IImmediateUi
 {
     public bool setTo60FPS;
     /// <summary>Smoothed real frame time in seconds.</summary>
@@ -9,6 +9,10 @@ public sealed class FPSDisplay : Component, IOnGui
 
     private string _text = "";
     private float _sinceFormat;
+
+    protected override void Awake() => World.Ui.AddImmediate(this);
+
+    protected override void OnDestroy() => World.Ui.RemoveImmediate(this);
 
     protected override void Start()
     {
@@ -28,10 +32,10 @@ public sealed class FPSDisplay : Component, IOnGui
             : "";
     }
 
-    public void OnGui(ImmediateGui gui)
+    public void OnImmediateUi(ImmediateUi ui)
     {
-        int w = gui.screenWidth, h = gui.screenHeight;
+        int w = ui.screenWidth, h = ui.screenHeight;
         int s = h * 2 / 100;
-        gui.DrawLabel(0, 0, w, s, _text, s, new Colour(0, 0, 0.5f, 1));
+        ui.Label(new Vec4Rect(0, 0, w, s), _text, s, new Colour(0, 0, 0.5f, 1));
     }
 }

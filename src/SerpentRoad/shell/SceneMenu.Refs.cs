@@ -22,6 +22,7 @@ public sealed class MastersRefs
 
 public sealed class SceneRefs
 {
+    public ViewPanel menu = null!;
     public UiButton startGameBtn = null!;
 }
 
