@@ -11,5 +11,9 @@ public static partial class GameScene
         var cues = context.World.Create("AudioCues");
         cues.AddComponent<Audio_Background>();
         cues.AddComponent<Audio_GameStart>();
+        cues.AddComponent<Audio_Apples>();
+        cues.AddComponent<Audio_Level>();
+        cues.AddComponent<Audio_Snake>();
+        cues.AddComponent<Audio_StoneSkin>();
     }
 }
