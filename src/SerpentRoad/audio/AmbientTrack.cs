@@ -174,5 +174,5 @@ internal static class AmbientTrack
     }
 
     private static void Kick(Bus bus, float at) =>
-        Add(bus, new Tone(Waveform.Sine, at, 0.02f, 105f, Adsr.Pluck(0.24f), 0.32f) { endFrequency = 45f, glideTime = 0.09f });
+        Add(bus, new Tone(Waveform.Sine, at, 0.02f, 105f, Adsr.Pluck(0.24f), 0.26f) { endFrequency = 45f, glideTime = 0.09f });
 }

@@ -80,7 +80,7 @@ public sealed class Audio_Player : Component
         var pool = Global.Refs.Scene.trackAudioSources;
         var busy = FirstPlaying(pool);
         if (busy != null && ReferenceEquals(busy.clip, entry.clip) && !entry.restartOnPlay) return;
-        if (busy != null) StartRoutine(FadeOutAndReset(busy, Global.Refs.Scene.audioSettings.trackFadeTime));
+        if (busy != null) FadeOutAndReset(busy, Global.Refs.Scene.audioSettings.trackFadeTime);
         var channel = FirstFree(pool);
         if (channel == null)
         {
@@ -93,26 +93,22 @@ public sealed class Audio_Player : Component
     }
 
     /// <summary>
-    /// Fades a replaced track to silence (easing out, in real time like the channels' clocks),
-    /// then frees the channel and gives it the current track volume back. Always lasts at least
-    /// one frame, so the fading channel is never taken by the change that started the fade.
+    /// Fades a replaced track to silence (the tweens' default ease, on real time like the channels'
+    /// clocks), then frees the channel and gives it the track volume of that moment. The tween
+    /// starts in the next tween pass, so the change that started it never takes the fading channel.
     /// </summary>
-    private IEnumerator<Wait> FadeOutAndReset(AudioChannel channel, float duration)
+    private void FadeOutAndReset(AudioChannel channel, float duration)
     {
-        float from = channel.volume;
-        float elapsed = 0f;
-        do
-        {
-            yield return Wait.Frame;
-            elapsed += World.Time.unscaledDeltaTime;
-            float u = duration > 0f ? MathF.Min(1f, elapsed / duration) : 1f;
-            channel.volume = from * (1f - u) * (1f - u); // 1 - OutQuad(u), scaled
-        }
-        while (elapsed < duration);
-        if (channel.IsDestroyed) yield break;
-        channel.clip = null;
-        channel.Stop();
-        channel.volume = Global.Refs.LocalData.audio.trackVolumeInPercent / 100f;
+        Tween.To(() => channel.volume, v => channel.volume = v, 0f, duration)
+            .SetUpdate(unscaled: true)
+            .SetTarget(channel)
+            .SetLink(this)
+            .OnComplete(() =>
+            {
+                channel.clip = null;
+                channel.Stop();
+                channel.volume = Global.Refs.LocalData.audio.trackVolumeInPercent / 100f;
+            });
     }
 
     private static SoundSettings? FindSound(EnumSound sound)

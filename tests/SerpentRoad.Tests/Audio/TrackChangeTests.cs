@@ -44,15 +44,20 @@ public sealed class TrackChangeTests
         Assert.Empty(a.Warnings);
     }
 
-    // Catches a faded channel left sounding, keeping its clip, or stuck at volume 0 for the next track.
-    [Fact]
-    public void After_the_fade_the_old_channel_is_silent_clip_less_and_at_track_volume()
+    // Catches a faded channel left sounding, keeping its clip, or stuck at volume 0; and an instant fade
+    // freeing the old channel before the new track looks for one.
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0f)]
+    public void After_the_fade_the_old_channel_is_silent_clip_less_and_at_track_volume(float fadeTime)
     {
         var (a, _) = Playing(restartOnPlay: true);
+        Global.Refs.Scene.audioSettings = new AudioSystemSettings { trackFadeTime = fadeTime };
         var first = a.Tracks[0];
         a.Hub.ChangeTrack(EnumTrack.Ambient, 0f);
+        Assert.True(a.Tracks[1].isPlaying);
         Global.Refs.LocalData.audio.trackVolumeInPercent = 40f; // the reset takes the volume of its own moment
-        a.Run(Global.Refs.Scene.audioSettings.trackFadeTime + 0.1f);
+        a.Run(fadeTime + 0.1f);
         Assert.False(first.isPlaying);
         Assert.Null(first.clip);
         Assert.Equal(0.4f, first.volume);
