@@ -28,6 +28,8 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         public readonly Dictionary<SoundClip, Music> streams = new();
     }
 
+    private const float LongClipSeconds = 5f;
+
     private readonly World _world;
     private readonly bool _ready;
     private readonly Dictionary<SoundClip, Sound> _sounds = new();
@@ -46,8 +48,10 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
             world.Log.Info("Audio: no sound device; the game plays silently.");
             return;
         }
-        // Converting the clips takes a moment: do it now rather than on their first play.
-        foreach (var clip in GameClips.Instance.All) BaseSound(clip);
+        // Converting the cues takes a moment: do it now rather than on their first play. Long clips
+        // are music, streamed when they first play.
+        foreach (var clip in GameClips.Instance.All)
+            if (clip.length < LongClipSeconds) BaseSound(clip);
     }
 
     /// <summary>True when a sound device was opened.</summary>
