@@ -5,11 +5,14 @@ public static partial class GameScene
 {
     static partial void BuildLevel(GameContext context)
     {
-        var world = context.World;
-        var refs = context.Refs;
         var settings = SettingsAssets.Get<LevelSettings>();
-        var library = LevelBlockLibrary.For(world, LevelBlockFiles.Get(), settings.dangerZonesColor);
+        var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor);
+        BuildLevel(context.World, context.Refs, settings, library);
+    }
 
+    /// <summary>The level's objects and components over the given settings and templates (tests bring their own).</summary>
+    internal static void BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
+    {
         var level = world.Create("Level");
         refs.masters.level = level.AddComponent<Level_Master>();
 
