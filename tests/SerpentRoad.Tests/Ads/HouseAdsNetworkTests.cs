@@ -10,9 +10,10 @@ public sealed class HouseAdsNetworkTests
 
     public HouseAdsNetworkTests() : this(fillRate: 1f) { }
 
-    private HouseAdsNetworkTests(float fillRate)
+    private HouseAdsNetworkTests(float fillRate, bool autoplay = false)
     {
         _game = new GameHarness(loadPreload: false);
+        if (autoplay) _game.World.Services.options["autoplay"] = "true";
         var settings = new HouseAdsSettings { loadSeconds = 1f, fillRate = fillRate, rewardedSeconds = 5f, interstitialCloseDelay = 3f };
         _network = HouseAdsBuilder.Create(_game.World, settings);
         AdsMediation.Use(_game.World.Services, _network);
@@ -107,5 +108,20 @@ public sealed class HouseAdsNetworkTests
         t.Run(4.2f); // the retry 3 s later loads for 1 s and fails again
         Assert.Equal(2, t._game.Log.Count(l => l.text == "Ad load failed"));
         Assert.False(Hub.InRewardedAdReady());
+    }
+
+    // Catches an autoplay run left stuck behind an ad nobody closes.
+    [Fact]
+    public void Under_autoplay_ads_close_themselves_once_they_may()
+    {
+        var t = new HouseAdsNetworkTests(fillRate: 1f, autoplay: true);
+        t.Run(1.2f);
+        Hub.ShowRewardedAd();
+        t.Run(5.2f);
+        Hub.ShowInterstitialAd();
+        t.Run(3.2f);
+        Assert.Equal(new[] { true, false }, t._rewarded);
+        Assert.Equal(new[] { true }, t._interstitials);
+        Assert.False(t._network.IsShowing);
     }
 }

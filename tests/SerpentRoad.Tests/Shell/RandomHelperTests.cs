@@ -9,8 +9,9 @@ public sealed class RandomHelperTests
     [Fact]
     public void Weighted_pick_fails_softly()
     {
+        int before = _game.Log.Count;
         Assert.Null(R.Random(Array.Empty<string>(), new[] { 1f }));
-        Assert.Empty(_game.Log);
+        Assert.Equal(before, _game.Log.Count); // an empty array fails without a word
         Assert.Null(R.Random(new[] { "a", "b", "c" }, new[] { 1f, 1f }));
         Assert.Contains(_game.Log, l => l.level == LogLevel.Error &&
             l.text == "Utils:random(list, weights):list.count != weights.count!!! list.count = 3, weights.count = 2");
