@@ -33,6 +33,24 @@ public static partial class SkinTable
         _ => Colour.White,
     };
 
+    /// <summary>
+    /// The snake's skin table: for every skin its body material and its head, built under
+    /// <paramref name="headParent"/> (the head's visual part) and hidden until the skin changer
+    /// shows the selected one.
+    /// </summary>
+    public static SnakeSkinRefs[] BuildSnakeSkins(World world, SceneObject headParent, SkinPalette palette)
+    {
+        var table = new SnakeSkinRefs[Skins.Length];
+        for (int i = 0; i < Skins.Length; i++)
+        {
+            var skin = Skins[i];
+            var head = AnimalHeads.Build(world, skin, headParent, palette)!;
+            head.SetActive(false);
+            table[i] = new SnakeSkinRefs { type = skin, material = BodyMaterial(skin, palette), head = head };
+        }
+        return table;
+    }
+
     /// <summary>The material of the body parts in <paramref name="skin"/>, shared through <paramref name="palette"/>.</summary>
     public static Material BodyMaterial(EnumSnakeSkin skin, SkinPalette palette)
     {
