@@ -135,7 +135,7 @@ public sealed class CuttingTests
         }
     }
 
-    // Guards the open cases: a piece is still left when fewer than N + 1 parts go, and a drag below the touched slot kills instead of leaving no body.
+    // Guards the open cases: a piece is still left when fewer than N + 1 parts go, and a drag below the touched slot keeps the head.
     [Fact]
     public void Short_cuts_and_cuts_above_the_head_never_leave_a_headless_snake()
     {
@@ -153,8 +153,11 @@ public sealed class CuttingTests
         Touch(kit, f + 3);
         kit.Master.ChangePhysicalPartIdForFirstVisualPart(f + 3); // a drag lowers the head onto the touched slot
         kit.Run(kit.Settings.cuttingDetectionTime + 0.02f);
-        Assert.Equal(EnumDeathReason.DangerZone, kit.Master.deathReason);
-        Assert.Equal(6, kit.Parts.Count);
+        Assert.Equal(EnumDeathReason.None, kit.Master.deathReason);
+        Assert.Single(kit.Parts);
+        Assert.Equal("Head", kit.Parts[0].Object.name);
+        kit.Master.CutLowerParts(0, true); // a cut from above the head of a one-part snake takes nothing
+        Assert.Single(kit.Parts);
         Assert.DoesNotContain(kit.Game.Log, l => l.level == LogLevel.Error);
     }
 

@@ -19,6 +19,8 @@ internal sealed class SnakeKit
             if (name == "Game") AddFloor(Game.World);
         };
         Game.StartGame();
+        // A straight, empty test road: the generated blocks are switched off.
+        SceneGame.Refs.Scene.level?.blocksParent?.Object.SetActive(false);
         Settings = Copy(Refs.settings);
         tune?.Invoke(Settings);
         Refs.settings = Settings;

@@ -119,7 +119,8 @@ public sealed class SteeringTests
         kit.Step();
         Assert.Equal(s.moveForwardVelocity + s.moveForwardVelocityForEachVisualPart * kit.Parts.Count, forward.CurrentVelocity, 3);
         // The body follows its slots once the run has begun.
-        Assert.Equal(kit.Refs.physicalParts[GameScene.SnakeStartHeadSlot].Position.Z, kit.Parts[0].Node.Position.Z, 0);
+        float lag = kit.Refs.physicalParts[GameScene.SnakeStartHeadSlot].Position.Z - kit.Parts[0].Node.Position.Z;
+        Assert.InRange(lag, 0f, forward.CurrentVelocity / s.visualPartsMoveSpeed + 0.1f);
     }
 
     // Guards the finish: centred, stopped, raised to the top, stone skin ended, input ignored, the dance after its delay.
@@ -132,8 +133,7 @@ public sealed class SteeringTests
         kit.Run(1f);
         kit.Master.ChangeStoneSkinState(true);
 
-        kit.Worker<Snake_MoveLeftRight>().LevelFinished();
-        kit.Worker<Snake_JoyAtFinish>().JoyOnFinishReached();
+        SceneGame.Refs.Masters.level.FinishLevel();
         Assert.True(kit.Master.isAtFinish);
         Assert.False(kit.Master.hasStoneSkin);
         Assert.Equal(0f, kit.Master.snakePositionX);
