@@ -134,6 +134,17 @@ public sealed class MissionsViewTests
         f.Run(5f);
         Assert.Equal(steps, credited);
         Assert.Equal(before + steps.Sum(), HudFixture.Record.shop.coins);
+        // Every coin ended its flight on the coin counter's icon, shrunk to nothing, and stays there.
+        var icon = HudFixture.Refs.scene.shop.coinImage.Position;
+        var coinsParent = HudFixture.Refs.scene.missions.coinsParent;
+        Assert.Equal(sprites, coinsParent.ChildCount);
+        for (int i = 0; i < coinsParent.ChildCount; i++)
+        {
+            var coin = coinsParent.GetChild(i);
+            Assert.Equal(icon.X, coin.Position.X, 2);
+            Assert.Equal(icon.Y, coin.Position.Y, 2);
+            Assert.Equal(Vec3.Zero, coin.LocalScale);
+        }
     }
 
     // Catches a view that waits for rows it does not have, or that never reports being done.

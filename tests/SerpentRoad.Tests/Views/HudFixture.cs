@@ -14,27 +14,11 @@ public sealed class HudFixture
     public HudFixture(Action<SceneGame.Refs>? onGameLoaded = null)
     {
         Game = new GameHarness(configure: s => AdsMediation.Use(s, Ads));
-        Game.World.RegisterScene("Game", TempBuild);
         Game.World.SceneLoaded += name =>
         {
             if (name == "Game") onGameLoaded?.Invoke(SceneGame.Refs.Instance!);
         };
         Game.StartGame();
-    }
-
-    // TEMP until the snake and level builders land.
-    private static void TempBuild(World w)
-    {
-        SerpentRoad.Content.GameScene.Build(w);
-        var refs = SceneGame.Refs.Instance!;
-        var root = refs.Object;
-        if (refs.masters.snake == null)
-        {
-            var snake = refs.masters.snake = root.AddComponent<Snake_Master>();
-            snake.OnResurrect += () => snake.wasResurrected = true;
-        }
-        if (refs.masters.level == null) refs.masters.level = root.AddComponent<Level_Master>();
-        refs.scene.snake.settings ??= new SnakeSettings { stoneSkinDuration = 3f };
     }
 
     public GameHarness Game { get; }

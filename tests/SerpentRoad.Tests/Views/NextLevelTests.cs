@@ -45,8 +45,8 @@ public sealed class NextLevelTests
     public void Finishing_the_first_level_shows_level_1_completed()
     {
         var f = Started();
-        HudFixture.Record.level.completedSessionsCount = 1f; // the finish counts the level
-        HudFixture.Level.FinishLevel();
+        HudFixture.Level.FinishLevel(); // the finish counts the level
+        Assert.Equal(1f, HudFixture.Record.level.completedSessionsCount);
         f.Run(HudFixture.ResultSettings.showViewDelayAfterFinish + 0.05f);
         var r = HudFixture.Result;
         Assert.Equal("Level 1 COMPLETED!", r.levelCompletedText.text);
@@ -153,6 +153,7 @@ public sealed class NextLevelTests
         f.Run(HudFixture.ResultSettings.showViewDelayAfterFinish + 0.05f);
         var r = HudFixture.Result;
         Assert.True(r.doubleRewardBtn.Object.ActiveSelf);
+        f.Run(6f); // the finish's coin heap lands first
         int coins = HudFixture.Record.shop.coins;
         r.doubleRewardBtn.Click();
         f.WatchRewardedAd();
