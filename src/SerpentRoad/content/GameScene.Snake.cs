@@ -22,7 +22,7 @@ public static partial class GameScene
     /// <summary>Head slot at the start: three parts above the road-level part, two along the road.</summary>
     public const int SnakeStartHeadSlot = 8;
     /// <summary>Where the skeleton stands when the scene starts (z on the start block).</summary>
-    public const float SnakeStartZ = 2f;
+    public const float SnakeSkeletonStartZ = 2f;
 
     static partial void BuildSnake(GameContext context)
     {
@@ -71,7 +71,7 @@ public static partial class GameScene
     private static void BuildSkeleton(World world, SnakeRefs refs)
     {
         var root = world.Create("SnakeSkeleton");
-        root.Node.Position = new Vec3(0f, 0f, SnakeStartZ);
+        root.Node.Position = new Vec3(0f, 0f, SnakeSkeletonStartZ);
         // Dynamic, so it drops where the road has no floor; the game drives x (per slot) and z.
         refs.physicalPartsBody = root.Add(new PhysicsBody
         {

@@ -13,13 +13,8 @@ public sealed partial class Snake_Cutting
         var parts = _master.visualParts;
         int n = parts.Count;
         int f = _master.physicalPartIdForFirstVisualPart;
-        int k = p - f;
-        if (k <= 0)
-        {
-            // A drag lowered the head to or below the touched slot: nothing would be left, so the snake dies.
-            _master.Die(_pendingCutReason);
-            return;
-        }
+        // A drag may have lowered the head to or below the touched slot: the head always stays.
+        int k = Math.Max(p - f, 1);
         if (k < n)
         {
             if (spawnCuttedParts) SpawnCutPieces(k, n);

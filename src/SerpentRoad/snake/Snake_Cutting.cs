@@ -16,8 +16,6 @@ public sealed partial class Snake_Cutting : Component
     /// <summary>Smallest slot index touched since the last cut or death (the highest part touched).</summary>
     private int _highestPartToCutId = NoPartTouched;
     private bool _isWaitingForDeath;
-    /// <summary>Reason of the contact that started the pending cut (used when the cut would leave no part).</summary>
-    private EnumDeathReason _pendingCutReason = EnumDeathReason.DangerZone;
 
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;
@@ -54,7 +52,6 @@ public sealed partial class Snake_Cutting : Component
             return;
         }
         if (_isInvulnerable || _waitAndCutLowerPartsRoutine != null) return;
-        _pendingCutReason = reason;
         _waitAndCutLowerPartsRoutine = StartRoutine(WaitAndCutLowerParts(spawnCuttedParts));
     }
 
