@@ -2,8 +2,9 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildMissions(GameContext c)
+    static partial void BuildMissions(GameContext context)
     {
+        var c = context;
         var missions = c.World.Create("Missions");
         c.Refs.masters.missions = missions.AddComponent<Missions_Master>();
         missions.AddComponent<Missions_Generator>();

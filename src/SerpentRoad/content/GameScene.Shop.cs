@@ -2,8 +2,9 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildShop(GameContext c)
+    static partial void BuildShop(GameContext context)
     {
+        var c = context;
         var shop = c.World.Create("Shop");
         c.Refs.masters.shop = shop.AddComponent<Shop_Master>();
         shop.AddComponent<Shop_Logic>();
