@@ -17,7 +17,7 @@ public static partial class GameScene
         Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), Dim, raycast: true);
         v.tapCatcher = BuildTapCatcher(view.Object);
 
-        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 170), new Vec2(920, 1000)), Palette.Card, cornerRadius: 64).Object;
+        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 170), new Vec2(920, 1000)), Palette.Card.WithAlpha(1f), cornerRadius: 64).Object;
         v.levelCompletedText = Ui.Text(card, "LevelCompleted", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 COMPLETED!", 76, Palette.Title, bold: true);
         v.levelFailedText = Ui.Text(card, "LevelFailed", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 failed!", 84, Palette.Bad, bold: true);
         v.levelProgressText = Ui.Text(card, "LevelProgress", UiPlace.Top(new Vec2(0, -170), new Vec2(800, 70)), "0% completed", 50, Palette.Ink);

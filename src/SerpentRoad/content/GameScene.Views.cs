@@ -35,7 +35,7 @@ public static partial class GameScene
 
     private static void BuildLevelProgress(SceneObject hud, ViewsRefs refs)
     {
-        var bar = Ui.Rect(hud, "LevelProgress", FromTop(0, -110, 700, 112)).Object;
+        var bar = Ui.Rect(hud, "LevelProgress", FromTop(0, -100, 620, 112)).Object;
         var track = Ui.Panel(bar, "Track",
             new UiPlace(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f), Middle, Vec2.Zero, new Vec2(-200, 44)), Track, cornerRadius: 22);
         var fill = Ui.Panel(track.Object, "Fill", UiPlace.Fill(6), Palette.Good, cornerRadius: 16);
@@ -44,7 +44,7 @@ public static partial class GameScene
         refs.currentLevelText = LevelBadge(bar, "CurrentLevel", 0f, Palette.Accent);
         refs.nextLevelText = LevelBadge(bar, "NextLevel", 1f, Palette.Ink);
 
-        var difficulty = Ui.Text(hud, "Difficulty", FromTop(0, -200, 420, 54), "", 38, Colour.White, bold: true);
+        var difficulty = Ui.Text(hud, "Difficulty", FromTop(0, -190, 360, 54), "", 38, Colour.White, bold: true);
         difficulty.outline = true;
         refs.difficultyText = difficulty;
     }
@@ -60,7 +60,7 @@ public static partial class GameScene
     private static void BuildStoneSkinBar(SceneObject hud, ViewsRefs refs)
     {
         var s = refs.settings;
-        var bar = Ui.Panel(hud, "StoneSkinProgress", FromTop(0, -290, s.maxStoneSkinRectWidth + 64, 72), Track, cornerRadius: 36);
+        var bar = Ui.Panel(hud, "StoneSkinProgress", FromTop(0, -330, s.maxStoneSkinRectWidth + 64, 72), Track, cornerRadius: 36);
         refs.stoneSkinProgressBar = bar.Node;
         var left = new Vec2(0f, 0.5f);
         var fill = Ui.Panel(bar.Object, "Fill", new UiPlace(left, left, left, new Vec2(32, 0), new Vec2(s.minStoneSkinRectWidth, 48)),
@@ -89,7 +89,7 @@ public static partial class GameScene
 
     private static void BuildStartHints(SceneObject hud, ViewsRefs refs)
     {
-        var start = Ui.View(hud, "StartToLeftView", UiPlace.Bottom(new Vec2(0, 250), new Vec2(960, 220)), shown: true);
+        var start = Ui.View(hud, "StartToLeftView", UiPlace.Center(new Vec2(0, 120), new Vec2(960, 220)), shown: true);
         var title = Ui.Text(start.Object, "Title", UiPlace.Top(Vec2.Zero, new Vec2(960, 110)), "DRAG TO START", 84, HintText, bold: true);
         title.outline = true;
         var line = Ui.Text(start.Object, "Line", UiPlace.Bottom(Vec2.Zero, new Vec2(960, 80)), "Steer left and right, lift over pits", 42, HintText);
@@ -104,7 +104,7 @@ public static partial class GameScene
 
     private static void BuildTutorial(SceneObject hud, ViewsRefs refs)
     {
-        var tutorial = Ui.Rect(hud, "Tutorial", UiPlace.Bottom(new Vec2(0, 560), new Vec2(760, 260))).Object;
+        var tutorial = Ui.Rect(hud, "Tutorial", UiPlace.Bottom(new Vec2(0, 130), new Vec2(760, 260))).Object;
         var caption = Ui.Text(tutorial, "Caption", UiPlace.Top(Vec2.Zero, new Vec2(760, 70)), "Drag to steer", 52, HintText, bold: true);
         caption.outline = true;
         Ui.Panel(tutorial, "Path", UiPlace.Bottom(new Vec2(0, 70), new Vec2(560, 18)), new Colour(1f, 1f, 1f, 0.45f), cornerRadius: 9);
