@@ -135,7 +135,7 @@ public static partial class GameScene
         var face = new Colour(Palette.Gold.r * shade, Palette.Gold.g * shade, Palette.Gold.b * shade);
         var coin = Ui.Panel(parent, "Coin", UiPlace.Top(at, new Vec2(104, 104)), rim, cornerRadius: 52).Object;
         Ui.Panel(coin, "Face", UiPlace.Fill(10), face, cornerRadius: 42);
-        Ui.Panel(coin, "Mark", UiPlace.Center(Vec2.Zero, new Vec2(18, 48)), rim, cornerRadius: 9);
+        Ui.Panel(coin, "Shine", UiPlace.Center(new Vec2(-18, 18), new Vec2(24, 24)), Colour.White.WithAlpha(0.55f), cornerRadius: 12);
     }
 
     /// <summary>A wrapped present with a gold ribbon and bow: the skin still to be won.</summary>
