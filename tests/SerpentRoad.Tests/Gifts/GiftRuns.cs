@@ -68,11 +68,6 @@ internal sealed class GiftRuns
 
     public static bool Shown(SceneNode node) => node.Object.ActiveSelf;
 
-    /// <summary>
-    /// No error was logged, apart from other subsystems whose creation fails while hubs they need
-    /// are not in the scene yet (those never involve the gifts).
-    /// </summary>
     public void AssertNoErrors() =>
-        Assert.Empty(Game.Log.Where(e => e.level == LogLevel.Error && (e.text.Contains("DailyGift") || !e.text.Contains("failed in Awake")))
-            .Select(e => e.text));
+        Assert.Empty(Game.Log.Where(e => e.level == LogLevel.Error).Select(e => e.text));
 }
