@@ -2,13 +2,13 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildShop(GameContext c)
+    static partial void BuildShop(GameContext context)
     {
-        var shop = c.World.Create("Shop");
-        c.Refs.masters.shop = shop.AddComponent<Shop_Master>();
+        var shop = context.World.Create("Shop");
+        context.Refs.masters.shop = shop.AddComponent<Shop_Master>();
         shop.AddComponent<Shop_Logic>();
-        c.Refs.scene.shop.settings = SettingsAssets.Get<ShopSettings>();
-        BuildShopViews(c, shop);
+        context.Refs.scene.shop.settings = SettingsAssets.Get<ShopSettings>();
+        BuildShopViews(context, shop);
     }
 
     static partial void BuildShopViews(GameContext c, SceneObject shop);
