@@ -1,1 +1,11 @@
-namespace SerpentRoad.Desktop; public static class Program { public static int Main(string[] args) { return 0; } }
+namespace SerpentRoad.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = GameCommandLine.Create(static options =>
+            options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options));
+        return root.Parse(args).Invoke();
+    }
+}

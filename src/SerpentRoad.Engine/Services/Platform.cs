@@ -139,4 +139,8 @@ public sealed class WorldServices
     /// <summary>Raised by hosts just before the process quits.</summary>
     public event Action? ApplicationQuit;
     public void RaiseApplicationQuit() => ApplicationQuit?.Invoke();
+    /// <summary>True once the game has asked to quit; hosts end the loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+    /// <summary>Asks the host to quit after this frame (autoplay finishing its runs, a quit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
 }

@@ -1,0 +1,122 @@
+using System.CommandLine;
+
+namespace SerpentRoad.Desktop;
+
+/// <summary>
+/// The one command-line contract shared by players, tests, soak runs and benchmarks, parsed
+/// into <see cref="GameOptions"/>. Values the game cannot honour are refused before anything starts.
+/// </summary>
+public static class GameCommandLine
+{
+    private static readonly Option<string?> DataDir = new("--data-dir")
+    { Description = "Where the record, logs, caches and outbox live (default: the per-user data folder)", HelpName = "DIR" };
+    private static readonly Option<int?> Seed = new("--seed")
+    { Description = "Seed of the shared random generator: the same seed and inputs give the same run", HelpName = "N" };
+    private static readonly Option<bool> Headless = new("--headless")
+    { Description = "No window: the same game at a fixed step, as fast as the CPU allows" };
+    private static readonly Option<bool> Autoplay = new("--autoplay")
+    { Description = "The built-in player drives the pointer" };
+    private static readonly Option<int> Runs = new("--runs")
+    { Description = "With --autoplay: play N runs in a row, then quit", HelpName = "N" };
+    private static readonly Option<int> Frames = new("--frames")
+    { Description = "Quit after N frames (the record is saved on the way out)", HelpName = "N" };
+    private static readonly Option<string?> Report = new("--report")
+    { Description = "Write a JSON summary of each run as it ends (one object per line)", HelpName = "FILE" };
+    private static readonly Option<string?> Screenshot = new("--screenshot")
+    { Description = "Save a PNG of the window at the game time given by --at", HelpName = "FILE" };
+    private static readonly Option<float?> At = new("--at")
+    { Description = "Game time of the screenshot, in seconds (default 0: the first frame)", HelpName = "SECONDS" };
+    private static readonly Option<string?> RemoteConfigUrl = new("--remote-config-url")
+    { Description = "Override the remote configuration URL setting (http or https)", HelpName = "URL" };
+    private static readonly Option<bool> Menu = new("--menu")
+    { Description = "Open the menu scene after \"Preload\" instead of \"Game\"" };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
+    private static readonly Option<bool> Dev = new("--dev") { Description = "Debug console (F1) and frame-rate overlay" };
+
+    /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
+    public static RootCommand Create(Func<GameOptions, int> run)
+    {
+        var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
+        {
+            DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
+        };
+        root.SetAction(result =>
+        {
+            var options = Read(result, out var error);
+            if (error != null)
+            {
+                Console.Error.WriteLine(error);
+                return ExitCodes.BadArguments;
+            }
+            return run(options);
+        });
+        return root;
+    }
+
+    /// <summary>Parses and checks arguments without running anything; null options come with the reason.</summary>
+    public static GameOptions? Parse(string[] args, out string? error)
+    {
+        var result = Create(static _ => 0).Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error = result.Errors[0].Message;
+            return null;
+        }
+        var options = Read(result, out error);
+        return error == null ? options : null;
+    }
+
+    private static GameOptions Read(ParseResult r, out string? error)
+    {
+        var o = new GameOptions
+        {
+            dataDir = r.GetValue(DataDir),
+            seed = r.GetValue(Seed),
+            headless = r.GetValue(Headless),
+            autoplay = r.GetValue(Autoplay),
+            runs = r.GetValue(Runs),
+            frames = r.GetValue(Frames),
+            report = r.GetValue(Report),
+            screenshot = r.GetValue(Screenshot),
+            screenshotAt = r.GetValue(At) ?? 0f,
+            remoteConfigUrl = r.GetValue(RemoteConfigUrl),
+            menu = r.GetValue(Menu),
+            fullscreen = r.GetValue(Fullscreen),
+            dev = r.GetValue(Dev),
+        };
+        error = Validate(o, r.GetValue(At) != null);
+        return o;
+    }
+
+    private static string? Validate(GameOptions o, bool atGiven)
+    {
+        if (o.frames < 0) return "--frames must be 0 (no limit) or more.";
+        if (o.runs < 0) return "--runs must be 0 (no limit) or more.";
+        if (o.runs > 0 && !o.autoplay) return "--runs needs --autoplay.";
+        if (atGiven && o.screenshot == null) return "--at needs --screenshot FILE.";
+        if (o.screenshot != null)
+        {
+            if (o.headless) return "--screenshot needs a window; it cannot be used with --headless.";
+            if (!string.Equals(Path.GetExtension(o.screenshot), ".png", StringComparison.OrdinalIgnoreCase))
+                return "--screenshot must name a .png file.";
+            if (!float.IsFinite(o.screenshotAt) || o.screenshotAt < 0f) return "--at must be 0 seconds or more.";
+        }
+        if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir must name a folder.";
+        if (o.report != null && string.IsNullOrWhiteSpace(o.report)) return "--report must name a file.";
+        if (o.remoteConfigUrl != null &&
+            (!Uri.TryCreate(o.remoteConfigUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
+            return "--remote-config-url must be an absolute http or https URL.";
+        return null;
+    }
+}
+
+/// <summary>Process exit codes of the desktop program.</summary>
+public static class ExitCodes
+{
+    public const int Success = 0;
+    /// <summary>The game stopped on an unexpected failure of the host.</summary>
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+    /// <summary>A screenshot was asked for but the game time never reached it, or it could not be written.</summary>
+    public const int ScreenshotMissing = 3;
+}

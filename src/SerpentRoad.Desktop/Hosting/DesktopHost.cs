@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SerpentRoad.Desktop.Input;
+using SerpentRoad.Desktop.Rendering;
+
+namespace SerpentRoad.Desktop;
+
+/// <summary>
+/// The real window: a resizable portrait window stepping the world with real frame times,
+/// the mouse (or a touch) as the pointer, F11 for fullscreen, the pause notification on focus
+/// loss, minimising and closing. The host paces frames itself and polls input while it waits,
+/// so a click shorter than a frame still arrives as a press and a release.
+/// </summary>
+public sealed partial class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const string Title = "SerpentRoad";
+
+    private readonly GameSession _session;
+    private readonly World _world;
+    private readonly InputPump _input;
+    private readonly ScreenshotRequest _screenshot;
+    private readonly DevOverlay? _dev;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private SceneRenderer? _renderer;
+    private Audio.RaylibAudioOutput? _audio;
+    private bool _paused, _hadFocus, _windowOpen;
+    private long _frameStart;
+    private double _lastFrameSeconds = 1.0 / 60.0;
+
+    private DesktopHost(GameSession session)
+    {
+        _session = session;
+        _world = session.World;
+        _input = new InputPump(_world.Services.pointer);
+        _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt);
+        if (session.Options.dev) _dev = new DevOverlay();
+    }
+
+    public static int Run(GameOptions options)
+    {
+        ApplyAllocatorFix();
+        using var session = GameSession.Start(options);
+        using var host = new DesktopHost(session);
+        try
+        {
+            if (!host.OpenWindow()) return ExitCodes.Failure;
+            host.Loop();
+        }
+        catch (Exception e)
+        {
+            session.World.Log.Error($"The desktop host failed: {e}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            session.End();
+        }
+        return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
+    }
+
+    private bool OpenWindow()
+    {
+        if (!DisplayCheck.IsAvailable(out var noDisplay))
+        {
+            _world.Log.Error(noDisplay);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _world.Log.Error("The window could not be opened (is a display available?).");
+            return false;
+        }
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
+        Raylib.SetTargetFPS(0); // paced here, polling input while waiting
+        if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
+        {
+            _input.AttachButtonHook();
+            _world.Log.Info("Mouse buttons are heard as events.");
+        }
+        else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
+        _renderer = new SceneRenderer(_world.Log);
+        _audio = new Audio.RaylibAudioOutput(_world);
+        _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
+        return true;
+    }
+
+    private void Loop()
+    {
+        var renderer = _renderer!;
+        _frameStart = _clock.ElapsedTicks;
+        bool first = true;
+        _input.Sample();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            HandleKeys();
+            UpdatePause();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            var pointer = _world.Services.pointer;
+            pointer.screenWidth = width;
+            pointer.screenHeight = height;
+
+            long now = _clock.ElapsedTicks;
+            double dt = first ? 1.0 / 60.0 : (now - _frameStart) / (double)Stopwatch.Frequency;
+            _frameStart = now;
+            first = false;
+            _lastFrameSeconds = dt;
+            _world.Step((float)dt);
+            _audio?.Update();
+
+            Raylib.BeginDrawing();
+            renderer.Draw(_world, width, height);
+            _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
+            _screenshot.TakeIfDue(_world);
+            Raylib.EndDrawing(); // presents, then polls input once
+            _input.EndFrame();
+            _input.Sample(); // before any further poll, which would drop this poll's keys and characters
+            if (_session.ShouldQuit) break;
+            WaitForNextFrame();
+        }
+    }
+
+    private void HandleKeys()
+    {
+        if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        _dev?.HandleInput(_input, _world.Services.console);
+    }
+
+    /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>
+    private void UpdatePause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        // A window that never had focus (a display with no window manager) is not "paused" by that alone.
+        bool paused = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (paused == _paused) return;
+        _paused = paused;
+        if (paused) _input.ReleaseIfDown();
+        _world.Log.Info(paused ? "Application paused (focus lost or minimised)." : "Application resumed.");
+        _world.Services.RaiseApplicationPause(paused);
+    }
+
+    /// <summary>Sleeps in short steps until the next frame is due, sampling input after every poll.</summary>
+    private void WaitForNextFrame()
+    {
+        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _world.Time.targetFrameRate;
+        if (fps <= 0) return;
+        long due = _frameStart + Stopwatch.Frequency / fps;
+        long margin = Stopwatch.Frequency / 1000;
+        while (true)
+        {
+            _input.PollAndSample();
+            long left = due - _clock.ElapsedTicks;
+            if (left <= 0) return;
+            if (left > 2 * margin) Thread.Sleep(1);
+            else Thread.SpinWait(200);
+        }
+    }
+
+    /// <summary>
+    /// glibc hands freed memory back to the system after a large draw, and Mesa's many small
+    /// allocations then fault pages on the main thread; keeping it (and using the heap, not
+    /// mmap, for mid-sized blocks) roughly doubled the frame rate of busy scenes on software GL.
+    /// </summary>
+    private static void ApplyAllocatorFix()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int trimThreshold = -1, mmapThreshold = -3;
+            Mallopt(trimThreshold, 128 * 1024 * 1024);
+            Mallopt(mmapThreshold, 32 * 1024 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl, say): nothing to tune.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int param, int value);
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        _audio?.Dispose();
+        _audio = null;
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

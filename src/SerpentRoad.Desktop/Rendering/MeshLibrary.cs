@@ -1,0 +1,100 @@
+using Raylib_cs;
+
+namespace SerpentRoad.Desktop.Rendering;
+
+/// <summary>
+/// Every mesh the renderer can draw, by id: the primitive shapes first (id = (int)shape), then
+/// meshes registered by name (merged road blocks, animal heads). Each mesh keeps its geometry so
+/// that a second GPU copy can be made for instanced drawing: raylib leaves instance attributes
+/// enabled on a mesh drawn instanced, so one mesh is never drawn both ways.
+/// </summary>
+public sealed class MeshLibrary : IDisposable
+{
+    private sealed class Entry(string name, MeshBuilder geometry, Mesh plain)
+    {
+        public readonly string name = name;
+        public readonly MeshBuilder geometry = geometry;
+        public readonly float radius = geometry.BoundingRadius();
+        public Mesh plain = plain;
+        public Mesh instanced;
+        public bool hasInstanced;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private readonly Dictionary<string, int> _byName = new();
+
+    public MeshLibrary()
+    {
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            int id = Register(shape.ToString(), Primitives.Build(shape));
+            if (id != (int)shape) throw new InvalidOperationException("Primitive ids must follow the shape enum.");
+        }
+    }
+
+    /// <summary>Uploads a mesh under a name (replacing an older one of that name) and returns its id.</summary>
+    public int Register(string name, MeshBuilder geometry)
+    {
+        var entry = new Entry(name, geometry, Upload(geometry));
+        if (_byName.TryGetValue(name, out int old))
+        {
+            Unload(_entries[old]);
+            _entries[old] = entry;
+            return old;
+        }
+        _entries.Add(entry);
+        _byName[name] = _entries.Count - 1;
+        return _entries.Count - 1;
+    }
+
+    /// <summary>The id of a named mesh, or -1 when nothing of that name was registered.</summary>
+    public int Find(string name) => _byName.TryGetValue(name, out int id) ? id : -1;
+
+    public float Radius(int id) => _entries[id].radius;
+
+    public Mesh Plain(int id) => _entries[id].plain;
+
+    /// <summary>The instanced copy of a mesh, uploaded on first use.</summary>
+    public Mesh Instanced(int id)
+    {
+        var e = _entries[id];
+        if (!e.hasInstanced)
+        {
+            e.instanced = Upload(e.geometry);
+            e.hasInstanced = true;
+        }
+        return e.instanced;
+    }
+
+    private static unsafe Mesh Upload(MeshBuilder b)
+    {
+        var mesh = new Mesh(b.VertexCount, b.indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vec3>();
+        var n = mesh.NormalsAs<Vec3>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < b.VertexCount; i++)
+        {
+            v[i] = b.positions[i];
+            n[i] = b.normals[i];
+        }
+        for (int i = 0; i < b.indices.Count; i++) ix[i] = b.indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void Unload(Entry e)
+    {
+        Raylib.UnloadMesh(e.plain);
+        if (e.hasInstanced) Raylib.UnloadMesh(e.instanced);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries) Unload(e);
+        _entries.Clear();
+        _byName.Clear();
+    }
+}

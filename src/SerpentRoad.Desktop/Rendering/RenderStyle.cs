@@ -1,0 +1,43 @@
+using Raylib_cs;
+
+namespace SerpentRoad.Desktop.Rendering;
+
+/// <summary>
+/// The look of the world in one place: sky, light, fog and the default camera. A later pass that
+/// makes the game beautiful tunes these (or drives them from game settings) without touching the passes.
+/// </summary>
+public sealed class RenderStyle
+{
+    public Colour skyTop = Colour.Rgb(120, 190, 255);
+    public Colour skyHorizon = Colour.Rgb(205, 232, 255);
+    /// <summary>Ambient light from above and from below (hemisphere), blended by the surface's facing.</summary>
+    public Colour ambientSky = Colour.Rgb(112, 120, 142);
+    public Colour ambientGround = Colour.Rgb(72, 64, 60);
+    public Colour lightColour = Colour.Rgb(190, 183, 170);
+    /// <summary>Direction the sunlight travels, in world space (y up, +z along the road).</summary>
+    public Vec3 lightDirection = Vector3.Normalize(new Vec3(0.35f, -1f, 0.45f));
+    /// <summary>Fog starts and is complete at these distances from the camera (world units); nothing past the end is drawn.</summary>
+    public float fogStart = 35f, fogEnd = 90f;
+    public float nearClip = 0.1f, farClip = 200f;
+
+    /// <summary>Used while the game has no live virtual camera: behind and above the origin, looking down +Z.</summary>
+    public Vec3 defaultCameraPosition = new(0f, 7f, -9f);
+    public Vec3 defaultCameraTarget = new(0f, 0.5f, 6f);
+    public float defaultFieldOfView = 55f;
+
+    /// <summary>Draw groups of at least this many identical meshes and materials as one instanced call.</summary>
+    public int instancingThreshold = 6;
+}
+
+/// <summary>Colour conversions between the engine's float colours and raylib's bytes.</summary>
+public static class ColourConvert
+{
+    public static Color ToRaylib(this Colour c) => new(
+        ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public static Vec3 Rgb(this Colour c) => new(c.r, c.g, c.b);
+
+    public static Vector4 Rgba(this Colour c) => new(c.r, c.g, c.b, c.a);
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

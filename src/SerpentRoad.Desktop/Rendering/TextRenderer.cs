@@ -1,0 +1,194 @@
+using System.Text;
+using Raylib_cs;
+
+namespace SerpentRoad.Desktop.Rendering;
+
+/// <summary>
+/// Text in the window. A system TTF is loaded once, large, with mipmaps and trilinear
+/// filtering, and drawn smaller, which keeps it smooth at every window size; without one the
+/// raylib default font is used. Strings are encoded into a reused UTF-8 buffer, so drawing
+/// allocates nothing.
+/// </summary>
+public sealed unsafe class TextRenderer : IDisposable
+{
+    private const int LoadSize = 96;
+    private const float LineHeight = 1.15f;
+    private const float Spacing = 0.02f;
+    private readonly byte[] _utf8 = new byte[16 * 1024];
+    private Font _regular, _bold;
+    private bool _ownsRegular, _ownsBold;
+
+    public TextRenderer(Logger log)
+    {
+        _ownsRegular = TryLoad(FontLocator.FindRegular(), out _regular, log);
+        if (!_ownsRegular)
+        {
+            _regular = Raylib.GetFontDefault();
+            log.Warning("No system TrueType font found; using the built-in pixel font.");
+        }
+        _ownsBold = TryLoad(FontLocator.FindBold(), out _bold, log);
+        if (!_ownsBold) _bold = _regular;
+    }
+
+    public bool HasTrueType => _ownsRegular;
+
+    private static bool TryLoad(string? path, out Font font, Logger log)
+    {
+        font = default;
+        if (path == null) return false;
+        var codepoints = Codepoints();
+        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            log.Warning($"Font {path} could not be loaded.");
+            return false;
+        }
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        log.Info($"Font {path} loaded.");
+        return true;
+    }
+
+    /// <summary>Latin-1 and the few symbols game texts use (dashes, quotes, ellipsis, stars, hearts, ticks).</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> inside a pixel rectangle: lines split at '\n' (and at spaces
+    /// when wrapping), aligned as the style says, turned about the style's pivot when rotated.
+    /// </summary>
+    public void DrawInRect(ReadOnlySpan<char> text, Rectangle rect, in TextStyle style)
+    {
+        float size = style.size;
+        if (text.IsEmpty || size < 1f || style.colour.A == 0) return;
+        var font = style.bold ? _bold : _regular;
+        float spacing = size * Spacing;
+        int length = Encode(text);
+        if (style.wrap) Wrap(font, length, size, spacing, rect.Width);
+        int lines = 1;
+        for (int i = 0; i < length; i++) if (_utf8[i] == (byte)'\n') lines++;
+        float lineStep = size * LineHeight;
+        float block = lineStep * (lines - 1) + size;
+        float y = style.verticalAlign switch
+        {
+            TextVerticalAlign.Top => rect.Y,
+            TextVerticalAlign.Bottom => rect.Y + rect.Height - block,
+            _ => rect.Y + (rect.Height - block) / 2f,
+        };
+        fixed (byte* buffer = _utf8)
+        {
+            int start = 0;
+            for (int i = 0; i <= length; i++)
+            {
+                if (i < length && _utf8[i] != (byte)'\n') continue;
+                _utf8[i] = 0;
+                var line = (sbyte*)(buffer + start);
+                float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+                float x = style.align switch
+                {
+                    TextAlign.Left => rect.X,
+                    TextAlign.Right => rect.X + rect.Width - width,
+                    _ => rect.X + (rect.Width - width) / 2f,
+                };
+                DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), spacing, style);
+                y += lineStep;
+                start = i + 1;
+            }
+        }
+    }
+
+    private static void DrawLine(Font font, sbyte* line, Vector2 at, float spacing, in TextStyle style)
+    {
+        if (style.outlineWidth > 0f && style.outline.A > 0)
+        {
+            float w = style.outlineWidth;
+            for (int k = 0; k < 8; k++)
+            {
+                float angle = k * MathF.PI / 4f;
+                DrawRun(font, line, at + new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), spacing, style, style.outline);
+            }
+        }
+        DrawRun(font, line, at, spacing, style, style.colour);
+    }
+
+    private static void DrawRun(Font font, sbyte* line, Vector2 at, float spacing, in TextStyle style, Color colour)
+    {
+        if (style.rotation == 0f) Raylib.DrawTextEx(font, line, at, style.size, spacing, colour);
+        else Raylib.DrawTextPro(font, line, style.pivot, style.pivot - at, style.rotation, style.size, spacing, colour);
+    }
+
+    /// <summary>Turns spaces into line breaks wherever a line would run past <paramref name="maxWidth"/>.</summary>
+    private void Wrap(Font font, int length, float size, float spacing, float maxWidth)
+    {
+        fixed (byte* buffer = _utf8)
+        {
+            int lineStart = 0, lastSpace = -1;
+            for (int i = 0; i <= length; i++)
+            {
+                byte c = i < length ? _utf8[i] : (byte)0;
+                if (c == (byte)'\n') { lineStart = i + 1; lastSpace = -1; continue; }
+                if (c != (byte)' ' && i < length) continue;
+                _utf8[i] = 0;
+                float width = Raylib.MeasureTextEx(font, (sbyte*)(buffer + lineStart), size, spacing).X;
+                _utf8[i] = c;
+                if (width > maxWidth && lastSpace >= lineStart)
+                {
+                    _utf8[lastSpace] = (byte)'\n';
+                    lineStart = lastSpace + 1;
+                    i = lastSpace; // measure the rest again from the new line's start
+                    lastSpace = -1;
+                    continue;
+                }
+                if (c == (byte)' ') lastSpace = i;
+            }
+        }
+    }
+
+    /// <summary>Draws one run of text with its top-left corner at <paramref name="at"/> (overlays).</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 at, float size, Color colour)
+    {
+        if (text.IsEmpty) return;
+        Encode(text);
+        fixed (byte* buffer = _utf8)
+            Raylib.DrawTextEx(_regular, (sbyte*)buffer, at, size, size * Spacing, colour);
+    }
+
+    private int Encode(ReadOnlySpan<char> text)
+    {
+        // Very long texts are cut rather than overflowing the buffer (3 bytes a char at most here).
+        int max = (_utf8.Length - 1) / 3;
+        if (text.Length > max) text = text[..max];
+        int length = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[length] = 0;
+        return length;
+    }
+
+    public void Dispose()
+    {
+        if (_ownsBold) Raylib.UnloadFont(_bold);
+        if (_ownsRegular) Raylib.UnloadFont(_regular);
+        _ownsBold = _ownsRegular = false;
+    }
+}
+
+/// <summary>How <see cref="TextRenderer.DrawInRect"/> lays out and paints a text, all in window pixels.</summary>
+public struct TextStyle
+{
+    public float size;
+    public TextAlign align;
+    public TextVerticalAlign verticalAlign;
+    public bool bold, wrap;
+    public Color colour;
+    /// <summary>Rim around the glyphs; no rim when the width is 0.</summary>
+    public Color outline;
+    public float outlineWidth;
+    /// <summary>Clockwise degrees on screen, about <see cref="pivot"/>.</summary>
+    public float rotation;
+    public Vector2 pivot;
+}

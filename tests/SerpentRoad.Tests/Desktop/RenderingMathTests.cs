@@ -1,0 +1,83 @@
+using System.Numerics;
+using SerpentRoad.Desktop.Input;
+using SerpentRoad.Desktop.Rendering;
+
+namespace SerpentRoad.Tests.Desktop;
+
+public sealed class RenderingMathTests
+{
+    // Catches a primitive whose faces wind inwards (culled away, so it vanishes), whose normals point
+    // against its faces (lit from the wrong side) or that does not fit the unit box its renderer scales.
+    [Theory]
+    [InlineData(PrimitiveShape.Cube)]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Cone)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Plane)]
+    [InlineData(PrimitiveShape.Torus)]
+    public void Primitives_face_outwards_and_fit_the_unit_box(PrimitiveShape shape)
+    {
+        var mesh = Primitives.Build(shape);
+        AssertFacesAgreeWithNormals(mesh);
+        foreach (var p in mesh.positions)
+            Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{shape} vertex {p} is outside the unit box");
+        Assert.True(mesh.BoundingRadius() > 0.2f);
+    }
+
+    // Catches merged geometry whose mirrored parts turn inside out (a mirrored road block would vanish).
+    [Fact]
+    public void Appending_a_mirrored_part_keeps_it_facing_outwards()
+    {
+        var merged = new MeshBuilder();
+        merged.Append(Primitives.Cube(), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(3f, 0f, 0f));
+        merged.Append(Primitives.Cone(8), Matrix4x4.CreateScale(2f, 1f, 1f));
+
+        AssertFacesAgreeWithNormals(merged);
+    }
+
+    private static void AssertFacesAgreeWithNormals(MeshBuilder mesh)
+    {
+        Assert.True(mesh.indices.Count > 0 && mesh.indices.Count % 3 == 0);
+        for (int i = 0; i < mesh.indices.Count; i += 3)
+        {
+            int a = mesh.indices[i], b = mesh.indices[i + 1], c = mesh.indices[i + 2];
+            var face = Vector3.Cross(mesh.positions[b] - mesh.positions[a], mesh.positions[c] - mesh.positions[a]);
+            if (face.LengthSquared() < 1e-12f) continue; // a degenerate sliver at a pole draws nothing
+            var normal = mesh.normals[a] + mesh.normals[b] + mesh.normals[c];
+            Assert.True(Vector3.Dot(face, normal) > 0f, $"triangle {i / 3} winds against its normals");
+        }
+        foreach (var n in mesh.normals) Assert.Equal(1f, n.Length(), 3);
+    }
+
+    // Catches the input hook failing to find GLFW in the raylib the game ships (quick clicks would be lost again).
+    [Fact]
+    public void Symbol_table_of_the_shipped_raylib_lists_the_glfw_functions_the_input_hook_needs()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Find(library, ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "noSuchSymbol"]);
+
+        Assert.Equal(3, found.Count);
+        Assert.DoesNotContain("noSuchSymbol", found.Keys);
+        var notElf = Path.Combine(AppContext.BaseDirectory, "SerpentRoad.Desktop.runtimeconfig.json");
+        Assert.Empty(ElfSymbols.Find(notElf, ["InitWindow"]));
+    }
+
+    // Catches the font search missing a font below a fonts folder or ignoring the order of preference.
+    [Fact]
+    public void Font_search_prefers_the_first_name_and_looks_into_subfolders()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "serpent-road-fonts-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "a", "b"));
+            File.WriteAllText(Path.Combine(root, "arial.ttf"), "");
+            File.WriteAllText(Path.Combine(root, "a", "b", "DejaVuSans.ttf"), "");
+
+            Assert.Equal(Path.Combine(root, "a", "b", "DejaVuSans.ttf"), FontLocator.Find(["DejaVuSans.ttf", "arial.ttf"], [root]));
+            Assert.Null(FontLocator.Find(["missing.ttf"], [root, Path.Combine(root, "no-such-folder")]));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace SerpentRoad.Tests.Desktop;
+
+/// <summary>A fact that needs a display: skipped where none exists (CI provides one through xvfb-run).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display (DISPLAY is not set); run under xvfb-run.";
+    }
+}
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "serpent-road-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    // Catches a desktop build that does not open, renders nothing (a blank or single-colour frame),
+    // misses the screenshot moment, fails to quit by itself after --frames, or loses the record on quit.
+    [WindowFact]
+    public void Real_window_renders_a_screenshot_and_quits_after_its_frames()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var (exitCode, output) = RunDesktop("--frames", "120", "--screenshot", shot, "--at", "1", "--data-dir", _dir);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot\n" + output);
+        var (width, height, pixels) = PngReader.Read(shot);
+        Assert.Equal((540, 960), (width, height));
+        Assert.True(pixels.Distinct().Take(2).Count() > 1, "the screenshot is a single colour");
+        Assert.True(File.Exists(Path.Combine(_dir, "serpent-road.log")), "no log file in the data folder");
+        AssertRecordSavedOnceSavingExists();
+    }
+
+    private void AssertRecordSavedOnceSavingExists()
+    {
+        // The record is written by the save manager on the pause notification raised when quitting;
+        // until the game has a save manager there is nothing to write.
+        bool gameSaves = typeof(SerpentRoad.GameApp).Assembly.GetTypes().Any(t => t.Name == "SaveManager_Master");
+        var prefs = Path.Combine(_dir, "preferences.json");
+        if (!gameSaves && !File.Exists(prefs)) return;
+        Assert.True(File.Exists(prefs), "the record was not saved on quit");
+        var json = JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
+        Assert.True(json.ContainsKey("LocalData"), "preferences.json holds no \"LocalData\" record");
+    }
+
+    private static (int exitCode, string output) RunDesktop(params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "SerpentRoad.Desktop.dll");
+        Assert.True(File.Exists(app), $"desktop build not found at {app}");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(app);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the desktop app did not quit within 3 minutes after --frames 120");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
