@@ -130,7 +130,10 @@ public sealed class RemoteSettingsGameTests : IDisposable
         int seenAtGiftCheck = -1;
         SceneGame.Refs.Masters.sceneController.OnInitViews += () => seenAtGiftCheck = Record.missions.minLevelForGifts;
 
-        if (early) Assert.True(RealTime.WaitFor(() => g.World.Services.dispatcher.Pending > 0), "the answer never arrived");
+        // Other services post too (the social service's callback); the answer is one post more.
+        var dispatcher = g.World.Services.dispatcher;
+        int posted = dispatcher.Pending;
+        if (early) Assert.True(RealTime.WaitFor(() => dispatcher.Pending > posted), "the answer never arrived");
         g.Step(3);
         Assert.Equal(5, seenAtGiftCheck);
         if (!early) Assert.Equal(5, Record.missions.minLevelForGifts);
