@@ -192,4 +192,14 @@ public sealed class RemoteConfigClientTests : IDisposable
         Assert.False(File.Exists(CachePath));
         Assert.False(File.Exists(HttpRemoteConfigService.CacheFileName));
     }
+
+    // Catches logged values in exponent form or with a culture's decimal comma, where the line promises plain decimals.
+    [Theory]
+    [InlineData(45.5f, "45.5")]
+    [InlineData(0f, "0")]
+    [InlineData(-3.25f, "-3.25")]
+    [InlineData(1e-7f, "0.0000001")]
+    [InlineData(1e20f, "100000000000000000000")]
+    public void Seconds_are_logged_in_plain_decimals(float value, string text) =>
+        Assert.Equal(text, RemoteConfig_InterstitialAd.Plain(value));
 }
