@@ -35,10 +35,11 @@ public static partial class SkinTable
 
     /// <summary>
     /// The snake's skin table: for every skin its body material and its head, built under
-    /// <paramref name="headParent"/> (the head's visual part) and hidden until the skin changer
-    /// shows the selected one.
+    /// <paramref name="headParent"/> (the head's visual part, a body sphere of
+    /// <paramref name="partDiameter"/> centred on it) and hidden until the skin changer shows the
+    /// selected one.
     /// </summary>
-    public static SnakeSkinRefs[] BuildSnakeSkins(World world, SceneObject headParent, SkinPalette palette)
+    public static SnakeSkinRefs[] BuildSnakeSkins(World world, SceneObject headParent, SkinPalette palette, float partDiameter = 1f)
     {
         var table = new SnakeSkinRefs[Skins.Length];
         for (int i = 0; i < Skins.Length; i++)
@@ -46,6 +47,7 @@ public static partial class SkinTable
             var skin = Skins[i];
             var head = AnimalHeads.Build(world, skin, headParent, palette)!;
             head.SetActive(false);
+            head.Node.LocalScale = new Vec3(partDiameter);
             table[i] = new SnakeSkinRefs { type = skin, material = BodyMaterial(skin, palette), head = head };
         }
         return table;
