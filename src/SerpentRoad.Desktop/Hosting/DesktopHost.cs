@@ -24,6 +24,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly DevOverlay? _dev;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
+    private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
     private long _frameStart;
     private double _lastFrameSeconds = 1.0 / 60.0;
@@ -86,6 +87,7 @@ public sealed partial class DesktopHost : IDisposable
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
         _renderer = new SceneRenderer(_world.Log);
+        _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         return true;
     }
@@ -112,6 +114,7 @@ public sealed partial class DesktopHost : IDisposable
             first = false;
             _lastFrameSeconds = dt;
             _world.Step((float)dt);
+            _audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height);
@@ -189,6 +192,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         _renderer?.Dispose();
         _renderer = null;
+        _audio?.Dispose();
+        _audio = null;
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }
