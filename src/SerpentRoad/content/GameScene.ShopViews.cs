@@ -36,14 +36,13 @@ public static partial class GameScene
     private static void BuildShopPanel(GameContext c, SceneObject canvas, ShopRefs refs)
     {
         refs.view = Ui.View(canvas, "ShopPanel", UiPlace.Fill());
-        var backdrop = Ui.Panel(refs.view.Object, "Backdrop", UiPlace.Fill(), new Colour(0.05f, 0.08f, 0.15f, 0.6f), raycast: true);
-        var backdropClose = backdrop.Object.AddComponent<UiButton>();
-        backdropClose.disabledTint = backdropClose.hoverTint = backdropClose.pressedTint = Colour.White;
-        // The card takes the pointer itself, so only taps outside it close the shop.
+        // The dimmed backdrop lets the pointer through: a touch beside the card still drags the
+        // snake (without starting the run), as the drag area's rule for an open shop expects.
+        Ui.Panel(refs.view.Object, "Backdrop", UiPlace.Fill(), new Colour(0.05f, 0.08f, 0.15f, 0.55f));
         var card = Ui.Panel(refs.view.Object, "Card", UiPlace.Center(new Vec2(0, 10), new Vec2(1000, 1660)), Palette.Card, cornerRadius: 60, raycast: true);
         Ui.Text(card.Object, "Title", UiPlace.Top(new Vec2(0, -50), new Vec2(700, 130)), "SKINS", 110, Palette.Title, bold: true);
         var close = Ui.Button(card.Object, "CloseButton", UiPlace.At(Vec2.One, new Vec2(-36, -36), new Vec2(120, 120)), "X", Palette.Bad, fontSize: 64);
-        refs.closeBtns = new[] { close, backdropClose };
+        refs.closeBtns = new[] { close };
 
         var grid = Ui.Rect(card.Object, "Holders", UiPlace.Top(new Vec2(0, -200),
             new Vec2(HolderColumns * HolderSize + (HolderColumns - 1) * HolderGap, 4 * HolderSize + 3 * HolderGap)));
@@ -80,14 +79,10 @@ public static partial class GameScene
         model.SetActive(false);
         var turntable = world.Create("HeadsParent", model);
         holder.headsParent = turntable.Node;
-        holder.skinPreviews = new SkinPreviewRefs[SkinTable.Skins.Length];
-        for (int k = 0; k < SkinTable.Skins.Length; k++)
-        {
-            var type = SkinTable.Skins[k];
-            var head = AnimalHeads.Build(world, type, turntable, palette)!;
-            head.SetActive(type == skin);
-            holder.skinPreviews[k] = new SkinPreviewRefs { type = type, view = head };
-        }
+        // The holder's skin is fixed by the settings when the scene is made, so it carries that
+        // skin's head only: eleven hidden heads per holder would be dead weight in every frame.
+        var head = AnimalHeads.Build(world, skin, turntable, palette);
+        holder.skinPreviews = head == null ? Array.Empty<SkinPreviewRefs>() : new[] { new SkinPreviewRefs { type = skin, view = head } };
         Ui.ModelView(slot, "Heads", UiPlace.Fill(14), model, new Vec3(12, 0, 0), 0.62f);
         return holder;
     }
