@@ -96,4 +96,30 @@ public sealed class CoinsTests
         Assert.InRange(paid[0].at, firstLanding - 1.5f / 60f, firstLanding + 1.5f / 60f);
         Assert.InRange(paid[^1].at - paid[0].at, (count - 1) * s.coinHeapMoveToDestinationDelay - 2f / 60f, (count - 1) * s.coinHeapMoveToDestinationDelay + 2f / 60f);
     }
+
+    // Catches the game scene not wiring the heap to the real finish block and snake (no heap, or
+    // payments other than one coin per landing).
+    [Fact]
+    public void In_the_game_the_finish_heap_pays_the_standing_parts_and_the_bonus()
+    {
+        var game = new GameHarness().StartGame();
+        var standing = SceneGame.Refs.Masters.snake.GetStandingVisualPartsCount();
+        Assert.NotNull(standing);
+        var paid = new List<int>();
+        SceneGame.Refs.Masters.shop.OnCoinsChanged += paid.Add;
+        int before = Global.Refs.LocalData.shop.coins;
+        var s = SceneGame.Refs.Scene.shop.settings;
+
+        SceneGame.Refs.Masters.level.FinishLevel();
+        game.Host.Run(s.beforeBuildingHeapDelay + 0.05f);
+        // Read as the routine does, once the wait is over (the finish dance may raise the snake meanwhile).
+        int expected = SceneGame.Refs.Masters.snake.GetStandingVisualPartsCount()!.Value + s.bonusCoinsForHeap;
+        game.Host.Run(expected * (s.newCoinForHeapDelay + s.coinHeapMoveToDestinationDelay) + s.moveHeapToDestinationDelay + 2 * s.coinHeapMoveToDestinationTime + 0.5f);
+
+        Assert.Equal(expected, paid.Count);
+        Assert.All(paid, d => Assert.Equal(1, d));
+        Assert.Equal(before + expected, Global.Refs.LocalData.shop.coins);
+        Assert.Equal(0, SceneGame.Refs.Scene.shop.coinsHeapParent.ChildCount);
+        Assert.DoesNotContain(game.Log, l => l.level == LogLevel.Error);
+    }
 }
