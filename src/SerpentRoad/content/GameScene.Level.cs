@@ -28,7 +28,7 @@ public static partial class GameScene
             finishBlockPrefab = library.Finish,
             blocksPrefabs = library.Road,
         };
-        BuildCameras(world, lr, SnakeStartZ(refs));
+        BuildCameras(world, lr, HeadStartZ(refs));
         refs.scene.level = lr;
 
         // Creation order is subscription order: block tracking, apples, danger zones and pits, finish and stone-skin looks.
@@ -40,10 +40,11 @@ public static partial class GameScene
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();
         level.AddComponent<Level_Camera>();
+        if (world.Services.options.ContainsKey("autoplay")) level.AddComponent<Level_Autoplay>();
     }
 
     /// <summary>Where the snake's head stands before the run, so the cameras start on it.</summary>
-    private static float SnakeStartZ(SceneGame.Refs refs)
+    private static float HeadStartZ(SceneGame.Refs refs)
     {
         var parts = refs.scene.snake?.physicalParts;
         return parts is { Length: > 0 } && parts[0] != null ? parts[0].Position.Z : 4f;

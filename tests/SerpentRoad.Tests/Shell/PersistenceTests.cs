@@ -20,7 +20,8 @@ public sealed class PersistenceTests
         d.shop.openedSkins = new() { EnumSnakeSkin.Deer, EnumSnakeSkin.Tiger };
         d.shop.selectedSkin = EnumSnakeSkin.Tiger;
         d.shop.coins = 42;
-        d.missions.progresses.Add(new MissionProgressData { type = EnumMission.CutSnake, progress = 3 });
+        d.missions.progresses = new() { new MissionProgressData { type = EnumMission.CutSnake, progress = 3 } };
+        d.missions.minLevelForGifts = 0;
         d.missions.lastGiftRewardTicks = 638000000000000000;
         game.Pause();
         Assert.Equal(
