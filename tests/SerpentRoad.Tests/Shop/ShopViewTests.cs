@@ -133,7 +133,7 @@ public sealed class ShopViewTests
     }
 
     // Catches taps on closed skins selecting them, the frame not following a new selection, and
-    // a shop that opens after the run has started.
+    // a shop that opens (or an open button that stays on screen) after the run has started.
     [Fact]
     public void Taps_select_opened_skins_only_and_the_shop_opens_only_before_the_run()
     {
@@ -155,5 +155,7 @@ public sealed class ShopViewTests
         ShopScene.Snake.StartSession();
         ShopScene.Refs.openBtn.Click();
         Assert.DoesNotContain(EnumView.Shop, ShopScene.Views.activeViews);
+        scene.Run(0.5f);
+        Assert.False(ShopScene.Refs.openBtn.Object.ActiveInHierarchy); // the idle button leaves with the start panels
     }
 }
