@@ -16,8 +16,9 @@ public static partial class AnimalHeads
         // The black patches that make it a cow at a glance.
         k.Patch(Fur.CowSpot, new Vec3(-0.42f, 0.4f, 0.8f), 0.36f, 0.6f);
         k.Patch(Fur.CowSpot, new Vec3(0.5f, 0.75f, 0.15f), 0.42f, 0.6f);
-        k.Patch(Fur.CowSpot, new Vec3(-0.3f, 0.45f, -0.85f), 0.38f, 0.6f);
-        k.Patch(Fur.CowSpot, new Vec3(0.7f, -0.1f, -0.6f), 0.3f, 0.6f);
+        k.Patch(Fur.CowSpot, new Vec3(-0.3f, 0.45f, -0.85f), 0.5f, 0.6f);
+        k.Patch(Fur.CowSpot, new Vec3(0.45f, -0.05f, -0.85f), 0.42f, 0.6f);
+        k.Patch(Fur.CowSpot, new Vec3(0.75f, -0.1f, -0.4f), 0.3f, 0.6f);
     }
 
     private static void Dog(HeadKit k)

@@ -23,7 +23,7 @@ public static partial class AnimalHeads
 
     private static void Tiger(HeadKit k)
     {
-        k.Skull(Fur.Tiger, new Vec3(1.0f, 0.95f, 0.98f));
+        k.Skull(Fur.Tiger, new Vec3(1.0f, 1.0f, 1.0f));
         k.Pair(PrimitiveShape.Sphere, Fur.White, new Vec3(0.14f, -0.16f, 0.38f), new Vec3(0.32f, 0.26f, 0.26f));
         k.Shape(PrimitiveShape.Sphere, Fur.White, new Vec3(0, -0.3f, 0.32f), new Vec3(0.26f, 0.16f, 0.2f));
         k.Shape(PrimitiveShape.Sphere, Fur.Pink, new Vec3(0, -0.06f, 0.52f), new Vec3(0.16f, 0.1f, 0.1f));
@@ -56,12 +56,12 @@ public static partial class AnimalHeads
         k.Pair(PrimitiveShape.Sphere, Fur.Monkey, new Vec3(0.52f, 0.06f, 0), new Vec3(0.12f, 0.36f, 0.36f));
         k.Pair(PrimitiveShape.Sphere, Fur.MonkeyFace, new Vec3(0.57f, 0.06f, 0.01f), new Vec3(0.04f, 0.24f, 0.24f));
         k.Shape(PrimitiveShape.Sphere, Fur.Monkey, new Vec3(0, 0.5f, -0.02f), new Vec3(0.2f, 0.14f, 0.2f), new Vec3(0, 0, 20));
-        k.Eyes(0.14f, 0.13f, 0.16f, 0.44f);
+        k.Eyes(0.14f, 0.13f, 0.17f, 0.54f);
     }
 
     private static void Panda(HeadKit k)
     {
-        k.Skull(Fur.PandaWhite, new Vec3(1.04f, 0.96f, 0.98f));
+        k.Skull(Fur.PandaWhite, new Vec3(1.04f, 1.0f, 1.0f));
         k.Pair(PrimitiveShape.Sphere, Fur.PandaBlack, new Vec3(0.36f, 0.42f, -0.03f), new Vec3(0.31f, 0.31f, 0.17f));
         // Slanting black eye patches with small eyes in them.
         k.Pair(PrimitiveShape.Sphere, Fur.PandaBlack, new Vec3(0.19f, 0.09f, 0.41f), new Vec3(0.23f, 0.32f, 0.13f), new Vec3(0, 0, 30));

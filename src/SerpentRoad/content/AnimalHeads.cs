@@ -84,7 +84,7 @@ internal readonly struct HeadKit(SceneObject head, SkinPalette palette)
     public void Stripe(Colour colour, Vec3 direction, float length, float roll, float width = 0.06f)
     {
         var n = Vec3.Normalize(direction);
-        Shape(PrimitiveShape.Cube, colour, n * (AnimalHeads.Skull - 0.005f), new Vec3(width, length, 0.05f), AlongNormal(n, roll));
+        Shape(PrimitiveShape.Cube, colour, n * (AnimalHeads.Skull - 0.01f), new Vec3(width, length, 0.04f), AlongNormal(n, roll));
     }
 
     /// <summary>Round eyes: a white ball and a glossy pupil in front of it, on the skull at (±x, y).</summary>

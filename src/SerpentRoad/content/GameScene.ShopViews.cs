@@ -3,8 +3,8 @@ namespace SerpentRoad.Content;
 // The shop screen, its open button with the exclamation mark, the coin counter and the heap coin.
 public static partial class GameScene
 {
-    private const float HolderSize = 280f;
-    private const float HolderGap = 30f;
+    private const float HolderSize = 260f;
+    private const float HolderGap = 24f;
     private const int HolderColumns = 3;
 
     static partial void BuildShopViews(GameContext c, SceneObject shop)
@@ -36,16 +36,15 @@ public static partial class GameScene
     private static void BuildShopPanel(GameContext c, SceneObject canvas, ShopRefs refs)
     {
         refs.view = Ui.View(canvas, "ShopPanel", UiPlace.Fill());
-        var backdrop = Ui.Panel(refs.view.Object, "Backdrop", UiPlace.Fill(), new Colour(0.05f, 0.08f, 0.15f, 0.6f), raycast: true);
-        var backdropClose = backdrop.Object.AddComponent<UiButton>();
-        backdropClose.disabledTint = backdropClose.hoverTint = backdropClose.pressedTint = Colour.White;
-        // The card takes the pointer itself, so only taps outside it close the shop.
-        var card = Ui.Panel(refs.view.Object, "Card", UiPlace.Center(new Vec2(0, 10), new Vec2(1000, 1660)), Palette.Card, cornerRadius: 60, raycast: true);
-        Ui.Text(card.Object, "Title", UiPlace.Top(new Vec2(0, -50), new Vec2(700, 130)), "SKINS", 110, Palette.Title, bold: true);
-        var close = Ui.Button(card.Object, "CloseButton", UiPlace.At(Vec2.One, new Vec2(-36, -36), new Vec2(120, 120)), "X", Palette.Bad, fontSize: 64);
-        refs.closeBtns = new[] { close, backdropClose };
+        // The dimmed backdrop lets the pointer through: a touch beside the card still drags the
+        // snake (without starting the run), as the drag area's rule for an open shop expects.
+        Ui.Panel(refs.view.Object, "Backdrop", UiPlace.Fill(), new Colour(0.05f, 0.08f, 0.15f, 0.55f));
+        var card = Ui.Panel(refs.view.Object, "Card", UiPlace.Center(new Vec2(0, -70), new Vec2(960, 1560)), Palette.Card, cornerRadius: 60, raycast: true);
+        Ui.Text(card.Object, "Title", UiPlace.Top(new Vec2(0, -36), new Vec2(600, 120)), "SKINS", 100, Palette.Title, bold: true);
+        var close = Ui.Button(card.Object, "CloseButton", UiPlace.At(Vec2.One, new Vec2(-30, -30), new Vec2(110, 110)), "X", Palette.Bad, fontSize: 64);
+        refs.closeBtns = new[] { close };
 
-        var grid = Ui.Rect(card.Object, "Holders", UiPlace.Top(new Vec2(0, -200),
+        var grid = Ui.Rect(card.Object, "Holders", UiPlace.Top(new Vec2(0, -170),
             new Vec2(HolderColumns * HolderSize + (HolderColumns - 1) * HolderGap, 4 * HolderSize + 3 * HolderGap)));
         var order = refs.settings.skinsOrderInShop;
         var palette = new SkinPalette();
@@ -80,21 +79,17 @@ public static partial class GameScene
         model.SetActive(false);
         var turntable = world.Create("HeadsParent", model);
         holder.headsParent = turntable.Node;
-        holder.skinPreviews = new SkinPreviewRefs[SkinTable.Skins.Length];
-        for (int k = 0; k < SkinTable.Skins.Length; k++)
-        {
-            var type = SkinTable.Skins[k];
-            var head = AnimalHeads.Build(world, type, turntable, palette)!;
-            head.SetActive(type == skin);
-            holder.skinPreviews[k] = new SkinPreviewRefs { type = type, view = head };
-        }
+        // The holder's skin is fixed by the settings when the scene is made, so it carries that
+        // skin's head only: eleven hidden heads per holder would be dead weight in every frame.
+        var head = AnimalHeads.Build(world, skin, turntable, palette);
+        holder.skinPreviews = head == null ? Array.Empty<SkinPreviewRefs>() : new[] { new SkinPreviewRefs { type = skin, view = head } };
         Ui.ModelView(slot, "Heads", UiPlace.Fill(14), model, new Vec3(12, 0, 0), 0.62f);
         return holder;
     }
 
     private static void BuildOpenRandomButton(SceneObject card, ShopRefs refs)
     {
-        var button = Ui.Button(card, "OpenRandomSkinButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-230, 70), new Vec2(420, 190)), "", Palette.Good);
+        var button = Ui.Button(card, "OpenRandomSkinButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-220, 56), new Vec2(400, 190)), "", Palette.Good);
         Ui.Text(button.Object, "Caption", UiPlace.Top(new Vec2(0, -18), new Vec2(400, 80)), "OPEN RANDOM", 50, Colour.White, bold: true);
         CoinIcon(button.Object, "CostCoin", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-80, 26), new Vec2(64, 64)));
         refs.skinCostText = Ui.Text(button.Object, "Cost", UiPlace.At(new Vec2(0.5f, 0), new Vec2(40, 22), new Vec2(180, 76)), "0", 60, Colour.White, TextAlign.Left, bold: true);
@@ -103,7 +98,7 @@ public static partial class GameScene
 
     private static void BuildWatchAdsButton(SceneObject card, ShopRefs refs)
     {
-        var button = Ui.Button(card, "WatchAdsForCoinsButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(230, 70), new Vec2(420, 190)), "", Colour.Rgb(70, 130, 230));
+        var button = Ui.Button(card, "WatchAdsForCoinsButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(220, 56), new Vec2(400, 190)), "", Colour.Rgb(70, 130, 230));
         Ui.Text(button.Object, "Caption", UiPlace.Top(new Vec2(0, -18), new Vec2(400, 80)), "WATCH AD", 50, Colour.White, bold: true);
         Ui.Text(button.Object, "Plus", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-112, 22), new Vec2(50, 76)), "+", 60, Colour.White, bold: true);
         CoinIcon(button.Object, "RewardCoin", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-52, 26), new Vec2(64, 64)));
@@ -113,7 +108,7 @@ public static partial class GameScene
 
     private static void BuildCoinCounter(SceneObject canvas, ShopRefs refs)
     {
-        var pill = Ui.Panel(canvas, "CoinCounter", UiPlace.At(Vec2.One, new Vec2(-30, -170), new Vec2(300, 104)), new Colour(0.1f, 0.12f, 0.2f, 0.55f), cornerRadius: 52);
+        var pill = Ui.Panel(canvas, "CoinCounter", UiPlace.At(Vec2.One, new Vec2(-30, -110), new Vec2(300, 104)), new Colour(0.1f, 0.12f, 0.2f, 0.55f), cornerRadius: 52);
         refs.coinImage = CoinIcon(pill.Object, "CoinImage", UiPlace.At(new Vec2(0, 0.5f), new Vec2(14, 0), new Vec2(80, 80))).Node;
         refs.coinsText = Ui.Text(pill.Object, "Coins", UiPlace.At(new Vec2(1, 0.5f), new Vec2(-24, 0), new Vec2(190, 90)), "0", 64, Colour.White, TextAlign.Right, bold: true);
         refs.coinsText.outline = true;

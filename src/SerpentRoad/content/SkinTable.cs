@@ -34,11 +34,18 @@ public static partial class SkinTable
     };
 
     /// <summary>
-    /// The snake's skin table: for every skin its body material and its head, built under
-    /// <paramref name="headParent"/> (the head's visual part) and hidden until the skin changer
-    /// shows the selected one.
+    /// How much bigger than a body part the head is drawn: a cartoon head, and a skull that
+    /// always wraps the head's own body sphere (a white panda head on a black body).
     /// </summary>
-    public static SnakeSkinRefs[] BuildSnakeSkins(World world, SceneObject headParent, SkinPalette palette)
+    public const float HeadScale = 1.12f;
+
+    /// <summary>
+    /// The snake's skin table: for every skin its body material and its head, built under
+    /// <paramref name="headParent"/> (the head's visual part, a body sphere of
+    /// <paramref name="partDiameter"/> centred on it) and hidden until the skin changer shows the
+    /// selected one.
+    /// </summary>
+    public static SnakeSkinRefs[] BuildSnakeSkins(World world, SceneObject headParent, SkinPalette palette, float partDiameter = 1f)
     {
         var table = new SnakeSkinRefs[Skins.Length];
         for (int i = 0; i < Skins.Length; i++)
@@ -46,6 +53,7 @@ public static partial class SkinTable
             var skin = Skins[i];
             var head = AnimalHeads.Build(world, skin, headParent, palette)!;
             head.SetActive(false);
+            head.Node.LocalScale = new Vec3(partDiameter * HeadScale);
             table[i] = new SnakeSkinRefs { type = skin, material = BodyMaterial(skin, palette), head = head };
         }
         return table;
