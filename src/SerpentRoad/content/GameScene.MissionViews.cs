@@ -1,15 +1,20 @@
 namespace SerpentRoad.Content;
 
+public static partial class GameScene
+{
+    static partial void BuildMissionViews(GameContext c, SceneObject missions) => MissionViewsLayout.Build(c, missions);
+}
+
 /// <summary>
 /// Authoring of the missions view: the component, the reward coin template and the layer the coins
-/// fly in. The rows themselves stand on the level result view's card (<see cref="BuildMissionRows"/>).
+/// fly in. The rows themselves stand on the level result view's card (<see cref="BuildRows"/>).
 /// </summary>
-public static partial class GameScene
+internal static class MissionViewsLayout
 {
     private static readonly Colour RowColour = Colour.Rgb(238, 243, 250);
     private static readonly Colour RewardInk = Colour.Rgb(225, 150, 20);
 
-    static partial void BuildMissionViews(GameContext c, SceneObject missions)
+    public static void Build(GameContext c, SceneObject missions)
     {
         missions.AddComponent<Missions_View>();
         var refs = c.Refs.scene.missions;
@@ -33,7 +38,7 @@ public static partial class GameScene
     /// One row per mission slot under <paramref name="parent"/>, the first centred at
     /// <paramref name="firstCentre"/> from the parent's top, each <paramref name="step"/> below the last.
     /// </summary>
-    private static void BuildMissionRows(GameContext c, SceneObject parent, Vec2 firstCentre, float step)
+    public static void BuildRows(GameContext c, SceneObject parent, Vec2 firstCentre, float step)
     {
         int count = c.Refs.scene.missions.settings.maxMissionsCount;
         var rows = new MissionProgressViewRefs[count];
@@ -44,7 +49,7 @@ public static partial class GameScene
     private static MissionProgressViewRefs BuildMissionRow(SceneObject parent, int index, Vec2 centre)
     {
         // Centred pivot: the row folds and unfolds about its middle.
-        var place = new UiPlace(TopCentre, TopCentre, Middle, centre, new Vec2(820, 180));
+        var place = new UiPlace(HudLayout.TopCentre, HudLayout.TopCentre, HudLayout.Middle, centre, new Vec2(820, 180));
         var row = Ui.Panel(parent, "MissionRow" + index, place, RowColour, cornerRadius: 36).Object;
         var topLeft = new Vec2(0f, 1f);
         var topRight = Vec2.One;
@@ -52,7 +57,7 @@ public static partial class GameScene
             "", 42, Palette.Ink, TextAlign.Left, bold: true);
         var reward = Ui.Text(row, "Reward", new UiPlace(topRight, topRight, topRight, new Vec2(-36, -18), new Vec2(150, 64)),
             "+0", 48, RewardInk, TextAlign.Right, bold: true);
-        Ui.Panel(row, "RewardCoin", new UiPlace(topRight, topRight, Middle, new Vec2(-212, -50), new Vec2(48, 48)), Palette.Gold, cornerRadius: 24);
+        Ui.Panel(row, "RewardCoin", new UiPlace(topRight, topRight, HudLayout.Middle, new Vec2(-212, -50), new Vec2(48, 48)), Palette.Gold, cornerRadius: 24);
         var zone = Ui.Rect(row, "CoinsZone", new UiPlace(topRight, topRight, topRight, new Vec2(-24, -12), new Vec2(240, 76)));
 
         var track = Ui.Panel(row, "Track", new UiPlace(Vec2.Zero, new Vec2(1f, 0f), new Vec2(0.5f, 0f), new Vec2(0, 26), new Vec2(-72, 58)),

@@ -4,11 +4,11 @@ namespace SerpentRoad.Content;
 /// Authoring of the level result view: a dimmed screen with a card (headline, progress, the
 /// mission rows) and, below it, the offer buttons, the decline link and the prompt to continue.
 /// </summary>
-public static partial class GameScene
+internal static class ResultViewLayout
 {
     private static readonly Colour Dim = new(0.04f, 0.07f, 0.16f, 0.55f);
 
-    private static void BuildNextLevelView(GameContext context, ViewsRefs refs)
+    public static void Build(GameContext context, ViewsRefs refs)
     {
         var v = refs.nextLevelView;
         var view = Ui.View(context.Canvas, "NextLevelView", UiPlace.Fill(), shown: false);
@@ -22,7 +22,7 @@ public static partial class GameScene
         v.levelFailedText = Ui.Text(card, "LevelFailed", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 failed!", 84, Palette.Bad, bold: true);
         v.levelProgressText = Ui.Text(card, "LevelProgress", UiPlace.Top(new Vec2(0, -170), new Vec2(800, 70)), "0% completed", 50, Palette.Ink);
         Ui.Text(card, "MissionsTitle", UiPlace.Top(new Vec2(0, -262), new Vec2(800, 56)), "MISSIONS", 40, Palette.Ink.WithAlpha(0.7f), bold: true);
-        BuildMissionRows(context, card, new Vec2(0, -430), 200f);
+        MissionViewsLayout.BuildRows(context, card, new Vec2(0, -430), 200f);
 
         BuildOfferButtons(view.Object, v);
         BuildLeaveControls(view.Object, v);
@@ -51,8 +51,8 @@ public static partial class GameScene
     {
         var button = Ui.Button(parent, name, place, caption, colour, fontSize: 66, captionColour: ink);
         var captionRect = button.label!.Object.GetComponent<UiRect>()!;
-        new UiPlace(new Vec2(0f, 0.38f), Vec2.One, Middle, Vec2.Zero, Vec2.Zero).ApplyTo(captionRect);
-        Ui.Text(button.Object, "Sub", new UiPlace(Vec2.Zero, new Vec2(1f, 0.42f), Middle, new Vec2(0, 6), Vec2.Zero),
+        new UiPlace(new Vec2(0f, 0.38f), Vec2.One, HudLayout.Middle, Vec2.Zero, Vec2.Zero).ApplyTo(captionRect);
+        Ui.Text(button.Object, "Sub", new UiPlace(Vec2.Zero, new Vec2(1f, 0.42f), HudLayout.Middle, new Vec2(0, 6), Vec2.Zero),
             "watch a video", 34, ink.WithAlpha(0.8f));
         return button;
     }

@@ -1,14 +1,19 @@
 namespace SerpentRoad.Content;
 
-/// <summary>Authoring of the game's HUD: level progress, stone-skin bar, start hints, tutorial, buttons.</summary>
 public static partial class GameScene
 {
-    private static readonly Vec2 TopCentre = new(0.5f, 1f);
-    private static readonly Vec2 Middle = new(0.5f, 0.5f);
+    static partial void BuildViews(GameContext context) => HudLayout.Build(context);
+}
+
+/// <summary>Authoring of the game's HUD: level progress, stone-skin bar, start hints, tutorial, buttons.</summary>
+internal static class HudLayout
+{
+    internal static readonly Vec2 TopCentre = new(0.5f, 1f);
+    internal static readonly Vec2 Middle = new(0.5f, 0.5f);
     private static readonly Colour Track = new(0f, 0f, 0f, 0.28f);
     private static readonly Colour HintText = Colour.White;
 
-    static partial void BuildViews(GameContext context)
+    public static void Build(GameContext context)
     {
         var refs = context.Refs.scene.views;
         refs.settings = SettingsAssets.Get<ViewsSettings>();
@@ -18,7 +23,7 @@ public static partial class GameScene
         BuildCornerButtons(context, hud, refs);
         BuildStartHints(hud, refs);
         BuildTutorial(hud, refs);
-        BuildNextLevelView(context, refs);
+        ResultViewLayout.Build(context, refs);
 
         var views = context.World.Create("Views");
         views.AddComponent<Views_LevelProgress>();
