@@ -24,10 +24,10 @@ public static partial class PreloadScene
         world.DontDestroyOnLoad(buttonCanvas);
         // Top right, above the coin counter and clear of the level bar; its own canvas draws over
         // the run's drag area, so a press here never starts the run.
-        var button = Ui.Button(buttonCanvas, "PauseButton", UiPlace.At(Vec2.One, new Vec2(-26, -26), new Vec2(116, 116)),
-            "II", PauseButtonColour, fontSize: 54f);
+        var button = Ui.Button(buttonCanvas, "PauseButton", UiPlace.At(Vec2.One, new Vec2(-30, -8), new Vec2(96, 96)),
+            "II", PauseButtonColour, fontSize: 46f);
         var image = button.GetComponent<FillImage>();
-        if (image != null) image.cornerRadius = 58f;
+        if (image != null) image.cornerRadius = 48f;
         button.Object.SetActive(false);
 
         var viewCanvas = Ui.Canvas(world, "PauseCanvas", PauseViewSortOrder).Object;

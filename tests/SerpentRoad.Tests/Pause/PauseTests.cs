@@ -59,11 +59,13 @@ public sealed class PauseTests
         f.Run(0.5f);
         f.TapRoad();
         Assert.Equal(0, f.CatcherDowns);
+        Assert.False(SceneGame.Refs.Masters.snake.sessionStarted);
 
         f.Tap(f.View.resumeButton);
         f.Run(0.5f);
         f.TapRoad();
         Assert.Equal(1, f.CatcherDowns); // closed, the view takes nothing
+        Assert.True(SceneGame.Refs.Masters.snake.sessionStarted);
     }
 
     // Catches a drag held on the road when the pause begins going on steering under the view.
