@@ -40,16 +40,17 @@ internal static class HudLayout
 
     private static void BuildLevelProgress(SceneObject hud, ViewsRefs refs)
     {
-        var bar = Ui.Rect(hud, "LevelProgress", FromTop(0, -100, 620, 112)).Object;
+        // Between the restart button and the coin counter.
+        var bar = Ui.Rect(hud, "LevelProgress", FromTop(-60, -96, 520, 100)).Object;
         var track = Ui.Panel(bar, "Track",
-            new UiPlace(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f), Middle, Vec2.Zero, new Vec2(-200, 44)), Track, cornerRadius: 22);
+            new UiPlace(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f), Middle, Vec2.Zero, new Vec2(-180, 40)), Track, cornerRadius: 20);
         var fill = Ui.Panel(track.Object, "Fill", UiPlace.Fill(6), Palette.Good, cornerRadius: 16);
         fill.fillAmount = 0f;
         refs.levelProgressFillImage = fill;
         refs.currentLevelText = LevelBadge(bar, "CurrentLevel", 0f, Palette.Accent);
         refs.nextLevelText = LevelBadge(bar, "NextLevel", 1f, Palette.Ink);
 
-        var difficulty = Ui.Text(hud, "Difficulty", FromTop(0, -190, 360, 54), "", 38, Colour.White, bold: true);
+        var difficulty = Ui.Text(hud, "Difficulty", FromTop(-60, -182, 360, 54), "", 38, Colour.White, bold: true);
         difficulty.outline = true;
         refs.difficultyText = difficulty;
     }
@@ -57,9 +58,9 @@ internal static class HudLayout
     private static TextLabel LevelBadge(SceneObject bar, string name, float side, Colour colour)
     {
         var anchor = new Vec2(side, 0.5f);
-        var badge = Ui.Panel(bar, name, new UiPlace(anchor, anchor, anchor, Vec2.Zero, new Vec2(112, 112)), colour, cornerRadius: 56);
-        Ui.Panel(badge.Object, "Rim", UiPlace.Fill(8), new Colour(1f, 1f, 1f, 0.18f), cornerRadius: 48);
-        return Ui.Text(badge.Object, "Number", UiPlace.Fill(), "1", 60, Colour.White, bold: true);
+        var badge = Ui.Panel(bar, name, new UiPlace(anchor, anchor, anchor, Vec2.Zero, new Vec2(100, 100)), colour, cornerRadius: 50);
+        Ui.Panel(badge.Object, "Rim", UiPlace.Fill(7), new Colour(1f, 1f, 1f, 0.18f), cornerRadius: 43);
+        return Ui.Text(badge.Object, "Number", UiPlace.Fill(), "1", 54, Colour.White, bold: true);
     }
 
     private static void BuildStoneSkinBar(SceneObject hud, ViewsRefs refs)
