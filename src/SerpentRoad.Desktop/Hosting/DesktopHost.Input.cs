@@ -5,11 +5,16 @@ namespace SerpentRoad.Desktop;
 
 public sealed partial class DesktopHost
 {
-    /// <summary>F11, the developer console, and Enter or the gamepad's main button for the primary button.</summary>
+    /// <summary>
+    /// F11, the developer console, Escape for the pause toggle, and Enter or the gamepad's main
+    /// button for the primary button.
+    /// </summary>
     private void HandleKeys()
     {
         if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool consoleHadKeys = _dev?.ConsoleOpen == true; // its Escape closes the console, not the run
         if (_dev != null && _dev.HandleInput(_input, _world.Services.console)) return;
+        if (!consoleHadKeys && _input.WasPressed(KeyboardKey.Escape)) _world.Services.RequestPauseToggle();
         bool confirm = _input.WasPressed(KeyboardKey.Enter) || _input.WasPressed(KeyboardKey.KpEnter) || _input.GamepadConfirmPressed;
         if (confirm && !_input.PointerDown && !_finger.IsDown) PrimaryButton.Press(_world.Ui, _world.Services.pointer);
     }

@@ -41,6 +41,7 @@ public sealed partial class DesktopHost
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
         _renderer = new SceneRenderer(_world.Log);
+        _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         return true;
     }

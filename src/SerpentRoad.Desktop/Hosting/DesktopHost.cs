@@ -27,6 +27,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly DevOverlay? _dev;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
+    private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
     private long _frameStart;
     private double _lastFrameSeconds = 1.0 / 60.0;
@@ -94,6 +95,7 @@ public sealed partial class DesktopHost : IDisposable
             _bench?.Frame(dt);
             Steer((float)dt, width, height);
             _world.Step((float)dt);
+            _audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height);
@@ -170,6 +172,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         _renderer?.Dispose();
         _renderer = null;
+        _audio?.Dispose();
+        _audio = null;
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
     }

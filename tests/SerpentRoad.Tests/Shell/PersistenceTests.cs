@@ -20,7 +20,8 @@ public sealed class PersistenceTests
         d.shop.openedSkins = new() { EnumSnakeSkin.Deer, EnumSnakeSkin.Tiger };
         d.shop.selectedSkin = EnumSnakeSkin.Tiger;
         d.shop.coins = 42;
-        d.missions.progresses.Add(new MissionProgressData { type = EnumMission.CutSnake, progress = 3 });
+        d.missions.progresses = new() { new MissionProgressData { type = EnumMission.CutSnake, progress = 3 } };
+        d.missions.minLevelForGifts = 0;
         d.missions.lastGiftRewardTicks = 638000000000000000;
         game.Pause();
         Assert.Equal(
@@ -38,6 +39,8 @@ public sealed class PersistenceTests
         var first = new GameHarness().StartGame();
         Global.Refs.LocalData.shop.coins = 77;
         Global.Refs.LocalData.level.completedSessionsCount = 5;
+        // Collected just now, so the second launch has no daily gift to pay in between.
+        Global.Refs.LocalData.missions.lastGiftRewardTicks = first.World.Services.clock.NowTicks;
         first.Pause();
         var text = first.World.Services.preferences.GetString("LocalData");
 

@@ -1,0 +1,86 @@
+namespace SerpentRoad.Content;
+
+/// <summary>Authoring of the level: its hub and workers, the start block, the cameras and their targets.</summary>
+public static partial class GameScene
+{
+    static partial void BuildLevel(GameContext context)
+    {
+        var settings = SettingsAssets.Get<LevelSettings>();
+        var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor);
+        BuildLevel(context.World, context.Refs, settings, library);
+    }
+
+    /// <summary>The level's objects and components over the given settings and templates (tests bring their own).</summary>
+    internal static void BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
+    {
+        var level = world.Create("Level");
+        refs.masters.level = level.AddComponent<Level_Master>();
+
+        var blocks = world.Create("Blocks");
+        var start = world.Instantiate(library.Start.Object, blocks).GetComponent<LevelBlockRefs>()!;
+        start.Node.Position = Vec3.Zero;
+
+        var lr = new LevelRefs
+        {
+            settings = settings,
+            blocksParent = blocks.Node,
+            startBlock = start,
+            finishBlockPrefab = library.Finish,
+            blocksPrefabs = library.Road,
+        };
+        BuildCameras(world, lr, HeadStartZ(refs));
+        refs.scene.level = lr;
+
+        // Creation order is subscription order: block tracking, apples, danger zones and pits, finish and stone-skin looks.
+        level.AddComponent<Level_Generator>();
+        level.AddComponent<Level_LevelBlockEnterCheck>();
+        level.AddComponent<Level_Apples>();
+        level.AddComponent<Level_DangerZones>();
+        level.AddComponent<Level_Pits>();
+        level.AddComponent<Level_Finish>();
+        level.AddComponent<Level_StoneSkin>();
+        level.AddComponent<Level_Camera>();
+        if (world.Services.options.ContainsKey("autoplay")) level.AddComponent<Level_Autoplay>();
+    }
+
+    /// <summary>Where the snake's head stands before the run, so the cameras start on it.</summary>
+    private static float HeadStartZ(SceneGame.Refs refs)
+    {
+        var parts = refs.scene.snake?.physicalParts;
+        return parts is { Length: > 0 } && parts[0] != null ? parts[0].Position.Z : 4f;
+    }
+
+    private static void BuildCameras(World world, LevelRefs lr, float startZ)
+    {
+        var road = world.Create("CameraCenterRoad");
+        road.Node.Position = new Vec3(0f, 0f, startZ);
+        var snake = world.Create("CameraCenterSnake");
+        snake.Node.Position = new Vec3(0f, 0f, startZ);
+        lr.cameraCenterRoad = road.Node;
+        lr.cameraCenterSnake = snake.Node;
+
+        var cameras = world.Create("Cameras");
+        lr.commonCamera = Camera(world, cameras, "CommonCamera", 2, road.Node, new Vec3(0f, 9.5f, -11f), snake.Node, new Vec3(0f, 1.5f, 7f), 60f);
+        lr.stoneSkinCamera = Camera(world, cameras, "StoneSkinCamera", 1, road.Node, new Vec3(0f, 11.5f, -15f), snake.Node, new Vec3(0f, 1f, 10f), 68f);
+        lr.finishCamera = Camera(world, cameras, "FinishCamera", 0, snake.Node, new Vec3(5f, 5.5f, 10f), snake.Node, new Vec3(0f, 3f, 0f), 55f);
+
+        var ps = world.Create("StoneSkinPS", snake);
+        ps.Node.LocalPosition = new Vec3(0f, 1.5f, 0f);
+        lr.stoneSkinPS = ps.Add(new ParticleEffect
+        {
+            style = "aura", colourA = Colour.Rgb(200, 205, 220), colourB = Colour.Rgb(255, 255, 255), burst = 12, rate = 45f,
+            lifetime = 0.6f, lifetimeJitter = 0.2f, speed = 2.5f, speedJitter = 1f, size = 0.14f, gravity = 0f, maxParticles = 96,
+        });
+    }
+
+    private static VirtualCamera Camera(World world, SceneObject parent, string name, int priority,
+        SceneNode follow, Vec3 followOffset, SceneNode lookAt, Vec3 lookAtOffset, float fov)
+    {
+        var o = world.Create(name, parent);
+        return o.Add(new VirtualCamera
+        {
+            priority = priority, follow = follow, followOffset = followOffset,
+            lookAt = lookAt, lookAtOffset = lookAtOffset, fieldOfView = fov, damping = 6f,
+        });
+    }
+}

@@ -1,0 +1,18 @@
+namespace SerpentRoad.Content;
+
+public static partial class GameScene
+{
+    static partial void BuildMissions(GameContext context)
+    {
+        var c = context;
+        var missions = c.World.Create("Missions");
+        c.Refs.masters.missions = missions.AddComponent<Missions_Master>();
+        missions.AddComponent<Missions_Generator>();
+        missions.AddComponent<Missions_Init>();
+        missions.AddComponent<Missions_ProgressCalculator>();
+        c.Refs.scene.missions.settings = SettingsAssets.Get<MissionsSettings>();
+        BuildMissionViews(c, missions);
+    }
+
+    static partial void BuildMissionViews(GameContext c, SceneObject missions);
+}

@@ -1,0 +1,16 @@
+namespace SerpentRoad.Content;
+
+public static partial class GameScene
+{
+    static partial void BuildShop(GameContext context)
+    {
+        var c = context;
+        var shop = c.World.Create("Shop");
+        c.Refs.masters.shop = shop.AddComponent<Shop_Master>();
+        shop.AddComponent<Shop_Logic>();
+        c.Refs.scene.shop.settings = SettingsAssets.Get<ShopSettings>();
+        BuildShopViews(c, shop);
+    }
+
+    static partial void BuildShopViews(GameContext c, SceneObject shop);
+}

@@ -1,0 +1,43 @@
+using System.Runtime.CompilerServices;
+
+namespace SerpentRoad.Content;
+
+/// <summary>
+/// The block templates of one world, built from the block files once and kept across scene
+/// loads, so reloading the game scene only copies them.
+/// </summary>
+public sealed class LevelBlockLibrary
+{
+    private static readonly ConditionalWeakTable<World, LevelBlockLibrary> PerWorld = new();
+
+    private LevelBlockLibrary(LevelBlockRefs start, LevelBlockRefs finish, LevelBlockRefs[] road)
+    {
+        Start = start;
+        Finish = finish;
+        Road = road;
+    }
+
+    /// <summary>Template of the start block; the game scene places one copy at the road's origin.</summary>
+    public LevelBlockRefs Start { get; }
+    public LevelBlockRefs Finish { get; }
+    /// <summary>Templates of the road blocks, in file-name order.</summary>
+    public LevelBlockRefs[] Road { get; }
+
+    /// <summary>The library of <paramref name="world"/>, built on first use (again if its templates were destroyed).</summary>
+    public static LevelBlockLibrary For(World world, BlockDesignSet designs, Colour dangerZoneColour)
+    {
+        if (PerWorld.TryGetValue(world, out var library) && library.Start.IsAlive()) return library;
+        library = Build(world, designs, dangerZoneColour, persistent: true);
+        PerWorld.AddOrUpdate(world, library);
+        return library;
+    }
+
+    /// <summary>Builds fresh templates (tests build throw-away ones with <paramref name="persistent"/> false).</summary>
+    public static LevelBlockLibrary Build(World world, BlockDesignSet designs, Colour dangerZoneColour, bool persistent)
+    {
+        var builder = new LevelBlockBuilder(world, new LevelBlockMaterials(dangerZoneColour));
+        var road = new LevelBlockRefs[designs.Road.Length];
+        for (int i = 0; i < road.Length; i++) road[i] = builder.Build(designs.Road[i], persistent);
+        return new LevelBlockLibrary(builder.Build(designs.Start, persistent), builder.Build(designs.Finish, persistent), road);
+    }
+}

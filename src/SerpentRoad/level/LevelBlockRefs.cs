@@ -1,0 +1,61 @@
+namespace SerpentRoad.Level;
+
+/// <summary>
+/// The root of every road block (templates, their placed copies and the start block). The block's
+/// origin is its rear edge; it runs <see cref="length"/> units along +z. Templates are never changed.
+/// </summary>
+public sealed class LevelBlockRefs : Component
+{
+    /// <summary>Identifier of the block design; all copies of one template share it.</summary>
+    public int id;
+    public float length;
+    /// <summary>Reports snake parts entering the block.</summary>
+    public CollisionCatcher? enterBlockCatcher;
+    public LevelBlockWeightForDifficulty[] weightsForDifficulties = Array.Empty<LevelBlockWeightForDifficulty>();
+    /// <summary>On the finish block: the finish line.</summary>
+    public CollisionCatcher? finishCollisionCatcher;
+    public DangerZoneRefs[] dangerZones = Array.Empty<DangerZoneRefs>();
+    public CollisionCatcher[] pits = Array.Empty<CollisionCatcher>();
+    public AppleRefs[] apples = Array.Empty<AppleRefs>();
+    /// <summary>Nodes whose x is negated when the block is mirrored.</summary>
+    public SceneNode[] objectsToMirror = Array.Empty<SceneNode>();
+    /// <summary>Nodes turned by 180 degrees about the vertical when the block is mirrored.</summary>
+    public SceneNode[] objectsToMirrorByRotation = Array.Empty<SceneNode>();
+    /// <summary>Effects played on every block when the level is finished.</summary>
+    public ParticleEffect[] atFinishPSs = Array.Empty<ParticleEffect>();
+    /// <summary>On the finish block: centre of the base of the coin heap.</summary>
+    public SceneNode? coinsHeapBaseCenter;
+    /// <summary>On the finish block: where the coins of the heap fly to.</summary>
+    public SceneNode? coinsHeapDestination;
+}
+
+/// <summary>An obstacle inside a road block.</summary>
+public sealed class DangerZoneRefs : Component
+{
+    /// <summary>Trigger volume of the obstacle's body.</summary>
+    public CollisionCatcher collisionCatcher = null!;
+    /// <summary>The intact obstacle; hidden when it breaks.</summary>
+    public SceneObject wholeObject = null!;
+    /// <summary>The broken obstacle, shown when it breaks; may be absent.</summary>
+    public SceneObject? brokenObject;
+    /// <summary>Meshes recoloured while stone skin is active.</summary>
+    public MeshRenderer[] meshRenderersToRecolorOnStoneSkin = Array.Empty<MeshRenderer>();
+    /// <summary>Plays the obstacle's fall animation.</summary>
+    public Animator? animator;
+    /// <summary>Trigger volume in front of the obstacle that starts the fall; may be absent.</summary>
+    public CollisionCatcher? animatorTrigger;
+    /// <summary>Selects the sound of a big or a small obstacle breaking.</summary>
+    public bool isBig;
+}
+
+/// <summary>A pickup on the road: an apple, or a coin while the snake is at full size.</summary>
+public sealed class AppleRefs : Component
+{
+    /// <summary>The whole pickup; hidden once collected.</summary>
+    public SceneObject obj = null!;
+    public SceneObject apple = null!;
+    public SceneObject coin = null!;
+    public ParticleEffect? applePS;
+    public ParticleEffect? coinPS;
+    public CollisionCatcher collisionCatcher = null!;
+}

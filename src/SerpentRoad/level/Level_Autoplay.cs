@@ -1,0 +1,148 @@
+namespace SerpentRoad.Level;
+
+/// <summary>
+/// The built-in player (present when the game runs with the "autoplay" option). It plays through
+/// the pointer exactly as a person does — press on the drag area to start, drag sideways to steer
+/// and upwards to raise the snake, lift and press again when the finger nears the screen's edge —
+/// and after the run taps the screen to leave the result view. It reads the road ahead from the
+/// placed blocks: it keeps the snake raised, steers round obstacles, pits and falling pillars,
+/// and goes for apples when the way is clear.
+/// </summary>
+public sealed partial class Level_Autoplay : Component
+{
+    public enum Phase { WaitingToStart, Running, Ended }
+
+    /// <summary>Seconds between tries to start the run (a view may be covering the drag area).</summary>
+    public float startRetryInterval = 0.4f;
+    /// <summary>Seconds after the run ends before the first tap on the result screen, then between taps.</summary>
+    public float afterRunTapDelay = 3f, afterRunTapInterval = 1.5f;
+    /// <summary>Keep the finger this many pixels inside the screen's edges.</summary>
+    public float edgeMargin = 160f;
+
+    public Phase phase { get; private set; } = Phase.WaitingToStart;
+    /// <summary>The lane (x) the driver steers for now.</summary>
+    public float targetX { get; private set; }
+    /// <summary>Taps made on the result screen so far.</summary>
+    public int resultTaps { get; private set; }
+
+    private Snake_Master _snake = null!;
+    private Level_Master _level = null!;
+    private SnakeSettings _snakeSettings = null!;
+    private bool _ready;
+    private bool _pressed;
+    private Vec2 _finger;
+    private float _timer;
+
+    protected override void Awake()
+    {
+        if (!LevelScene.TryGet(this, out var refs)) return;
+        _snake = refs.masters.snake;
+        _level = refs.masters.level;
+        _snakeSettings = refs.scene.snake.settings;
+        _ready = true;
+    }
+
+    private PointerInput Pointer => World.Services.pointer;
+    private Vec2 Centre => new(Pointer.screenWidth * 0.5f, Pointer.screenHeight * 0.6f);
+
+    protected override void Update(float dt)
+    {
+        if (!_ready) return;
+        switch (phase)
+        {
+            case Phase.WaitingToStart: TryStart(dt); break;
+            case Phase.Running: Drive(); break;
+            default: TapThroughResults(dt); break;
+        }
+    }
+
+    private void TryStart(float dt)
+    {
+        if (_snake.sessionStarted)
+        {
+            phase = Phase.Running;
+            return;
+        }
+        _timer -= dt;
+        if (_timer > 0f) return;
+        _timer = startRetryInterval;
+        // A press that did not start the run landed on a view: releasing it there is a tap that may close it.
+        if (_pressed) Release();
+        Press(Centre);
+    }
+
+    private void Drive()
+    {
+        if (RunIsOver())
+        {
+            if (_pressed) Release();
+            phase = Phase.Ended;
+            _timer = afterRunTapDelay;
+            return;
+        }
+        if (!_pressed) Press(Centre);
+        targetX = ChooseLane();
+        var h = (float)Pointer.screenHeight;
+        float dx = (targetX - _snake.snakePositionX) / MathF.Max(0.001f, _snakeSettings.moveLeftRightSensitivity) * h;
+        float dy = RaiseSteps() / MathF.Max(0.001f, _snakeSettings.raiseUpDownSensitivity) * h;
+        if (MathF.Abs(dx) < 0.5f) dx = 0f;
+        if (dx == 0f && dy == 0f) return;
+        // Screen pixels grow downward: raising is an upward drag.
+        var next = Inside(_finger + new Vec2(dx, -dy));
+        if (Vec2.DistanceSquared(next, _finger) < 0.25f)
+        {
+            // At the edge of the screen: lift the finger and put it down again in the middle.
+            Release();
+            Press(Centre);
+            return;
+        }
+        _finger = next;
+        Pointer.Move(_finger);
+    }
+
+    /// <summary>The point moved inside the screen, less the margin a thumb keeps from its edges.</summary>
+    private Vec2 Inside(Vec2 p) => new(
+        Math.Clamp(p.X, edgeMargin, Pointer.screenWidth - edgeMargin),
+        Math.Clamp(p.Y, edgeMargin, Pointer.screenHeight - edgeMargin));
+
+    private bool RunIsOver() => _snake.deathReason != EnumDeathReason.None || _level.levelFinished || _snake.isAtFinish;
+
+    /// <summary>Slots to raise the head by (half a step more, so rounding never leaves one behind); 0 when at the top.</summary>
+    private float RaiseSteps()
+    {
+        int? lowest = _snake.GetMinPhysicalPartIdForFirstVisualPart();
+        if (lowest == null) return 0f;
+        int steps = _snake.physicalPartIdForFirstVisualPart - lowest.Value;
+        return steps > 0 ? steps + 0.5f : 0f;
+    }
+
+    private void TapThroughResults(float dt)
+    {
+        if (!RunIsOver())
+        {
+            // A resurrection bought on the result screen: back to the road.
+            phase = Phase.Running;
+            return;
+        }
+        _timer -= dt;
+        if (_timer > 0f) return;
+        _timer = afterRunTapInterval;
+        var at = Centre;
+        Pointer.Down(at);
+        Pointer.Up(at);
+        resultTaps++;
+    }
+
+    private void Press(Vec2 at)
+    {
+        _finger = at;
+        _pressed = true;
+        Pointer.Down(at);
+    }
+
+    private void Release()
+    {
+        _pressed = false;
+        Pointer.Up(_finger);
+    }
+}

@@ -1,0 +1,47 @@
+namespace SerpentRoad.Level;
+
+/// <summary>
+/// Finishes the level when a snake part crosses the finish line, counts the completed level at
+/// once and plays the celebration effects of every block after a delay.
+/// </summary>
+public sealed class Level_Finish : Component
+{
+    protected override void Awake()
+    {
+        if (!LevelScene.TryGet(this, out var refs, needsSnake: false)) return;
+        refs.masters.level.OnLevelGenerated += LevelGenerated;
+        refs.masters.level.OnLevelFinished += LevelFinished;
+    }
+
+    public void LevelGenerated()
+    {
+        var finish = SceneGame.Refs.Masters.level.finishLevelBlock;
+        if (finish?.finishCollisionCatcher == null)
+        {
+            World.Log.Error("Level_Finish: the finish block has no finish line; the level cannot be finished.");
+            return;
+        }
+        finish.finishCollisionCatcher.OnTriggerEnterEvent += FinishEntered;
+    }
+
+    public void FinishEntered(PhysicsCollider other)
+    {
+        if (other.CompareTag(Tags.SnakePart)) SceneGame.Refs.Masters.level.FinishLevel();
+    }
+
+    public void LevelFinished()
+    {
+        StartRoutine(WaitAndPlayFinishPSs());
+        Global.Refs.LocalData.level.completedSessionsCount += 1f;
+    }
+
+    private IEnumerator<Wait> WaitAndPlayFinishPSs()
+    {
+        yield return Wait.Seconds(SceneGame.Refs.Scene.level.settings.delayBeforePlayFinishPSs);
+        foreach (var block in SceneGame.Refs.Masters.level.levelBlocks)
+        {
+            if (block == null) continue;
+            foreach (var effect in block.atFinishPSs) effect?.Play();
+        }
+    }
+}
