@@ -92,9 +92,10 @@ public sealed class BlobShadows
         {
             var o = blobs[i];
             if (MathF.Abs(o.y - b.y) > 0.05f) continue;
-            float reach = 0.5f * MathF.Min(MathF.Min(o.halfX, o.halfZ), MathF.Min(b.halfX, b.halfZ));
-            float dx = o.x - b.x, dz = o.z - b.z;
-            if (dx * dx + dz * dz > reach * reach) continue;
+            // One blob when the smaller one's centre lies well inside the larger one's footprint.
+            var big = o.halfX * o.halfZ >= b.halfX * b.halfZ ? o : b;
+            float dx = (o.x - b.x) / (0.6f * big.halfX), dz = (o.z - b.z) / (0.6f * big.halfZ);
+            if (dx * dx + dz * dz > 1f) continue;
             float minX = MathF.Min(o.x - o.halfX, b.x - b.halfX), maxX = MathF.Max(o.x + o.halfX, b.x + b.halfX);
             float minZ = MathF.Min(o.z - o.halfZ, b.z - b.halfZ), maxZ = MathF.Max(o.z + o.halfZ, b.z + b.halfZ);
             blobs[i] = new Blob
@@ -102,7 +103,7 @@ public sealed class BlobShadows
                 x = (minX + maxX) / 2f, y = o.y, z = (minZ + maxZ) / 2f,
                 halfX = (maxX - minX) / 2f, halfZ = (maxZ - minZ) / 2f,
                 strength = MathF.Max(o.strength, b.strength),
-                square = o.square,
+                square = big.square,
             };
             return true;
         }

@@ -2,7 +2,7 @@ namespace SerpentRoad.Desktop.Rendering;
 
 public sealed partial class MeshPass
 {
-    private readonly int _coinMesh, _pitMesh, _laneMesh;
+    private readonly int _coinMesh, _pitMesh, _laneMesh, _backdropMesh;
 
     private void Collect(World world, in CameraView eye)
     {
@@ -26,6 +26,20 @@ public sealed partial class MeshPass
             }
         }
         shadows.Solve();
+        AddBackdrop(eye);
+    }
+
+    /// <summary>
+    /// A wide ground under everything, centred below the eye, so the window never shows sky
+    /// below the horizon where the level has no ground (behind the start, past the finish). It
+    /// sorts among the last opaque items, so the depth test skips it wherever real ground lies.
+    /// </summary>
+    private void AddBackdrop(in CameraView eye)
+    {
+        if (_backdropMesh < 0 || _style.groundColour.a <= 0f) return;
+        float size = _style.fogEnd * 4f;
+        var world4 = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(eye.position.X, _style.groundLevel, eye.position.Z);
+        _items.Add(new DrawItem { mesh = _backdropMesh, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd });
     }
 
     private void CollectOne(MeshRenderer r, in Matrix4x4 node, in CameraView eye, float time)

@@ -55,6 +55,7 @@ public sealed unsafe partial class MeshPass : IDisposable
         _coinMesh = meshes.Find(ShapedMeshes.Coin);
         _pitMesh = meshes.Find(ShapedMeshes.Pit);
         _laneMesh = meshes.Find(ShapedMeshes.LaneMark);
+        _backdropMesh = meshes.Find(ShapedMeshes.Backdrop);
     }
 
     public ShadowPass Shadows { get; }

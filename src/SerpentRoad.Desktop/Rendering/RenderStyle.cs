@@ -21,6 +21,9 @@ public sealed class RenderStyle
     /// <summary>Fog starts and is complete at these distances from the camera (world units); nothing past the end is drawn.</summary>
     public float fogStart = 35f, fogEnd = 90f;
     public float nearClip = 0.1f, farClip = 200f;
+    /// <summary>The ground drawn under the whole world (seen only where the level has none); clear alpha leaves it out.</summary>
+    public Colour groundColour = Colour.Rgb(112, 188, 92);
+    public float groundLevel = -0.45f;
 
     /// <summary>Used while the game has no live virtual camera: behind and above the origin, looking down +Z.</summary>
     public Vec3 defaultCameraPosition = new(0f, 7f, -9f);

@@ -7,11 +7,11 @@ namespace SerpentRoad.Desktop.Rendering;
 /// </summary>
 public static class ShapedMeshes
 {
-    public const string Apple = "apple", Leaf = "leaf", Coin = "coin", StillCoin = "coin.still", Pit = "pit", LaneMark = "lane-mark";
+    public const string Apple = "apple", Leaf = "leaf", Coin = "coin", StillCoin = "coin.still", Pit = "pit", LaneMark = "lane-mark", Backdrop = "backdrop";
 
     public static IEnumerable<(string name, Func<MeshBuilder> build)> All =>
     [
-        (Apple, BuildApple), (Leaf, BuildLeaf), (Coin, BuildCoin), (StillCoin, BuildCoin), (Pit, BuildPit), (LaneMark, Primitives.Plane),
+        (Apple, BuildApple), (Leaf, BuildLeaf), (Coin, BuildCoin), (StillCoin, BuildCoin), (Pit, BuildPit), (LaneMark, Primitives.Plane), (Backdrop, Primitives.Plane),
     ];
 
     /// <summary>A round apple, a little wider than tall, dimpled where the stem goes in.</summary>

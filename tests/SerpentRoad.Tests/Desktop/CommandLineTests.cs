@@ -78,4 +78,27 @@ public sealed class CommandLineTests
         Assert.Equal(ExitCodes.BadArguments, code);
         Assert.Contains("--autoplay", error.ToString());
     }
+
+    // Catches the desktop host's own settings being dropped or out-of-range values accepted.
+    [Theory]
+    [InlineData(new[] { "--msaa", "off", "--window-size", "800x600" }, null)]
+    [InlineData(new[] { "--msaa", "sometimes" }, "--msaa")]
+    [InlineData(new[] { "--window-size", "800" }, "--window-size")]
+    [InlineData(new[] { "--window-size", "100x100" }, "--window-size")]
+    [InlineData(new[] { "--bench-bare", "0" }, "--bench-bare")]
+    public void Desktop_settings_are_read_and_checked(string[] args, string? errorNames)
+    {
+        var o = GameCommandLine.Parse(args, out var desktop, out var error);
+        if (errorNames != null)
+        {
+            Assert.Null(o);
+            Assert.Contains(errorNames, error);
+            return;
+        }
+        Assert.Null(error);
+        Assert.Equal((MsaaMode.Off, 800, 600), (desktop!.msaa, desktop.windowWidth, desktop.windowHeight));
+        var plain = GameCommandLine.Parse([], out var defaults, out _);
+        Assert.NotNull(plain);
+        Assert.Equal((MsaaMode.Auto, false, 0f, false), (defaults!.msaa, defaults.probe, defaults.benchBareSeconds, defaults.uncapped));
+    }
 }

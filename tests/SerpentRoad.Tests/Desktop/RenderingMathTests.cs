@@ -25,6 +25,35 @@ public sealed class RenderingMathTests
         Assert.True(mesh.BoundingRadius() > 0.2f);
     }
 
+    // Catches a named mesh content asks for that winds inwards, is lit from the wrong side or outgrows the unit box.
+    [Theory]
+    [InlineData(ShapedMeshes.Apple)]
+    [InlineData(ShapedMeshes.Leaf)]
+    [InlineData(ShapedMeshes.Coin)]
+    [InlineData(ShapedMeshes.Pit)]
+    public void Named_meshes_face_outwards_and_fit_the_unit_box(string name)
+    {
+        var build = ShapedMeshes.All.First(m => m.name == name).build;
+        var mesh = build();
+        AssertFacesAgreeWithNormals(mesh);
+        Assert.Equal(mesh.positions.Count, mesh.colours.Count);
+        foreach (var p in mesh.positions)
+            Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{name} vertex {p} is outside the unit box");
+    }
+
+    // Catches the coin lying flat (it must stand facing the road, its faces along Z) or the pit losing its dark middle.
+    [Fact]
+    public void Coin_stands_facing_the_road_and_the_pit_is_dark_inside()
+    {
+        var coin = ShapedMeshes.BuildCoin();
+        float depth = coin.positions.Max(p => MathF.Abs(p.Z)), width = coin.positions.Max(p => MathF.Abs(p.X));
+        Assert.True(depth < 0.1f && width > 0.45f, $"coin is {width} wide and {depth} deep");
+        var pit = ShapedMeshes.BuildPit();
+        int middle = pit.positions.FindIndex(p => p.Y > 0.49f && MathF.Abs(p.X) < 0.4f && MathF.Abs(p.Z) < 0.2f);
+        Assert.True(middle >= 0);
+        Assert.True((pit.colours[middle] & 0xFF) < 32, "the middle of the hole is not dark");
+    }
+
     // Catches merged geometry whose mirrored parts turn inside out (a mirrored road block would vanish).
     [Fact]
     public void Appending_a_mirrored_part_keeps_it_facing_outwards()

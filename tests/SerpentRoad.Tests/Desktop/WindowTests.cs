@@ -39,6 +39,21 @@ public sealed class WindowTests : IDisposable
         AssertRecordSavedOnceSavingExists();
     }
 
+    // Catches a renderer that opens and presents but draws the run wrongly: no road under the snake,
+    // no snake on it (meshes culled, the camera looking away, a lighting shader that failed).
+    [WindowFact]
+    public void Mid_run_screenshot_shows_the_road_and_the_snake()
+    {
+        var shot = Path.Combine(_dir, "run.png");
+        var (exitCode, output) = RunDesktop("--autoplay", "--seed", "7", "--frames", "600", "--screenshot", shot, "--at", "6", "--data-dir", _dir);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        var (_, _, pixels) = PngReader.Read(shot);
+        var (road, fur) = ScreenshotColours.Shares(pixels);
+        Assert.True(road > 0.15f, $"only {road:P1} of the frame looks like road");
+        Assert.True(fur > 0.015f, $"only {fur:P1} of the frame looks like the snake's fur");
+    }
+
     private void AssertRecordSavedOnceSavingExists()
     {
         // The record is written by the save manager on the pause notification raised when quitting;

@@ -108,8 +108,8 @@ public static class IconArt
     private static void Hand(IconCanvas c)
     {
         var hand = Union(
-            Stroke(0.3f, new Vec2(-0.1f, -0.1f), new Vec2(-0.1f, 0.76f)),              // pointing finger
-            Box(new Vec2(0.08f, -0.42f), new Vec2(0.42f, 0.4f), 0.22f),                // palm
+            Stroke(0.3f, new Vec2(-0.1f, -0.1f), new Vec2(-0.1f, 0.62f)),              // pointing finger
+            Box(new Vec2(0.08f, -0.44f), new Vec2(0.42f, 0.36f), 0.22f),               // palm
             Stroke(0.26f, new Vec2(0.16f, -0.06f), new Vec2(0.18f, 0.16f)),
             Stroke(0.26f, new Vec2(0.4f, -0.12f), new Vec2(0.42f, 0.06f)),
             Stroke(0.24f, new Vec2(-0.3f, -0.42f), new Vec2(-0.56f, -0.08f)));          // thumb
