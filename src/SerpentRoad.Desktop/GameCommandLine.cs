@@ -40,6 +40,7 @@ public static class GameCommandLine
     private static readonly Option<float?> BenchBare = new("--bench-bare")
     { Hidden = true, Description = "Time a bare clear-and-present loop for SECONDS first, then the game uncapped, and log both" };
     private static readonly Option<bool> Uncapped = new("--uncapped") { Hidden = true, Description = "Draw frames as fast as possible" };
+    private static readonly Option<float?> ShotsEvery = new("--shots-every") { Hidden = true, Description = "With --screenshot: another every SECONDS" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Hidden = true, Description = "Initial window size, WIDTHxHEIGHT" };
 
     /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
@@ -51,7 +52,7 @@ public static class GameCommandLine
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
-            Msaa, Probe, BenchBare, Uncapped, WindowSize,
+            Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
         };
         root.SetAction(result =>
         {
@@ -94,7 +95,13 @@ public static class GameCommandLine
             probe = r.GetValue(Probe),
             benchBareSeconds = r.GetValue(BenchBare) ?? 0f,
             uncapped = r.GetValue(Uncapped) || r.GetValue(BenchBare) != null,
+            shotsEverySeconds = r.GetValue(ShotsEvery) ?? 0f,
         };
+        if (!float.IsFinite(d.shotsEverySeconds) || d.shotsEverySeconds < 0f)
+        {
+            error = "--shots-every must be 0 seconds or more.";
+            return null;
+        }
         switch ((r.GetValue(Msaa) ?? "auto").ToLowerInvariant())
         {
             case "auto": d.msaa = MsaaMode.Auto; break;

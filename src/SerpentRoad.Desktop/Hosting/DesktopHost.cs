@@ -40,7 +40,7 @@ public sealed partial class DesktopHost : IDisposable
         _input = new InputPump(_world.Services.pointer);
         _finger = new VirtualFinger(_world.Services.pointer);
         if (desktop.benchBareSeconds > 0f) _bench = new FrameBench();
-        _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt);
+        _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt, desktop.shotsEverySeconds);
         if (session.Options.dev) _dev = new DevOverlay();
     }
 

@@ -13,6 +13,8 @@ public sealed class DesktopOptions
     public float benchBareSeconds;
     /// <summary>Frames are drawn as fast as possible instead of at the game's target frame rate.</summary>
     public bool uncapped;
+    /// <summary>With a screenshot asked for: more screenshots at this interval after the first (0: just the one).</summary>
+    public float shotsEverySeconds;
     public int windowWidth = DesktopHost.DefaultWidth, windowHeight = DesktopHost.DefaultHeight;
 
     public static bool TryParseSize(string text, out int width, out int height)

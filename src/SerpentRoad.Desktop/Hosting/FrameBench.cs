@@ -57,9 +57,11 @@ public sealed class FrameBench
         double total = 0;
         foreach (var f in sorted) total += f;
         double fps = _count / total;
+        int slow = 0;
+        foreach (var f in sorted) if (f > 1f / 60f) slow++;
         log.Info($"Bench at {width}x{height}: game {fps:0.0} fps over {_count} frames " +
                  $"(p50 {sorted[_count / 2] * 1000:0.00} ms, p99 {sorted[Math.Min(_count - 1, _count * 99 / 100)] * 1000:0.00} ms, " +
-                 $"worst {sorted[^1] * 1000:0.00} ms); bare loop {_bareFps:0} fps; game/bare {fps / Math.Max(_bareFps, 1e-6):0.000}; " +
+                 $"worst {sorted[^1] * 1000:0.00} ms, {slow} frames over 16.7 ms); bare loop {_bareFps:0} fps; game/bare {fps / Math.Max(_bareFps, 1e-6):0.000}; " +
                  $"{allocated / (double)_count:0} bytes allocated a frame on the main thread, {collections} collections.");
     }
 }
