@@ -27,10 +27,11 @@ public sealed partial class DesktopHost
             _finger.Lift();
             return;
         }
-        bool left = Held(KeyboardKey.Left) || Held(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft);
-        bool right = Held(KeyboardKey.Right) || Held(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight);
-        bool up = Held(KeyboardKey.Up) || Held(KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp);
-        bool down = Held(KeyboardKey.Down) || Held(KeyboardKey.S) || Pad(GamepadButton.LeftFaceDown);
+        double now = _clock.Elapsed.TotalSeconds;
+        bool left = _taps.Held(0, Held(KeyboardKey.Left, KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft), Tapped(KeyboardKey.Left, KeyboardKey.A), now);
+        bool right = _taps.Held(1, Held(KeyboardKey.Right, KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight), Tapped(KeyboardKey.Right, KeyboardKey.D), now);
+        bool up = _taps.Held(2, Held(KeyboardKey.Up, KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp), Tapped(KeyboardKey.Up, KeyboardKey.W), now);
+        bool down = _taps.Held(3, Held(KeyboardKey.Down, KeyboardKey.S) || Pad(GamepadButton.LeftFaceDown), Tapped(KeyboardKey.Down, KeyboardKey.S), now);
         var stick = Raylib.IsGamepadAvailable(0)
             ? new Vec2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vec2.Zero;
@@ -38,8 +39,9 @@ public sealed partial class DesktopHost
         _finger.Update(dt, direction, width, height, _world.Ui, _input.PointerDown);
     }
 
-    // A key pressed and released between two frames still counts as held for the frame it was pressed in.
-    private bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || _input.WasPressed(key);
+    private static bool Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
+
+    private bool Tapped(KeyboardKey a, KeyboardKey b) => _input.WasPressed(a) || _input.WasPressed(b);
 
     private static bool Pad(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, button);
 }

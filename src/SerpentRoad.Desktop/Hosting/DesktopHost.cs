@@ -22,6 +22,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly World _world;
     private readonly InputPump _input;
     private readonly VirtualFinger _finger;
+    private readonly KeyTaps _taps = new();
     private readonly FrameBench? _bench;
     private readonly ScreenshotRequest _screenshot;
     private readonly DevOverlay? _dev;

@@ -108,3 +108,21 @@ public sealed class VirtualFinger
         return new Vec2(width * 0.5f, height * 0.5f);
     }
 }
+
+/// <summary>
+/// A quick tap of a steering key (down and up between two frames, or within a frame or two)
+/// still nudges the snake: every press counts as held for at least <see cref="minimumHold"/> seconds.
+/// </summary>
+public sealed class KeyTaps
+{
+    /// <summary>Seconds a press counts as held at least.</summary>
+    public double minimumHold = 0.12;
+    private readonly double[] _until = new double[4];
+
+    /// <summary>Whether direction <paramref name="index"/> (0 to 3) counts as held at <paramref name="now"/> seconds.</summary>
+    public bool Held(int index, bool down, bool pressed, double now)
+    {
+        if (pressed) _until[index] = now + minimumHold;
+        return down || now < _until[index];
+    }
+}

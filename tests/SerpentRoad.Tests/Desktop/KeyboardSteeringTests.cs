@@ -25,6 +25,18 @@ public sealed class KeyboardSteeringTests
         Assert.Equal(y, d.Y, 3);
     }
 
+    // Catches a quick tap (down and up between two frames) that never moves the snake, or a press that sticks.
+    [Fact]
+    public void A_quick_tap_counts_as_held_for_a_moment()
+    {
+        var taps = new KeyTaps { minimumHold = 0.12 };
+        Assert.True(taps.Held(0, down: false, pressed: true, now: 1.0));
+        Assert.True(taps.Held(0, down: false, pressed: false, now: 1.1));
+        Assert.False(taps.Held(0, down: false, pressed: false, now: 1.13));
+        Assert.False(taps.Held(1, down: false, pressed: false, now: 1.1));
+        Assert.True(taps.Held(1, down: true, pressed: false, now: 5.0));
+    }
+
     // Catches a held key that does not press the finger in the frame it goes down, presses it on a
     // button instead of the drag area, slides at the wrong speed or direction, or never lets go.
     [Fact]
