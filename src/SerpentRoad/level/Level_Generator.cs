@@ -22,6 +22,11 @@ public sealed class Level_Generator : Component
 
     private EnumDifficulty ChooseDifficulty(SceneGame.Refs refs)
     {
+        if (Global.Refs.IsDead)
+        {
+            World.Log.Error("Level_Generator: the global registry is missing; the level has no difficulty.");
+            return EnumDifficulty.None;
+        }
         var forced = Global.Refs.Scene.devSettings.difficulty;
         if (forced != EnumDifficulty.None) return forced;
         var stages = _settings!.sessionsForDifficulties;
