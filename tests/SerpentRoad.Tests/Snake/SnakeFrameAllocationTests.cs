@@ -29,7 +29,7 @@ public sealed class SnakeFrameAllocationTests
             }
         }
 
-        Frames(20);
+        Frames(1000); // past tiered re-compilation, whose one-off work must not count as frame garbage
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(300);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
