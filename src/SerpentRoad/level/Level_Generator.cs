@@ -40,8 +40,11 @@ public sealed class Level_Generator : Component
         return d;
     }
 
-    // PENDING: the HUD's difficulty label lands with the views; set its text here then.
-    private static void SetDifficultyLabel(SceneGame.Refs refs, EnumDifficulty d) { _ = refs; _ = d; }
+    private static void SetDifficultyLabel(SceneGame.Refs refs, EnumDifficulty d)
+    {
+        var label = refs.scene.views.difficultyText;
+        if (label != null) label.text = d.ToString();
+    }
 
     /// <summary>
     /// The stage whose running sum of sessions first exceeds <paramref name="completedSessions"/>;
