@@ -27,6 +27,9 @@ public static class GameApp
         if (options.menu) services.options["menu"] = "true";
         if (options.dev) services.options["dev"] = "true";
         if (options.autoplay) services.options["autoplay"] = "true";
+        if (options.runs > 0) services.options["runs"] = options.runs.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.report != null) services.options["report"] = Path.GetFullPath(options.report);
+        services.options["seed"] = Shell.RunReporter.Text(options.seed);
         var world = new World(services);
         Register(world);
         return world;
