@@ -38,7 +38,7 @@ public static class GameCommandLine
     // Tools for looking at and measuring the renderer; not part of the players' contract.
     private static readonly Option<bool> Probe = new("--probe") { Hidden = true, Description = "Show the render probe scene instead of the game" };
     private static readonly Option<float?> BenchBare = new("--bench-bare")
-    { Hidden = true, Description = "Time a bare clear-and-present loop for SECONDS first, then the game uncapped, and log both" };
+    { Hidden = true, Description = "Time a bare clear-and-present loop for SECONDS first, then the game (add --uncapped for its ceiling), and log both" };
     private static readonly Option<bool> Uncapped = new("--uncapped") { Hidden = true, Description = "Draw frames as fast as possible" };
     private static readonly Option<float?> ShotsEvery = new("--shots-every") { Hidden = true, Description = "With --screenshot: another every SECONDS" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Hidden = true, Description = "Initial window size, WIDTHxHEIGHT" };
@@ -94,7 +94,7 @@ public static class GameCommandLine
         {
             probe = r.GetValue(Probe),
             benchBareSeconds = r.GetValue(BenchBare) ?? 0f,
-            uncapped = r.GetValue(Uncapped) || r.GetValue(BenchBare) != null,
+            uncapped = r.GetValue(Uncapped),
             shotsEverySeconds = r.GetValue(ShotsEvery) ?? 0f,
         };
         if (!float.IsFinite(d.shotsEverySeconds) || d.shotsEverySeconds < 0f)

@@ -5,7 +5,8 @@ namespace SerpentRoad.Desktop;
 
 /// <summary>
 /// <c>--bench-bare SECONDS</c>: the frame rate of a bare clear-and-present loop in the window
-/// (this machine's ceiling), then the game's own frame times uncapped, reported side by side.
+/// (this machine's ceiling), then the game's own frame times (paced at its target frame rate, or
+/// as fast as it goes with <c>--uncapped</c>), reported side by side.
 /// </summary>
 public sealed class FrameBench
 {
@@ -57,11 +58,16 @@ public sealed class FrameBench
         double total = 0;
         foreach (var f in sorted) total += f;
         double fps = _count / total;
-        int slow = 0;
-        foreach (var f in sorted) if (f > 1f / 60f) slow++;
+        // Late by a quarter of a 60 Hz frame or more: a frame a player would see stutter.
+        int slow = 0, late = 0;
+        foreach (var f in sorted)
+        {
+            if (f > 1f / 60f) slow++;
+            if (f > 1.25f / 60f) late++;
+        }
         log.Info($"Bench at {width}x{height}: game {fps:0.0} fps over {_count} frames " +
                  $"(p50 {sorted[_count / 2] * 1000:0.00} ms, p99 {sorted[Math.Min(_count - 1, _count * 99 / 100)] * 1000:0.00} ms, " +
-                 $"worst {sorted[^1] * 1000:0.00} ms, {slow} frames over 16.7 ms); bare loop {_bareFps:0} fps; game/bare {fps / Math.Max(_bareFps, 1e-6):0.000}; " +
+                 $"worst {sorted[^1] * 1000:0.00} ms, {slow} frames over 16.7 ms, {late} over 20.8 ms); bare loop {_bareFps:0} fps; game/bare {fps / Math.Max(_bareFps, 1e-6):0.000}; " +
                  $"{allocated / (double)_count:0} bytes allocated a frame on the main thread, {collections} collections.");
     }
 }
