@@ -89,7 +89,7 @@ public sealed unsafe class LitShader : IDisposable
             if (surface.z > 0.5)
             {
                 float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
-                base *= 0.78 + 0.38 * grain;
+                base *= 0.7 + 0.5 * grain;
             }
             vec3 toLight = -lightDir;
             float diffuse = max(dot(n, toLight), 0.0);
