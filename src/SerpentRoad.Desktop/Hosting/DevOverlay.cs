@@ -5,7 +5,7 @@ using SerpentRoad.Desktop.Rendering;
 namespace SerpentRoad.Desktop;
 
 /// <summary>
-/// <c>--dev</c> only: a line of render statistics (frame rate, draw calls, meshes, UI elements), and the debug console (F1 opens and
+/// <c>--dev</c> only: a line of render statistics (frame rate, draw calls, meshes, blob shadows, particles, UI elements), and the debug console (F1 opens and
 /// closes it, Enter runs the typed command, "help" lists the commands the game registered).
 /// Everything is formatted into fixed buffers; nothing is allocated until a command runs.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class DevOverlay
     {
         _smoothedFrame += (frameSeconds - _smoothedFrame) * 0.1;
         float size = MathF.Max(14f, height / 48f);
-        DrawStats(renderer, size, height);
+        DrawStats(renderer, MathF.Max(12f, MathF.Min(size, width / 30f)), height);
         if (ConsoleOpen) DrawConsole(renderer, console, size, width);
     }
 
@@ -50,6 +50,8 @@ public sealed class DevOverlay
         w.Fixed1(_smoothedFrame * 1000.0).Text(" ms  ");
         w.Int(renderer.Meshes3D.DrawCalls).Text(" draws  ");
         w.Int(renderer.Meshes3D.ItemsDrawn).Text(" meshes  ");
+        w.Int(renderer.Meshes3D.Shadows.Drawn).Text(" blobs  ");
+        w.Int(renderer.Particles.ParticlesDrawn).Text(" fx  ");
         w.Int(renderer.Ui.ElementsDrawn).Text(" ui");
         var at = new Vector2(6f, height - size - 6f);
         Raylib.DrawRectangle(0, (int)(at.Y - 3f), (int)(w.Written.Length * size * 0.6f + 12f), (int)(size + 6f), new Color(0, 0, 0, 110));
