@@ -92,25 +92,24 @@ public sealed unsafe class LitShader : IDisposable
                 base *= 0.7 + 0.5 * grain;
             }
             vec3 toLight = -lightDir;
-            float diffuse = max(dot(n, toLight), 0.0);
+            float facing = dot(n, toLight);
             // Wrapped a little, so shapes keep their form on the side away from the sun.
-            float wrapped = max((dot(n, toLight) + 0.35) / 1.35, 0.0);
+            float wrapped = max((facing + 0.35) / 1.35, 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 toEye = normalize(viewPos - fragPosition);
-            vec3 halfway = normalize(toLight + toEye);
+            vec3 toView = viewPos - fragPosition;
+            float distance = length(toView);
+            vec3 toEye = toView / max(distance, 0.0001);
             float highlight = 0.0;
-            if (surface.x > 0.01 && diffuse > 0.0)
-                highlight = surface.x * pow(max(dot(n, halfway), 0.0), mix(8.0, 64.0, surface.x));
+            if (surface.x > 0.01 && facing > 0.0)
+                highlight = surface.x * pow(max(dot(n, normalize(toLight + toEye)), 0.0), mix(8.0, 64.0, surface.x));
             float edge = 1.0 - max(dot(n, toEye), 0.0);
             float rim = edge * edge * edge * 0.18;
             vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * highlight * 0.6 + ambientSky * rim;
             lit = mix(lit, base, clamp(surface.y, 0.0, 1.0));
-            float distance = length(viewPos - fragPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a * fragColor.a);
         }
         """;
-
 
     private readonly ShaderProgram _plain, _instanced;
 

@@ -108,9 +108,11 @@ public sealed unsafe class TextRenderer : IDisposable
         if (style.outlineWidth > 0f && style.outline.A > 0)
         {
             float w = style.outlineWidth;
-            for (int k = 0; k < 8; k++)
+            // A thin rim reads the same from four diagonal copies as from eight, at half the pixels.
+            int copies = w <= 2f ? 4 : 8;
+            for (int k = 0; k < copies; k++)
             {
-                float angle = k * MathF.PI / 4f;
+                float angle = copies == 4 ? MathF.PI / 4f + k * MathF.PI / 2f : k * MathF.PI / 4f;
                 DrawRun(font, line, at + new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), spacing, style, style.outline);
             }
         }
