@@ -9,6 +9,8 @@ internal sealed class ComponentTypeInfo
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     public readonly bool wantsFrames;
+    /// <summary>Overrides Start; components with neither Start nor frame hooks never join the start list.</summary>
+    public readonly bool wantsStart;
     /// <summary>Instance fields of every class in the chain (public and private).</summary>
     public readonly FieldInfo[] fields;
 
@@ -16,7 +18,9 @@ internal sealed class ComponentTypeInfo
     {
         var update = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         var late = type.GetMethod(nameof(Component.LateUpdate), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var start = type.GetMethod(nameof(Component.Start), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         wantsFrames = update?.DeclaringType != typeof(Component) || late?.DeclaringType != typeof(Component);
+        wantsStart = start?.DeclaringType != typeof(Component);
         fields = AllFields(type);
     }
 

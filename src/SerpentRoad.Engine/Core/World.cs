@@ -143,8 +143,11 @@ public sealed partial class World
     {
         if (c.awoken || c.IsDestroyed || c.Object.IsTemplate) return;
         c.awoken = true;
-        if (c.WantsFrames) _frameComponents.Add(c);
-        _toStart.Add(c);
+        var info = ComponentTypeInfo.Get(c.GetType());
+        if (info.wantsFrames) _frameComponents.Add(c);
+        // Inactive objects can sit in the start list for a long time: leave out what has nothing to start.
+        if (info.wantsStart || info.wantsFrames) _toStart.Add(c);
+        else c.started = true;
         try { c.Awake(); }
         catch (Exception e) { Log.Error($"{c} failed in Awake: {e}"); }
     }

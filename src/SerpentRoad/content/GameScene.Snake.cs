@@ -36,16 +36,19 @@ public static partial class GameScene
         context.Refs.masters.snake = snake.AddComponent<Snake_Master>();
 
         BuildSkeleton(world, refs);
-        refs.skins = BuildSkinMaterials();
-        var skin = refs.skins[0].material;
+        // The skin changer dresses the body on the first frame; until then it wears the default skin.
+        var palette = new SkinPalette();
+        var skin = SkinTable.BodyMaterial(DefaultRecord.Create().shop.selectedSkin, palette);
         refs.visualPartPrefab = BuildVisualPartTemplate(world, skin);
         refs.cuttedPartPrefab = BuildCutPieceTemplate(world, skin);
         BuildStartingBody(world, refs);
+        refs.skins = SkinTable.BuildSnakeSkins(world, refs.visualParts[0].Object, palette, SnakePartRadius * 2f);
         refs.deathPS = BuildDeathEffect(world);
 
         // Workers in the order they subscribe: the pose first, then input, movement, contacts, growth.
         snake.AddComponent<Snake_Helper>();
         snake.AddComponent<Snake_Init>();
+        snake.AddComponent<Snake_SkinChanger>();
         snake.AddComponent<Snake_CollidersActivator>();
         snake.AddComponent<Snake_ScrollInput>();
         snake.AddComponent<Snake_MoveLeftRight>();
@@ -117,8 +120,6 @@ public static partial class GameScene
             parts[i] = part;
         }
         refs.visualParts = parts;
-        BuildFace(world, parts[0].Object);
-        BuildSkinHeads(world, refs.skins, parts[0].Object);
     }
 
     private static ParticleEffect BuildDeathEffect(World world)

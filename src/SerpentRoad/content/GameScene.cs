@@ -42,6 +42,7 @@ public static partial class GameScene
         BuildAudio(context);
         BuildMissions(context);
         BuildViews(context);
+        BuildGifts(context);
         BuildAds(context);
         BuildAnalytics(context);
 

@@ -32,6 +32,7 @@ public static partial class PreloadScene
         var context = new PreloadContext(world, global, refs);
         BuildAudio(context);
         BuildAds(context);
+        BuildPause(context);
         BuildAnalytics(context);
         BuildDeveloperTools(context);
 
@@ -44,6 +45,7 @@ public static partial class PreloadScene
     static partial void BuildAudio(PreloadContext context);
     static partial void BuildAds(PreloadContext context);
     static partial void BuildAnalytics(PreloadContext context);
+    static partial void BuildPause(PreloadContext context);
 
     private static void BuildDeveloperTools(PreloadContext context)
     {

@@ -39,6 +39,8 @@ public sealed class PersistenceTests
         var first = new GameHarness().StartGame();
         Global.Refs.LocalData.shop.coins = 77;
         Global.Refs.LocalData.level.completedSessionsCount = 5;
+        // Collected just now, so the second launch has no daily gift to pay in between.
+        Global.Refs.LocalData.missions.lastGiftRewardTicks = first.World.Services.clock.NowTicks;
         first.Pause();
         var text = first.World.Services.preferences.GetString("LocalData");
 

@@ -65,19 +65,21 @@ public sealed class SteeringTests
         var views = SceneGame.Refs.Masters.views;
         views.ShowViews(EnumView.Shop);
         var pointer = kit.Game.Host.Pointer;
-        pointer.Down(Centre);
+        // Above the shop's card, where the drag area is still within reach.
+        var beside = new Vec2(540f, 40f);
+        pointer.Down(beside);
         kit.Step();
         Assert.True(kit.Worker<Snake_ScrollInput>().scrolling);
-        pointer.Move(Centre + new Vec2(96f, 0f));
+        pointer.Move(beside + new Vec2(96f, 0f));
         kit.Step();
         Assert.False(kit.Master.sessionStarted);
         Assert.Equal(96f / 1920f * kit.Settings.moveLeftRightSensitivity, kit.Master.snakePositionX, 4);
-        pointer.Up(Centre);
+        pointer.Up(beside);
         kit.Step();
         Assert.False(kit.Worker<Snake_ScrollInput>().scrolling);
 
         views.HideViews(EnumView.Shop);
-        pointer.Down(Centre);
+        pointer.Down(beside);
         kit.Step();
         Assert.True(kit.Master.sessionStarted);
     }

@@ -1,0 +1,53 @@
+namespace SerpentRoad.Content;
+
+public static partial class PreloadScene
+{
+    /// <summary>Environment variable that supplies the real attribution key, so none is kept in the repository.</summary>
+    public const string AttributionDevKeyVariable = "SERPENTROAD_ATTRIBUTION_DEV_KEY";
+
+    static partial void BuildAnalytics(PreloadContext context)
+    {
+        var world = context.World;
+        var settings = SettingsAssets.Get<AnalyticsSettings>();
+        var key = Environment.GetEnvironmentVariable(AttributionDevKeyVariable);
+        if (!string.IsNullOrEmpty(key)) settings = WithKey(settings, key);
+        context.Refs.scene.analyticsSettings = settings;
+        InstallAnalyticsServices(world.Services, settings);
+
+        var attribution = world.Create("Attribution", context.GlobalRoot);
+        context.Refs.masters.attribution = attribution.AddComponent<AttributionManager_Master>();
+        attribution.AddComponent<AttributionManager_Init>();
+
+        var social = world.Create("SocialSdk", context.GlobalRoot);
+        context.Refs.masters.socialSdkManager = social.AddComponent<SocialSdkManager_Master>();
+        social.AddComponent<SocialSdkManager_Init>();
+    }
+
+    /// <summary>Fills the services a host or test has not chosen with the local ones, all writing to one outbox.</summary>
+    public static void InstallAnalyticsServices(WorldServices services, AnalyticsSettings settings)
+    {
+        var set = AnalyticsServices.For(services);
+        if (set.outbox == null)
+        {
+            set.outbox = new Outbox(services.dataDirectory, settings.collectorUrl, settings, services.dispatcher, services.log);
+            var outbox = set.outbox;
+            // What is still queued reaches the disk before the process ends.
+            services.ApplicationQuit += () => outbox.Flush(TimeSpan.FromSeconds(2));
+        }
+        set.events ??= new OutboxEventAnalytics(set.outbox, services.clock);
+        set.attribution ??= new OutboxAttribution(set.outbox, services.clock, services.log);
+        set.social ??= new LocalSocialService(settings.socialAppId, settings.socialLocalUser, services.clock, services.dispatcher);
+    }
+
+    // The cached asset is shared; the key goes into this world's copy only.
+    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => new()
+    {
+        AttributionDevKey = key,
+        collectorUrl = s.collectorUrl,
+        uploadBatchSize = s.uploadBatchSize,
+        uploadTimeoutSeconds = s.uploadTimeoutSeconds,
+        maxOutboxBytes = s.maxOutboxBytes,
+        socialAppId = s.socialAppId,
+        socialLocalUser = s.socialLocalUser,
+    };
+}

@@ -1,0 +1,14 @@
+using SerpentRoad.Shell;
+
+namespace SerpentRoad.Platform;
+
+/// <summary>Where and how the remote configuration is fetched (assets/settings/RemoteConfigSettings.json).</summary>
+public sealed class RemoteConfigSettings
+{
+    /// <summary>The http or https address answering with the configuration object; empty for none. <c>--remote-config-url</c> overrides it.</summary>
+    public string url = "";
+    /// <summary>How long a fetch may take before the cache answers instead, in seconds.</summary>
+    [Range(0.1, 30)] public float timeoutSeconds = 3f;
+    /// <summary>Larger answers are refused.</summary>
+    [Range(64, 1048576)] public int maxResponseBytes = 65536;
+}
