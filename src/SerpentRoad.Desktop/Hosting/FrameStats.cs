@@ -5,7 +5,8 @@ namespace SerpentRoad.Desktop;
 
 /// <summary>
 /// A benchmark hook (<c>--frame-stats FILE</c>, hidden from the help): the interval between
-/// presented frames, the time from process start to the first presented frame (and to the first
+/// presented frames and the busy part of each (simulation, drawing and presenting, without the
+/// wait for the frame's turn), the time from process start to the first presented frame (and to the first
 /// one showing the game scene), process CPU
 /// time sampled each second, and the peak working set, written as JSON when the window closes.
 /// Recording a frame stores one number; the buffer grows rarely, by doubling.
@@ -14,7 +15,7 @@ public sealed class FrameStats
 {
     private readonly string _path;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private float[] _intervalsMs = new float[1 << 15];
+    private float[] _intervalsMs = new float[1 << 15], _busyMs = new float[1 << 15];
     private readonly List<double> _cpuSeconds = new(256);
     private int _count;
     private long _last = -1, _firstTicks;
@@ -22,8 +23,11 @@ public sealed class FrameStats
 
     public FrameStats(string path) => _path = path;
 
-    /// <summary>Call right after a frame was presented, with the name of the scene it showed.</summary>
-    public void Presented(string? scene)
+    /// <summary>
+    /// Call right after a frame was presented, with the name of the scene it showed and the
+    /// Stopwatch ticks from the start of the frame's work to now.
+    /// </summary>
+    public void Presented(string? scene, long busyTicks)
     {
         long now = _clock.ElapsedTicks;
         if (_last < 0)
@@ -35,7 +39,12 @@ public sealed class FrameStats
         }
         else
         {
-            if (_count == _intervalsMs.Length) Array.Resize(ref _intervalsMs, _count * 2);
+            if (_count == _intervalsMs.Length)
+            {
+                Array.Resize(ref _intervalsMs, _count * 2);
+                Array.Resize(ref _busyMs, _count * 2);
+            }
+            _busyMs[_count] = (float)(busyTicks * 1000.0 / Stopwatch.Frequency);
             _intervalsMs[_count++] = (float)((now - _last) * 1000.0 / Stopwatch.Frequency);
             // CPU time at each whole second after the first frame, so a reader can leave out the warm-up.
             if ((now - _firstTicks) >= _cpuSeconds.Count * Stopwatch.Frequency)
@@ -66,6 +75,9 @@ public sealed class FrameStats
             json.WriteEndArray();
             json.WriteStartArray("intervalsMs");
             for (int i = 0; i < _count; i++) json.WriteNumberValue(_intervalsMs[i]);
+            json.WriteEndArray();
+            json.WriteStartArray("busyMs");
+            for (int i = 0; i < _count; i++) json.WriteNumberValue(_busyMs[i]);
             json.WriteEndArray();
             json.WriteEndObject();
         }
