@@ -32,10 +32,11 @@ public static partial class BareWindow
         var colour = new Color(135, 190, 235, 255);
         while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
         {
+            long start = clock.ElapsedTicks;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(colour);
             Raylib.EndDrawing();
-            stats.Presented(null);
+            stats.Presented(null, clock.ElapsedTicks - start);
         }
         Raylib.CloseWindow();
         stats.Write(new Logger().WithConsole());

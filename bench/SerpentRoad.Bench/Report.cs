@@ -119,6 +119,7 @@ public sealed class Report
             ["runtime"] = System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription,
             ["logical cores"] = Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture),
             ["cpu"] = CpuName(),
+            ["load average at start (1, 5, 15 min)"] = LoadAverages(),
             ["display"] = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : "none (the window runs start an Xvfb server)",
         };
 #if DEBUG
@@ -127,6 +128,12 @@ public sealed class Report
         facts["build"] = "Release";
 #endif
         return facts;
+    }
+
+    private static string LoadAverages()
+    {
+        try { return string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ')[..3]); }
+        catch (IOException) { return "unknown"; }
     }
 
     private static string CpuName()

@@ -65,6 +65,7 @@ public static class WindowBench
             "--autoplay", "--seed", "1", "--data-dir", data,
             "--fps-cap", cap.ToString(CultureInfo.InvariantCulture), "--frame-stats", statsFile,
         };
+        s.Note($"{name}: one-minute load average of the machine at its start {LoadAverage()}.");
         // Start-up takes a second or two before the first frame; the warm-up covers it.
         var (code, output) = WindowRun.Start(display, WindowRun.DesktopDll, args, seconds + WarmupSeconds + 2);
         return Collect(statsFile, code, output, name, s);
@@ -73,6 +74,7 @@ public static class WindowBench
     private static FrameStatsFile? Bare(Display display, string work, int seconds, Section s)
     {
         var statsFile = Path.Combine(work, "bare.json");
+        s.Note($"bare loop: one-minute load average of the machine at its start {LoadAverage()}.");
         var args = new[] { BareWindow.Command, (seconds + WarmupSeconds).ToString(CultureInfo.InvariantCulture), statsFile };
         var (code, output) = WindowRun.Start(display, WindowRun.BenchDll, args, null);
         return Collect(statsFile, code, output, "bare loop", s);
@@ -120,11 +122,21 @@ public static class WindowBench
         if (targetP99 is double tp) s.Target($"{name}: frame time p99", p99, "ms", $"≤ {tp} ms", p99 <= tp);
         else s.Info($"{name}: frame time p99", p99, "ms");
         s.Info($"{name}: frame time max", sorted[^1], "ms");
-        double cores = stats!.CoresAfter(WarmupSeconds);
+        var busy = Stats.Sorted(stats!.After(WarmupSeconds, busy: true));
+        s.Info($"{name}: busy part of a frame p50", Stats.Percentile(busy, 50), "ms");
+        s.Info($"{name}: busy part of a frame p99", Stats.Percentile(busy, 99), "ms");
+        double cores = stats.CoresAfter(WarmupSeconds);
         if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "< 1.5 cores", cores < 1.5);
         else s.Info($"{name}: process CPU", cores, "cores");
         s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
         return fps;
+    }
+
+    /// <summary>The system's one-minute load average: other work on the machine competes with the renderer's threads.</summary>
+    internal static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 
     internal static string Tail(string text)

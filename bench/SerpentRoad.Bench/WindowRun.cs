@@ -15,16 +15,18 @@ public sealed class FrameStatsFile
     public long managedHeapBytes { get; set; }
     public double[] cpuSecondsAtSecond { get; set; } = Array.Empty<double>();
     public double[] intervalsMs { get; set; } = Array.Empty<double>();
+    /// <summary>The busy part of each interval: the frame's work without the wait for its turn.</summary>
+    public double[] busyMs { get; set; } = Array.Empty<double>();
 
-    /// <summary>Frame intervals after the first <paramref name="warmup"/> seconds.</summary>
-    public List<double> After(double warmup)
+    /// <summary>Frame intervals (or, with <paramref name="busy"/>, their busy parts) after the first <paramref name="warmup"/> seconds.</summary>
+    public List<double> After(double warmup, bool busy = false)
     {
         var kept = new List<double>(intervalsMs.Length);
         double t = 0;
-        foreach (var ms in intervalsMs)
+        for (int i = 0; i < intervalsMs.Length; i++)
         {
-            t += ms / 1000.0;
-            if (t > warmup) kept.Add(ms);
+            t += intervalsMs[i] / 1000.0;
+            if (t > warmup) kept.Add(busy && i < busyMs.Length ? busyMs[i] : intervalsMs[i]);
         }
         return kept;
     }
