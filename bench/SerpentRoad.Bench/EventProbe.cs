@@ -1,22 +1,25 @@
+using System.Runtime.CompilerServices;
+
 namespace SerpentRoad.Bench;
 
 /// <summary>
 /// Tells frames "with events" from steady ones. A frame has events when, during it, a scene
 /// loaded; an object was created or destroyed; a physics overlap began or ended (a trigger fired);
-/// a routine or tween started or ended; a line was logged; the pointer went down or up; or a snake
-/// or level hub event was raised (apple eaten, parts cut, head slot changed, stone skin, death,
-/// resurrection, session start, block entered, danger zone broken, finish). Everything else is a
-/// steady frame, which must allocate nothing.
+/// a routine or tween started or ended; a line was logged; the pointer went down or up; a text
+/// label changed its text; or a snake, level or views hub event was raised (apple eaten, parts
+/// cut, head slot changed, stone skin, death, resurrection, session start, block entered, danger
+/// zone broken, finish, views shown, hidden or updated). Everything else is a steady frame, which
+/// must allocate nothing.
 /// </summary>
 public sealed class EventProbe
 {
     /// <summary>Names of the causes, by bit of <see cref="After"/>'s answer.</summary>
     public static readonly string[] Causes =
-        { "hub event, scene load or destroy", "object created", "overlap began or ended", "routine count", "tween count", "log line", "block entered", "pointer down or up" };
+        { "hub event, scene load or destroy", "object created", "overlap began or ended", "routine count", "tween count", "log line", "block entered", "pointer down or up", "label text changed" };
 
     private readonly World _world;
     private int _hubEvents;
-    private int _objects, _pairs, _routines, _tweens, _logged, _block;
+    private int _objects, _pairs, _routines, _tweens, _logged, _block, _texts;
     private bool _pointerDown;
 
     public EventProbe(World world)
@@ -38,7 +41,7 @@ public sealed class EventProbe
     /// <summary>Call just after the frame; the causes of its events as bits of <see cref="Causes"/>, 0 for a steady frame.</summary>
     public int After()
     {
-        int objects = _objects, pairs = _pairs, routines = _routines, tweens = _tweens, logged = _logged, block = _block;
+        int objects = _objects, pairs = _pairs, routines = _routines, tweens = _tweens, logged = _logged, block = _block, texts = _texts;
         bool down = _pointerDown;
         Snapshot();
         int causes = 0;
@@ -50,6 +53,7 @@ public sealed class EventProbe
         if (_logged != logged) causes |= 32;
         if (_block != block) causes |= 64;
         if (_pointerDown != down) causes |= 128;
+        if (_texts != texts) causes |= 256;
         return causes;
     }
 
@@ -63,6 +67,23 @@ public sealed class EventProbe
         _logged = log.Count(LogLevel.Information) + log.Count(LogLevel.Warning) + log.Count(LogLevel.Error);
         _pointerDown = _world.Services.pointer.isDown;
         _block = SceneGame.Refs.Instance?.masters.level?.lastEnteredLevelBlockId ?? -2;
+        _texts = TextIdentity();
+    }
+
+    /// <summary>A hash of which string each live label shows: any label given new text changes it.</summary>
+    private int TextIdentity()
+    {
+        int hash = 17;
+        var objects = _world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed) continue;
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is TextLabel label) hash = hash * 31 + RuntimeHelpers.GetHashCode(label.text);
+        }
+        return hash;
     }
 
     private void OnSceneLoaded(string name)
@@ -83,6 +104,9 @@ public sealed class EventProbe
         snake.OnDie += Hit;
         snake.OnResurrect += Hit;
         m.level.OnLevelFinished += Hit;
+        m.views.OnShowViews += _ => Hit();
+        m.views.OnHideViews += _ => Hit();
+        m.views.OnUpdateViews += _ => Hit();
         m.level.OnBreakDangerZone += _ => Hit();
     }
 
