@@ -27,9 +27,33 @@ public static class GameApp
         if (options.menu) services.options["menu"] = "true";
         if (options.dev) services.options["dev"] = "true";
         if (options.autoplay) services.options["autoplay"] = "true";
+        if (options.runs > 0) services.options["runs"] = options.runs.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.report != null) services.options["report"] = Path.GetFullPath(options.report);
+        services.options["seed"] = Shell.RunReporter.Text(options.seed);
         var world = new World(services);
         Register(world);
         return world;
+    }
+
+    /// <summary>
+    /// Reads and checks every settings and block file once, so a broken file stops start-up with a
+    /// <see cref="Shell.ContentException"/> naming the file and the field, before any window opens.
+    /// </summary>
+    public static void CheckContent()
+    {
+        Shell.SettingsAssets.Get<Global.DevSettings>();
+        Shell.SettingsAssets.Get<Snake.SnakeSettings>();
+        Shell.SettingsAssets.Get<Level.LevelSettings>();
+        Shell.SettingsAssets.Get<Views.ViewsSettings>();
+        Shell.SettingsAssets.Get<Shop.ShopSettings>();
+        Shell.SettingsAssets.Get<Missions.MissionsSettings>();
+        Shell.SettingsAssets.Get<Audio.AudioSystemSettings>();
+        Shell.SettingsAssets.Get<Audio.AudioSettings>();
+        Audio.AudioClipsBank.Get();
+        Shell.SettingsAssets.Get<Ads.AdsSettings>();
+        Shell.SettingsAssets.Get<Platform.RemoteConfigSettings>();
+        Shell.SettingsAssets.Get<Platform.AnalyticsSettings>();
+        Content.LevelBlockFiles.Get();
     }
 
     /// <summary>Registers "Preload", "Menu" and "Game" with their builders.</summary>
