@@ -32,4 +32,40 @@ public sealed class SteadyStepAllocationTests
         w.Step(1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // Catches the routine runner growing its per-frame working list in the frame after many
+    // routines were started late in a frame (the result view starting its counters allocated mid-wait).
+    [Fact]
+    public void Routines_started_late_in_a_frame_allocate_nothing_in_the_following_frames()
+    {
+        RunRoutineBurst(); // first calls of these paths, in a world of their own
+        Assert.Equal(0, RunRoutineBurst());
+    }
+
+    private static long RunRoutineBurst()
+    {
+        var w = new World();
+        var starter = w.Create("starter").AddComponent<LateStarter>();
+        for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+        starter.startNow = 40;
+        w.Step(1f / 60f); // the routines start in LateUpdate, after this frame's routine pass
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) w.Step(1f / 60f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private sealed class LateStarter : Component
+    {
+        public int startNow;
+
+        protected internal override void LateUpdate(float dt)
+        {
+            for (; startNow > 0; startNow--) StartRoutine(Waiting());
+        }
+
+        private static IEnumerator<Wait> Waiting()
+        {
+            while (true) yield return Wait.Seconds(1f);
+        }
+    }
 }
