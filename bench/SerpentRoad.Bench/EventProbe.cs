@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace SerpentRoad.Bench;
@@ -8,18 +9,21 @@ namespace SerpentRoad.Bench;
 /// a routine or tween started or ended; a line was logged; the pointer went down or up; a text
 /// label changed its text; or a snake, level or views hub event was raised (apple eaten, parts
 /// cut, head slot changed, stone skin, death, resurrection, session start, block entered, danger
-/// zone broken, finish, views shown, hidden or updated). Everything else is a steady frame, which
+/// zone broken, finish, views shown or hidden). Everything else is a steady frame, which
 /// must allocate nothing.
 /// </summary>
 public sealed class EventProbe
 {
     /// <summary>Names of the causes, by bit of <see cref="After"/>'s answer.</summary>
     public static readonly string[] Causes =
-        { "hub event, scene load or destroy", "object created", "overlap began or ended", "routine count", "tween count", "log line", "block entered", "pointer down or up", "label text changed" };
+        { "hub event, scene load or destroy", "object created", "overlap began or ended", "routine started or ended", "tween count", "log line", "block entered", "pointer down or up", "label text changed" };
 
     private readonly World _world;
     private int _hubEvents;
     private int _objects, _pairs, _routines, _tweens, _logged, _block, _texts;
+    private object? _lastRoutine;
+    // A routine started as another ended leaves the count alone; the newest one tells them apart.
+    private static readonly FieldInfo RunningField = typeof(Routines).GetField("_running", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private bool _pointerDown;
 
     public EventProbe(World world)
@@ -42,13 +46,14 @@ public sealed class EventProbe
     public int After()
     {
         int objects = _objects, pairs = _pairs, routines = _routines, tweens = _tweens, logged = _logged, block = _block, texts = _texts;
+        var lastRoutine = _lastRoutine;
         bool down = _pointerDown;
         Snapshot();
         int causes = 0;
         if (_hubEvents > 0) causes |= 1;
         if (_objects > objects) causes |= 2;
         if (_pairs != pairs) causes |= 4;
-        if (_routines != routines) causes |= 8;
+        if (_routines != routines || !ReferenceEquals(_lastRoutine, lastRoutine)) causes |= 8;
         if (_tweens != tweens) causes |= 16;
         if (_logged != logged) causes |= 32;
         if (_block != block) causes |= 64;
@@ -62,6 +67,8 @@ public sealed class EventProbe
         _objects = _world.Objects.Count;
         _pairs = _world.Physics.PairCount;
         _routines = _world.Routines.Count;
+        var running = (List<Routine>)RunningField.GetValue(_world.Routines)!;
+        _lastRoutine = running.Count > 0 ? running[^1] : null;
         _tweens = _world.Tweens.Count;
         var log = _world.Log;
         _logged = log.Count(LogLevel.Information) + log.Count(LogLevel.Warning) + log.Count(LogLevel.Error);
@@ -106,7 +113,7 @@ public sealed class EventProbe
         m.level.OnLevelFinished += Hit;
         m.views.OnShowViews += _ => Hit();
         m.views.OnHideViews += _ => Hit();
-        m.views.OnUpdateViews += _ => Hit();
+        // OnUpdateViews is not counted: the HUD's progress bar asks for it every frame.
         m.level.OnBreakDangerZone += _ => Hit();
     }
 

@@ -6,7 +6,8 @@ namespace SerpentRoad.Bench;
 /// Headless autoplay over fixed seeds at each difficulty: simulated frames per second, the cost of
 /// one frame (mean, p99), and bytes allocated per frame, steady frames apart from frames with events.
 /// A level is measured from its third frame (the road is generated on the first) to
-/// <see cref="AfterRunSeconds"/> after the run ends (the finish dance and the result view included).
+/// <see cref="AfterRunSeconds"/> (at 60 frames a second) after the run ends, the finish dance and
+/// the result view included, or until the result view is left and the next level loads.
 /// </summary>
 public static class SimulationBench
 {
@@ -58,7 +59,9 @@ public static class SimulationBench
 
         var log = new FrameLog(run.World);
         var probe = probeFrames != null ? new CapacityProbe() : null;
-        double endedAt = double.NaN;
+        bool reloaded = false;
+        run.World.SceneLoaded += _ => reloaded = true;
+        int endedAt = -1;
         string outcome = "timed out";
         for (int i = 0; i < MaxFrames; i++)
         {
@@ -67,13 +70,20 @@ public static class SimulationBench
             var sample = log.Step();
             if (probing)
                 grown!.Add($"frame {i} ({sample.bytes} B): " + string.Join("; ", probe!.After(run.World) is { Count: > 0 } g ? g : new List<string> { "no field's array changed length" }));
-            if (!GameRun.GameSceneRunning()) { outcome += ", scene left"; break; }
-            if (double.IsNaN(endedAt) && GameRun.RunEnded())
+            if (reloaded)
             {
-                endedAt = run.World.Time.time;
+                // Leaving the result view loads the next level: that frame belongs to it, not to this one.
+                log.Samples.RemoveAt(log.Samples.Count - 1);
+                outcome += ", result view left";
+                break;
+            }
+            if (endedAt < 0 && GameRun.RunEnded())
+            {
+                endedAt = i;
                 outcome = GameRun.LevelHub.levelFinished ? "finished" : "died (" + GameRun.SnakeHub.deathReason + ")";
             }
-            if (!double.IsNaN(endedAt) && run.World.Time.time - endedAt >= AfterRunSeconds) break;
+            // Frames, not game time: the result view may stop game time.
+            if (endedAt >= 0 && i - endedAt >= AfterRunSeconds * 60) break;
         }
         run.World.Shutdown();
         return new LevelResult(d, seed, outcome, log.Samples, loadBytes);
