@@ -65,7 +65,9 @@ public sealed class Display : IDisposable
         if (_xvfb == null) return;
         try
         {
-            if (!_xvfb.HasExited)
+            // A polite stop lets Xvfb remove its lock file and socket; a kill would leave them behind.
+            WindowRun.Terminate(_xvfb.Id);
+            if (!_xvfb.WaitForExit(5000))
             {
                 _xvfb.Kill();
                 _xvfb.WaitForExit(5000);

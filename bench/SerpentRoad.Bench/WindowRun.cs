@@ -73,7 +73,7 @@ public static partial class WindowRun
     public static FrameStatsFile? Read(string path) =>
         File.Exists(path) ? JsonSerializer.Deserialize<FrameStatsFile>(File.ReadAllText(path)) : null;
 
-    private static void Terminate(int pid)
+    internal static void Terminate(int pid)
     {
         if (OperatingSystem.IsWindows()) return; // no polite signal there; the 60 s wait then kills it
         const int sigterm = 15;
