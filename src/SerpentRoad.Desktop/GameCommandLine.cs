@@ -32,6 +32,9 @@ public static class GameCommandLine
     { Description = "Open the menu scene after \"Preload\" instead of \"Game\"" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Debug console (F1) and frame-rate overlay" };
+    // Benchmark hooks, hidden from the help.
+    private static readonly Option<string?> FrameStatsFile = new("--frame-stats") { Hidden = true };
+    private static readonly Option<int?> FpsCap = new("--fps-cap") { Hidden = true };
 
     /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
     public static RootCommand Create(Func<GameOptions, int> run)
@@ -39,6 +42,7 @@ public static class GameCommandLine
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
+            FrameStatsFile, FpsCap,
         };
         root.SetAction(result =>
         {
@@ -83,6 +87,8 @@ public static class GameCommandLine
             menu = r.GetValue(Menu),
             fullscreen = r.GetValue(Fullscreen),
             dev = r.GetValue(Dev),
+            frameStats = r.GetValue(FrameStatsFile),
+            fpsCap = r.GetValue(FpsCap),
         };
         error = Validate(o, r.GetValue(At) != null);
         return o;
@@ -103,6 +109,8 @@ public static class GameCommandLine
         }
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir must name a folder.";
         if (o.report != null && string.IsNullOrWhiteSpace(o.report)) return "--report must name a file.";
+        if (o.fpsCap < 0) return "--fps-cap must be 0 (uncapped) or more.";
+        if (o.frameStats != null && (o.headless || string.IsNullOrWhiteSpace(o.frameStats))) return "--frame-stats needs a window and a file name.";
         if (o.remoteConfigUrl != null &&
             (!Uri.TryCreate(o.remoteConfigUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
             return "--remote-config-url must be an absolute http or https URL.";
