@@ -43,6 +43,10 @@ public static class GameCommandLine
     private static readonly Option<float?> ShotsEvery = new("--shots-every") { Hidden = true, Description = "With --screenshot: another every SECONDS" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Hidden = true, Description = "Initial window size, WIDTHxHEIGHT" };
 
+    // Benchmark hooks, hidden from the help.
+    private static readonly Option<string?> FrameStatsFile = new("--frame-stats") { Hidden = true };
+    private static readonly Option<int?> FpsCap = new("--fps-cap") { Hidden = true };
+
     /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
     public static RootCommand Create(Func<GameOptions, int> run) => Create((options, _) => run(options));
 
@@ -53,6 +57,7 @@ public static class GameCommandLine
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
             Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
+            FrameStatsFile, FpsCap,
         };
         root.SetAction(result =>
         {
@@ -142,6 +147,8 @@ public static class GameCommandLine
             menu = r.GetValue(Menu),
             fullscreen = r.GetValue(Fullscreen),
             dev = r.GetValue(Dev),
+            frameStats = r.GetValue(FrameStatsFile),
+            fpsCap = r.GetValue(FpsCap),
         };
         error = Validate(o, r.GetValue(At) != null);
         return o;
@@ -162,6 +169,8 @@ public static class GameCommandLine
         }
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir must name a folder.";
         if (o.report != null && string.IsNullOrWhiteSpace(o.report)) return "--report must name a file.";
+        if (o.fpsCap < 0) return "--fps-cap must be 0 (uncapped) or more.";
+        if (o.frameStats != null && (o.headless || string.IsNullOrWhiteSpace(o.frameStats))) return "--frame-stats needs a window and a file name.";
         if (o.remoteConfigUrl != null &&
             (!Uri.TryCreate(o.remoteConfigUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
             return "--remote-config-url must be an absolute http or https URL.";

@@ -26,6 +26,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly FrameBench? _bench;
     private readonly ScreenshotRequest _screenshot;
     private readonly DevOverlay? _dev;
+    private readonly FrameStats? _stats;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
     private Audio.RaylibAudioOutput? _audio;
@@ -43,6 +44,7 @@ public sealed partial class DesktopHost : IDisposable
         if (desktop.benchBareSeconds > 0f) _bench = new FrameBench();
         _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt, desktop.shotsEverySeconds);
         if (session.Options.dev) _dev = new DevOverlay();
+        if (session.Options.frameStats != null) _stats = new FrameStats(session.Options.frameStats);
     }
 
     public static int Run(GameOptions options, DesktopOptions? desktop = null)
@@ -68,6 +70,7 @@ public sealed partial class DesktopHost : IDisposable
         finally
         {
             session.End();
+            host._stats?.Write(session.World.Log);
         }
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
     }
@@ -105,11 +108,12 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.EndDrawing(); // presents, then polls input once
             _input.EndFrame();
             _input.Sample(); // before any further poll, which would drop this poll's keys and characters
+            _stats?.Presented(_world.SceneName, _clock.ElapsedTicks - _frameStart);
+            if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
             if (_session.ShouldQuit) break;
             WaitForNextFrame();
         }
     }
-
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>
     private void UpdatePause()
