@@ -31,6 +31,13 @@ public sealed class MeshLibrary : IDisposable
             if (id != (int)shape) throw new InvalidOperationException("Primitive ids must follow the shape enum.");
         }
         foreach (var (name, build) in ShapedMeshes.All) Register(name, build());
+        // Far away a few segments do: software GL pays for every vertex on the main thread.
+        SetDistant((int)PrimitiveShape.Sphere, Register("Sphere.far", Primitives.Sphere(0.5f, 8, 5)));
+        SetDistant((int)PrimitiveShape.Cylinder, Register("Cylinder.far", Primitives.Cylinder(8)));
+        SetDistant((int)PrimitiveShape.Cone, Register("Cone.far", Primitives.Cone(8)));
+        SetDistant((int)PrimitiveShape.Capsule, Register("Capsule.far", Primitives.Capsule(0.25f, 1f, 8, 2)));
+        SetDistant((int)PrimitiveShape.Torus, Register("Torus.far", Primitives.Torus(0.375f, 0.125f, 10, 6)));
+        SetDistant(Find(ShapedMeshes.Apple), Register("apple.far", ShapedMeshes.BuildApple(8)));
     }
 
     /// <summary>Uploads a mesh under a name (replacing an older one of that name) and returns its id.</summary>
@@ -47,6 +54,17 @@ public sealed class MeshLibrary : IDisposable
         _byName[name] = _entries.Count - 1;
         return _entries.Count - 1;
     }
+
+    private readonly List<int> _distant = new();
+
+    private void SetDistant(int id, int far)
+    {
+        while (_distant.Count < _entries.Count) _distant.Add(_distant.Count);
+        if (id >= 0) _distant[id] = far;
+    }
+
+    /// <summary>The version of a mesh to draw far from the eye (fewer segments), or the mesh itself.</summary>
+    public int Distant(int id) => id < _distant.Count ? _distant[id] : id;
 
     /// <summary>The id of a named mesh, or -1 when nothing of that name was registered.</summary>
     public int Find(string name) => _byName.TryGetValue(name, out int id) ? id : -1;

@@ -30,15 +30,46 @@ public sealed partial class MeshPass
     }
 
     /// <summary>
-    /// A wide ground under everything, centred below the eye, so the window never shows sky
-    /// below the horizon where the level has no ground (behind the start, past the finish). It
-    /// sorts among the last opaque items, so the depth test skips it wherever real ground lies.
+    /// A wide ground under the world where the level has none in view (behind the start, past
+    /// the finish), so the window never shows sky below the horizon. Only the stretches along
+    /// the road that no wide floor covers get it: a plane under everything would cost its
+    /// pixels' depth tests every frame.
     /// </summary>
     private void AddBackdrop(in CameraView eye)
     {
         if (_backdropMesh < 0 || _style.groundColour.a <= 0f) return;
-        float size = _style.fogEnd * 4f;
-        var world4 = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(eye.position.X, _style.groundLevel, eye.position.Z);
+        float from = eye.position.Z - _style.fogEnd, to = eye.position.Z + _style.fogEnd;
+        if (!CoveredAlongRoad(from, to, out float coveredFrom, out float coveredTo))
+        {
+            AddBackdropStrip(eye, from, to);
+            return;
+        }
+        const float overlap = 1f;
+        if (coveredFrom > from) AddBackdropStrip(eye, from, coveredFrom + overlap);
+        if (coveredTo < to) AddBackdropStrip(eye, coveredTo - overlap, to);
+    }
+
+    /// <summary>The stretch along the road that wide floors (ground, not just road pieces) cover without a gap.</summary>
+    private bool CoveredAlongRoad(float from, float to, out float coveredFrom, out float coveredTo)
+    {
+        coveredFrom = float.MaxValue;
+        coveredTo = float.MinValue;
+        var floors = Shadows.Blobs.floors;
+        for (int i = 0; i < floors.Count; i++)
+        {
+            var f = floors[i];
+            if (f.maxX - f.minX < _style.backdropMinFloorWidth || f.maxZ < from || f.minZ > to) continue;
+            coveredFrom = MathF.Min(coveredFrom, f.minZ);
+            coveredTo = MathF.Max(coveredTo, f.maxZ);
+        }
+        return coveredFrom < coveredTo;
+    }
+
+    private void AddBackdropStrip(in CameraView eye, float z0, float z1)
+    {
+        if (z1 <= z0) return;
+        var world4 = Matrix4x4.CreateScale(_style.fogEnd * 4f, 1f, z1 - z0)
+                   * Matrix4x4.CreateTranslation(eye.position.X, _style.groundLevel, (z0 + z1) / 2f);
         _items.Add(new DrawItem { mesh = _backdropMesh, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd });
     }
 
@@ -53,6 +84,7 @@ public sealed partial class MeshPass
         float distance = Vector3.Distance(centre, eye.position);
         float radius = _meshes.Radius(mesh) * MaxScale(world4);
         if (distance - radius > _style.fogEnd) return;
+        if (distance > _style.detailDistance) mesh = _meshes.Distant(mesh);
         // A pit carries its own colours; its material only says how see-through it is.
         if (mesh == _pitMesh) colour = Colour.White.WithAlpha(colour.a);
         bool transparent = colour.a < 0.999f;

@@ -24,11 +24,16 @@ public sealed class RenderStyle
     /// <summary>The ground drawn under the whole world (seen only where the level has none); clear alpha leaves it out.</summary>
     public Colour groundColour = Colour.Rgb(112, 188, 92);
     public float groundLevel = -0.45f;
+    /// <summary>Floors at least this wide count as ground: where they lie along the road, no backdrop ground is drawn.</summary>
+    public float backdropMinFloorWidth = 20f;
 
     /// <summary>Used while the game has no live virtual camera: behind and above the origin, looking down +Z.</summary>
     public Vec3 defaultCameraPosition = new(0f, 7f, -9f);
     public Vec3 defaultCameraTarget = new(0f, 0.5f, 6f);
     public float defaultFieldOfView = 55f;
+
+    /// <summary>Beyond this distance round shapes are drawn with fewer segments.</summary>
+    public float detailDistance = 24f;
 
     /// <summary>Draw groups of at least this many identical meshes and materials as one instanced call.</summary>
     public int instancingThreshold = 6;

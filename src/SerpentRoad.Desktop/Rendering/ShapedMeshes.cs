@@ -11,11 +11,14 @@ public static class ShapedMeshes
 
     public static IEnumerable<(string name, Func<MeshBuilder> build)> All =>
     [
-        (Apple, BuildApple), (Leaf, BuildLeaf), (Coin, BuildCoin), (StillCoin, BuildCoin), (Pit, BuildPit), (LaneMark, Primitives.Plane), (Backdrop, Primitives.Plane),
+        (Apple, () => BuildApple()), (Leaf, BuildLeaf), (Coin, BuildCoin), (StillCoin, BuildCoin), (Pit, BuildPit), (LaneMark, Primitives.Plane), (Backdrop, Primitives.Plane),
     ];
 
     /// <summary>A round apple, a little wider than tall, dimpled where the stem goes in.</summary>
-    public static MeshBuilder BuildApple()
+    public static MeshBuilder BuildApple() => BuildApple(14);
+
+    /// <summary>The apple with <paramref name="segments"/> around (fewer for far away).</summary>
+    public static MeshBuilder BuildApple(int segments)
     {
         Vec2[] profile =
         [
@@ -23,7 +26,7 @@ public static class ShapedMeshes
             new(0.48f, -0.12f), new(0.41f, -0.32f), new(0.28f, -0.46f), new(0.12f, -0.5f), new(0f, -0.45f),
         ];
         var b = new MeshBuilder();
-        Lathe(b, profile, 14, smooth: true);
+        Lathe(b, profile, segments, smooth: true);
         return b;
     }
 
