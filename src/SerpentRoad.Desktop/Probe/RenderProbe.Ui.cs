@@ -30,7 +30,9 @@ public static partial class RenderProbe
         {
             int column = i % 7, row = i / 7;
             var place = UiPlace.At(new Vec2(0, 1), new Vec2(50 + column * 130, -130 - row * 120), new Vec2(100, 100));
-            Ui.Image(panel.Object, "Icon_" + SpriteNames[i], place, SpriteNames[i], Colour.White);
+            // White icons are meant to be tinted; on this white panel they get the title's ink.
+            var tint = Rendering.Icons.IconArt.IsFullColour(SpriteNames[i]) ? Colour.White : Colour.Rgb(60, 72, 110);
+            Ui.Image(panel.Object, "Icon_" + SpriteNames[i], place, SpriteNames[i], tint);
         }
         var play = Ui.Button(panel.Object, "PlayButton", UiPlace.At(new Vec2(0, 0), new Vec2(50, 40), new Vec2(400, 150)), "PLAY", Colour.Rgb(70, 200, 90));
         play.label!.Object.GetComponent<UiRect>()!.anchoredPosition = new Vec2(40, 0);

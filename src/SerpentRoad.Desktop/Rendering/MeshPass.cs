@@ -73,7 +73,10 @@ public sealed unsafe partial class MeshPass : IDisposable
         int firstTransparent = _items.Count;
         for (int k = 0; k < _items.Count; k++)
             if (_items[k].transparent) { firstTransparent = k; break; }
+        // Opaque surfaces need no blending; without it software GL skips reading every pixel back.
+        Rlgl.DisableColorBlend();
         DrawRange(0, firstTransparent);
+        Rlgl.EnableColorBlend();
         Shadows.Draw(eye);
         DrawRange(firstTransparent, _items.Count);
     }

@@ -17,6 +17,9 @@ public static class IconArt
 
     public static bool Has(string name) => Array.IndexOf(Names, name) >= 0;
 
+    /// <summary>Icons with colours of their own (the others are white, for tinting).</summary>
+    public static bool IsFullColour(string name) => name is "coin" or "apple" or "gift" or "ad" or "hand";
+
     /// <summary>Paints the named icon at <paramref name="size"/> pixels square; null for a name that is not an icon.</summary>
     public static IconCanvas? Paint(string name, int size)
     {
