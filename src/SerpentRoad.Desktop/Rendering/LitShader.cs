@@ -4,13 +4,43 @@ using RlMaterial = Raylib_cs.Material;
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
-/// The one lighting model of the world, in two programs that share a fragment stage: plain
-/// draws (raylib binds mvp, matModel, matNormal, colDiffuse) and instanced draws (the model
-/// matrix arrives per instance; mvp is then view × projection). Directional light, hemisphere
-/// ambient, a soft highlight from the material's gloss, emission, and distance fog.
+/// The one lighting model of the world, in two programs that share their lighting and fragment
+/// stage: plain draws (raylib binds mvp, matModel, matNormal, colDiffuse) and instanced draws
+/// (the model matrix arrives per instance; mvp is then view × projection). Directional light,
+/// hemisphere ambient, a soft highlight from the material's gloss, a rim, emission, distance fog
+/// and a stone grain.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
+    // Lit per vertex (the game is low-poly, and software GL pays for every pixel's instructions):
+    // directional light wrapped a little so shapes keep their form away from the sun, hemisphere
+    // ambient, a highlight from the gloss, a rim towards the edges (surface.w; off for floors,
+    // whose few far-apart corners would smear it) and emission. Fog and stone grain stay per pixel.
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec4 surface; // gloss, emission, pattern, rim
+        vec3 shade(vec3 position, vec3 n, vec3 base)
+        {
+            vec3 toLight = -lightDir;
+            float facing = dot(n, toLight);
+            float wrapped = max((facing + 0.35) / 1.35, 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(viewPos - position);
+            float highlight = 0.0;
+            if (surface.x > 0.01 && facing > 0.0)
+                highlight = surface.x * pow(max(dot(n, normalize(toLight + toEye)), 0.0), mix(8.0, 64.0, surface.x));
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge * edge * 0.18 * surface.w;
+            vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * highlight * 0.6 + ambientSky * rim;
+            return mix(lit, base, clamp(surface.y, 0.0, 1.0));
+        }
+        """;
+
     private const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -20,13 +50,15 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec3 fragLit;
+        out float fragAlpha;
+        """ + Lighting + """
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            fragLit = shade(fragPosition, n, colDiffuse.rgb * vertexColor.rgb);
+            fragAlpha = colDiffuse.a * vertexColor.a;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,14 +71,16 @@ public sealed unsafe class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec3 fragLit;
+        out float fragAlpha;
+        """ + Lighting + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragColor = vertexColor;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            fragLit = shade(fragPosition, n, colDiffuse.rgb * vertexColor.rgb);
+            fragAlpha = colDiffuse.a * vertexColor.a;
             gl_Position = mvp * world;
         }
         """;
@@ -56,17 +90,12 @@ public sealed unsafe class LitShader : IDisposable
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        in vec3 fragLit;
+        in float fragAlpha;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
-        uniform vec3 surface; // gloss, emission, pattern
+        uniform vec4 surface;
         out vec4 finalColor;
         float hash(vec3 p)
         {
@@ -84,30 +113,15 @@ public sealed unsafe class LitShader : IDisposable
         }
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = colDiffuse.rgb * fragColor.rgb;
+            vec3 lit = fragLit;
             if (surface.z > 0.5)
             {
                 float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
-                base *= 0.7 + 0.5 * grain;
+                lit *= 0.7 + 0.5 * grain;
             }
-            vec3 toLight = -lightDir;
-            float facing = dot(n, toLight);
-            // Wrapped a little, so shapes keep their form on the side away from the sun.
-            float wrapped = max((facing + 0.35) / 1.35, 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 toView = viewPos - fragPosition;
-            float distance = length(toView);
-            vec3 toEye = toView / max(distance, 0.0001);
-            float highlight = 0.0;
-            if (surface.x > 0.01 && facing > 0.0)
-                highlight = surface.x * pow(max(dot(n, normalize(toLight + toEye)), 0.0), mix(8.0, 64.0, surface.x));
-            float edge = 1.0 - max(dot(n, toEye), 0.0);
-            float rim = edge * edge * edge * 0.18;
-            vec3 lit = base * (ambient + lightColor * wrapped) + lightColor * highlight * 0.6 + ambientSky * rim;
-            lit = mix(lit, base, clamp(surface.y, 0.0, 1.0));
+            float distance = length(viewPos - fragPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a * fragColor.a);
+            finalColor = vec4(mix(lit, fogColor, fog * fog), fragAlpha);
         }
         """;
 
@@ -134,12 +148,15 @@ public sealed unsafe class LitShader : IDisposable
         _instanced.SetFrame(style, eye, fogColour);
     }
 
-    /// <summary>Colour, gloss, emission and pattern (0 plain, 1 stone) of the next draw with <paramref name="material"/>.</summary>
-    public void SetSurface(RlMaterial material, Colour colour, float gloss, float emission, float pattern = 0f)
+    /// <summary>
+    /// Colour, gloss, emission, pattern (0 plain, 1 stone) and rim (0 to 1) of the next draw with
+    /// <paramref name="material"/>.
+    /// </summary>
+    public void SetSurface(RlMaterial material, Colour colour, float gloss, float emission, float pattern = 0f, float rim = 1f)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
         var p = material.Shader.Id == _plain.shader.Id ? _plain : _instanced;
-        p.SetSurface(gloss, emission, pattern);
+        p.SetSurface(new Vector4(gloss, emission, pattern, rim));
     }
 
     /// <summary>Points the sunlight another way for the next draws (models inside UI rectangles are lit from the front).</summary>
@@ -174,7 +191,7 @@ public sealed unsafe class LitShader : IDisposable
     {
         public readonly Shader shader;
         private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _viewPos, _surface;
-        private Vec3 _lastSurface = new(float.NaN);
+        private Vector4 _lastSurface = new(float.NaN);
 
         public ShaderProgram(Shader shader)
         {
@@ -201,12 +218,11 @@ public sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         }
 
-        public void SetSurface(float gloss, float emission, float pattern)
+        public void SetSurface(Vector4 s)
         {
-            var s = new Vec3(gloss, emission, pattern);
             if (s == _lastSurface) return;
             _lastSurface = s;
-            Raylib.SetShaderValue(shader, _surface, &s, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _surface, &s, ShaderUniformDataType.Vec4);
         }
 
         public void SetLight(Vec3 direction) => Set(_lightDir, Vector3.Normalize(direction));

@@ -88,8 +88,10 @@ public sealed partial class MeshPass
         // A pit carries its own colours; its material only says how see-through it is.
         if (mesh == _pitMesh) colour = Colour.White.WithAlpha(colour.a);
         bool transparent = colour.a < 0.999f;
+        bool box = mesh == (int)PrimitiveShape.Cube || mesh == _pitMesh;
         _items.Add(new DrawItem
         {
+            rim = box && !r.castShadow ? 0f : 1f,
             mesh = mesh,
             colour = colour,
             gloss = m?.gloss ?? 0f,
@@ -100,7 +102,6 @@ public sealed partial class MeshPass
             transform = Matrix4x4.Transpose(world4),
         });
         if (distance - radius > _style.shadowDistance) return;
-        bool box = mesh == (int)PrimitiveShape.Cube || mesh == _pitMesh;
         if (r.castShadow)
         {
             if (!transparent || colour.a > 0.5f) AddCaster(world4, box);

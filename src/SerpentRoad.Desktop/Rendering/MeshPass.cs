@@ -16,7 +16,7 @@ public sealed unsafe partial class MeshPass : IDisposable
     {
         public int mesh;
         public Colour colour;
-        public float gloss, emission, pattern;
+        public float gloss, emission, pattern, rim;
         public float distance;
         public bool transparent;
         /// <summary>Already transposed for raylib.</summary>
@@ -37,6 +37,7 @@ public sealed unsafe partial class MeshPass : IDisposable
         c = a.colour.b.CompareTo(b.colour.b); if (c != 0) return c;
         c = a.gloss.CompareTo(b.gloss); if (c != 0) return c;
         c = a.pattern.CompareTo(b.pattern); if (c != 0) return c;
+        c = a.rim.CompareTo(b.rim); if (c != 0) return c;
         return a.emission.CompareTo(b.emission);
     }
 
@@ -106,12 +107,12 @@ public sealed unsafe partial class MeshPass : IDisposable
 
     private static bool SameBatch(in DrawItem a, in DrawItem b) =>
         !a.transparent && !b.transparent && a.mesh == b.mesh && a.colour == b.colour && a.gloss == b.gloss
-        && a.emission == b.emission && a.pattern == b.pattern;
+        && a.emission == b.emission && a.pattern == b.pattern && a.rim == b.rim;
 
     private void DrawPlain(in DrawItem item)
     {
         var material = _shader.PlainMaterial;
-        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern);
+        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern, item.rim);
         Raylib.DrawMesh(_meshes.Plain(item.mesh), material, item.transform);
         DrawCalls++;
     }
@@ -123,7 +124,7 @@ public sealed unsafe partial class MeshPass : IDisposable
         for (int k = 0; k < count; k++) _instances[k] = _items[start + k].transform;
         var first = _items[start];
         var material = _shader.InstancedMaterial;
-        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern);
+        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern, first.rim);
         fixed (Matrix4x4* transforms = _instances)
             Raylib.DrawMeshInstanced(_meshes.Instanced(first.mesh), material, transforms, count);
         DrawCalls++;
