@@ -31,7 +31,7 @@ public sealed partial class DesktopHost : IDisposable
     private SceneRenderer? _renderer;
     private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
-    private long _frameStart;
+    private long _frameStart, _nextDue;
     private double _lastFrameSeconds = 1.0 / 60.0;
 
     private DesktopHost(GameSession session, DesktopOptions desktop)
@@ -133,12 +133,20 @@ public sealed partial class DesktopHost : IDisposable
         _world.Services.RaiseApplicationPause(paused);
     }
 
-    /// <summary>Sleeps in short steps until the next frame is due, sampling input after every poll.</summary>
+    /// <summary>
+    /// Sleeps in short steps until the next frame is due, sampling input after every poll. Frames
+    /// keep to a fixed schedule: a frame that started late is followed by one that starts on
+    /// time, so an oversleep costs one long interval instead of slowing every later frame.
+    /// </summary>
     private void WaitForNextFrame()
     {
         int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _desktop.uncapped ? 0 : _world.Time.targetFrameRate;
         if (fps <= 0) return;
-        long due = _frameStart + Stopwatch.Frequency / fps;
+        long period = Stopwatch.Frequency / fps;
+        long due = _nextDue + period;
+        // More than a frame behind (a stall, a changed rate): start the schedule again from now.
+        if (due < _frameStart || due > _frameStart + 2 * period) due = _frameStart + period;
+        _nextDue = due;
         long margin = Stopwatch.Frequency / 1000;
         while (true)
         {
