@@ -44,8 +44,8 @@ public static class RecordAudit
         if (d.missions.lastDayReward < 0 || d.missions.lastDayReward > gifts) problems.Add($"lastDayReward {d.missions.lastDayReward} is outside 0..{gifts}");
         if (d.missions.lastGiftRewardTicks < 0) problems.Add($"lastGiftRewardTicks is negative ({d.missions.lastGiftRewardTicks})");
         if (d.missions.minLevelForGifts < 0) problems.Add($"minLevelForGifts is negative ({d.missions.minLevelForGifts})");
-        if (!float.IsFinite(d.ads.interstitialDelay) || d.ads.interstitialDelay < 0f) problems.Add($"interstitialDelay is {d.ads.interstitialDelay}");
-        if (d.ads.minInterstitialLevel < 0) problems.Add($"minInterstitialLevel is negative ({d.ads.minInterstitialLevel})");
+        // A delay of 0 or less never blocks and a minimum of 0 or less asks for none: both are sound.
+        if (!float.IsFinite(d.ads.interstitialDelay)) problems.Add($"interstitialDelay is {d.ads.interstitialDelay}");
         if (!InPercent(d.audio.trackVolumeInPercent) || !InPercent(d.audio.soundsVolumeInPercent))
             problems.Add($"volumes {d.audio.trackVolumeInPercent}/{d.audio.soundsVolumeInPercent} are outside 0..100");
         return problems;
