@@ -32,13 +32,16 @@ public static class GameCommandLine
     { Description = "Open the menu scene after \"Preload\" instead of \"Game\"" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Debug console (F1) and frame-rate overlay" };
+    // Hidden: for crash tests, which kill the game while it saves again and again.
+    private static readonly Option<float> SaveInterval = new("--save-interval")
+    { Description = "Raise the pause notification (which saves the record) every SECONDS of real time", HelpName = "SECONDS", Hidden = true };
 
     /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
     public static RootCommand Create(Func<GameOptions, int> run)
     {
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
         {
-            DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
+            DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev, SaveInterval,
         };
         root.SetAction(result =>
         {
@@ -83,6 +86,7 @@ public static class GameCommandLine
             menu = r.GetValue(Menu),
             fullscreen = r.GetValue(Fullscreen),
             dev = r.GetValue(Dev),
+            saveInterval = r.GetValue(SaveInterval),
         };
         error = Validate(o, r.GetValue(At) != null);
         return o;
@@ -92,6 +96,7 @@ public static class GameCommandLine
     {
         if (o.frames < 0) return "--frames must be 0 (no limit) or more.";
         if (o.runs < 0) return "--runs must be 0 (no limit) or more.";
+        if (!float.IsFinite(o.saveInterval) || o.saveInterval < 0f) return "--save-interval must be 0 (none) or more seconds.";
         if (o.runs > 0 && !o.autoplay) return "--runs needs --autoplay.";
         if (atGiven && o.screenshot == null) return "--at needs --screenshot FILE.";
         if (o.screenshot != null)

@@ -17,6 +17,8 @@ public sealed class GameOptions
     public bool menu;
     public bool fullscreen;
     public bool dev;
+    /// <summary>Seconds of real time between forced pause notifications (each saves the record); 0 for none. Crash tests use it.</summary>
+    public float saveInterval;
     /// <summary>Keep the record in memory only (tests): no preferences file, no log file.</summary>
     public bool inMemory;
 

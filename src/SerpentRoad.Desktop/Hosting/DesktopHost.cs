@@ -123,6 +123,7 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.EndDrawing(); // presents, then polls input once
             _input.EndFrame();
             _input.Sample(); // before any further poll, which would drop this poll's keys and characters
+            _session.AfterFrame();
             if (_session.ShouldQuit) break;
             WaitForNextFrame();
         }
