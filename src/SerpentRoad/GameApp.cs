@@ -32,6 +32,33 @@ public static class GameApp
         return world;
     }
 
+    /// <summary>
+    /// Reads every settings file and block file now, so content that cannot be used stops the
+    /// start with a <see cref="Shell.ContentException"/> naming the file and the field, before
+    /// any window opens or any run begins, never half-way into a run.
+    /// </summary>
+    public static void CheckContent()
+    {
+        var dir = Path.Combine(Shell.SettingsAssets.AssetsDirectory, "settings");
+        if (!Directory.Exists(dir)) throw new Shell.ContentException("settings/: the settings folder is missing.");
+        var files = Directory.GetFiles(dir, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name == nameof(Audio.AudioClipsSettings)) Audio.AudioClipsBank.Get();
+            else if (SettingsType(name) is { } type) Shell.SettingsAssets.Get(type);
+        }
+        Content.LevelBlockFiles.Get();
+    }
+
+    private static Type? SettingsType(string name)
+    {
+        foreach (var t in typeof(GameApp).Assembly.GetTypes())
+            if (t.Name == name && t.IsClass && !t.IsAbstract) return t;
+        return null;
+    }
+
     /// <summary>Registers "Preload", "Menu" and "Game" with their builders.</summary>
     public static void Register(World world)
     {
