@@ -4,19 +4,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = GameCommandLine.Create(Run);
-        return root.Parse(args).Invoke();
-    }
-
-    private static int Run(GameOptions options)
-    {
-        try { GameApp.CheckContent(); }
-        catch (Shell.ContentException e)
+        var root = GameCommandLine.Create(static options =>
         {
-            // Never a half-configured game: the file and the field are named, nothing starts.
-            Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
-            return ExitCodes.Failure;
-        }
-        return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options);
+            try
+            {
+                GameApp.CheckContent();
+            }
+            catch (Shell.ContentException e)
+            {
+                Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
+                return ExitCodes.Failure;
+            }
+            return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options);
+        });
+        return root.Parse(args).Invoke();
     }
 }

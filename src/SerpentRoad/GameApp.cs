@@ -27,36 +27,33 @@ public static class GameApp
         if (options.menu) services.options["menu"] = "true";
         if (options.dev) services.options["dev"] = "true";
         if (options.autoplay) services.options["autoplay"] = "true";
+        if (options.runs > 0) services.options["runs"] = options.runs.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (options.report != null) services.options["report"] = Path.GetFullPath(options.report);
+        services.options["seed"] = Shell.RunReporter.Text(options.seed);
         var world = new World(services);
         Register(world);
         return world;
     }
 
     /// <summary>
-    /// Reads every settings file and block file now, so content that cannot be used stops the
-    /// start with a <see cref="Shell.ContentException"/> naming the file and the field, before
-    /// any window opens or any run begins, never half-way into a run.
+    /// Reads and checks every settings and block file once, so a broken file stops start-up with a
+    /// <see cref="Shell.ContentException"/> naming the file and the field, before any window opens.
     /// </summary>
     public static void CheckContent()
     {
-        var dir = Path.Combine(Shell.SettingsAssets.AssetsDirectory, "settings");
-        if (!Directory.Exists(dir)) throw new Shell.ContentException("settings/: the settings folder is missing.");
-        var files = Directory.GetFiles(dir, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (name == nameof(Audio.AudioClipsSettings)) Audio.AudioClipsBank.Get();
-            else if (SettingsType(name) is { } type) Shell.SettingsAssets.Get(type);
-        }
+        Shell.SettingsAssets.Get<Global.DevSettings>();
+        Shell.SettingsAssets.Get<Snake.SnakeSettings>();
+        Shell.SettingsAssets.Get<Level.LevelSettings>();
+        Shell.SettingsAssets.Get<Views.ViewsSettings>();
+        Shell.SettingsAssets.Get<Shop.ShopSettings>();
+        Shell.SettingsAssets.Get<Missions.MissionsSettings>();
+        Shell.SettingsAssets.Get<Audio.AudioSystemSettings>();
+        Shell.SettingsAssets.Get<Audio.AudioSettings>();
+        Audio.AudioClipsBank.Get();
+        Shell.SettingsAssets.Get<Ads.AdsSettings>();
+        Shell.SettingsAssets.Get<Platform.RemoteConfigSettings>();
+        Shell.SettingsAssets.Get<Platform.AnalyticsSettings>();
         Content.LevelBlockFiles.Get();
-    }
-
-    private static Type? SettingsType(string name)
-    {
-        foreach (var t in typeof(GameApp).Assembly.GetTypes())
-            if (t.Name == name && t.IsClass && !t.IsAbstract) return t;
-        return null;
     }
 
     /// <summary>Registers "Preload", "Menu" and "Game" with their builders.</summary>

@@ -132,7 +132,9 @@ public sealed partial class DesktopHost : IDisposable
     private void HandleKeys()
     {
         if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool consoleHadKeys = _dev?.ConsoleOpen == true; // its Escape closes the console, not the run
         _dev?.HandleInput(_input, _world.Services.console);
+        if (!consoleHadKeys && _input.WasPressed(KeyboardKey.Escape)) _world.Services.RequestPauseToggle();
     }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>

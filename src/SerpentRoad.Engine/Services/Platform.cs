@@ -136,6 +136,9 @@ public sealed class WorldServices
     /// <summary>Raised by hosts when the application is paused or resumed (true = paused).</summary>
     public event Action<bool>? ApplicationPause;
     public void RaiseApplicationPause(bool paused) => ApplicationPause?.Invoke(paused);
+    /// <summary>Raised when the player asks to pause or resume (a host's pause key, an on-screen button).</summary>
+    public event Action? PauseToggleRequested;
+    public void RequestPauseToggle() => PauseToggleRequested?.Invoke();
     /// <summary>Raised by hosts just before the process quits.</summary>
     public event Action? ApplicationQuit;
     public void RaiseApplicationQuit() => ApplicationQuit?.Invoke();

@@ -60,9 +60,9 @@ public static partial class GameScene
         lr.cameraCenterSnake = snake.Node;
 
         var cameras = world.Create("Cameras");
-        lr.commonCamera = Camera(world, cameras, "CommonCamera", 2, road.Node, new Vec3(0f, 9.5f, -11f), snake.Node, new Vec3(0f, 1.5f, 7f), 60f);
-        lr.stoneSkinCamera = Camera(world, cameras, "StoneSkinCamera", 1, road.Node, new Vec3(0f, 11.5f, -15f), snake.Node, new Vec3(0f, 1f, 10f), 68f);
-        lr.finishCamera = Camera(world, cameras, "FinishCamera", 0, snake.Node, new Vec3(5f, 5.5f, 10f), snake.Node, new Vec3(0f, 3f, 0f), 55f);
+        lr.commonCamera = Camera(world, cameras, "CommonCamera", 2, road.Node, new Vec3(0f, 13f, -10f), snake.Node, new Vec3(0f, 0f, 9f), 60f);
+        lr.stoneSkinCamera = Camera(world, cameras, "StoneSkinCamera", 1, road.Node, new Vec3(0f, 15f, -13f), snake.Node, new Vec3(0f, 0f, 11f), 68f);
+        lr.finishCamera = Camera(world, cameras, "FinishCamera", 0, snake.Node, new Vec3(6f, 6.5f, 14f), snake.Node, new Vec3(0f, 4f, 0f), 55f);
 
         var ps = world.Create("StoneSkinPS", snake);
         ps.Node.LocalPosition = new Vec3(0f, 1.5f, 0f);

@@ -3,6 +3,8 @@ namespace SerpentRoad.Content;
 internal sealed partial class LevelBlockBuilder
 {
     private const float GateHeight = 6f;
+    /// <summary>The finish gate's banner hangs above the tallest snake (twelve slots standing).</summary>
+    private const float GateClearance = 10f;
 
     /// <summary>Trees beside the road, placed from the block's id so every copy of a design looks the same.</summary>
     private void BuildScenery(SceneObject root, BlockDesign d)
@@ -54,16 +56,20 @@ internal sealed partial class LevelBlockBuilder
         refs.coinsHeapDestination = destination.Node;
     }
 
-    private void BuildStartArch(SceneObject root) => Gate(root, "StartGate", 1.5f, materials.kerb, materials.startBanner);
+    /// <summary>A painted line just ahead of where the snake waits (a gate there would hide the road from the camera).</summary>
+    private void BuildStartLine(SceneObject root)
+    {
+        Box(root, "StartLine", new Vec3(0f, 0.01f, 4f), new Vec3(RoadMeasures.HalfWidth * 2f, 0.02f, 0.5f), materials.startBanner, castShadow: false);
+    }
 
     private void Gate(SceneObject root, string name, float z, Material posts, Material banner)
     {
         var gate = world.Create(name, root);
         gate.Node.LocalPosition = new Vec3(0f, 0f, z);
         float x = RoadMeasures.HalfWidth + 0.6f;
-        Box(gate, "PostL", new Vec3(-x, GateHeight / 2f, 0f), new Vec3(0.5f, GateHeight, 0.5f), posts);
-        Box(gate, "PostR", new Vec3(x, GateHeight / 2f, 0f), new Vec3(0.5f, GateHeight, 0.5f), posts);
-        Box(gate, "Banner", new Vec3(0f, GateHeight - 0.5f, 0f), new Vec3(2f * x + 0.5f, 1f, 0.3f), banner);
+        Box(gate, "PostL", new Vec3(-x, GateClearance / 2f, 0f), new Vec3(0.5f, GateClearance, 0.5f), posts);
+        Box(gate, "PostR", new Vec3(x, GateClearance / 2f, 0f), new Vec3(0.5f, GateClearance, 0.5f), posts);
+        Box(gate, "Banner", new Vec3(0f, GateClearance - 0.6f, 0f), new Vec3(2f * x + 0.5f, 1.2f, 0.3f), banner);
     }
 }
 

@@ -37,7 +37,7 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
         for (int i = 0; i < d.finishEffects.Length; i++) _finishEffects.Add(Confetti(root, $"FinishPS{i}", d.finishEffects[i]));
         BuildScenery(root, d);
         if (d.role == BlockRole.Finish) BuildFinish(root, refs, d);
-        if (d.role == BlockRole.Start) BuildStartArch(root);
+        if (d.role == BlockRole.Start) BuildStartLine(root);
 
         refs.dangerZones = _zones.ToArray();
         refs.pits = _pits.ToArray();

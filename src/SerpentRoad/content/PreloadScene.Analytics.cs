@@ -40,7 +40,7 @@ public static partial class PreloadScene
     }
 
     // The cached asset is shared; the key goes into this world's copy only.
-    private static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => new()
+    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => new()
     {
         AttributionDevKey = key,
         collectorUrl = s.collectorUrl,

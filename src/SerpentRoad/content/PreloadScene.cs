@@ -32,8 +32,10 @@ public static partial class PreloadScene
         var context = new PreloadContext(world, global, refs);
         BuildAudio(context);
         BuildAds(context);
+        BuildPause(context);
         BuildAnalytics(context);
         BuildDeveloperTools(context);
+        BuildRunReporter(context);
 
         var preload = world.Create("PreloadRefs");
         preload.Tag = Tags.Refs;
@@ -44,6 +46,16 @@ public static partial class PreloadScene
     static partial void BuildAudio(PreloadContext context);
     static partial void BuildAds(PreloadContext context);
     static partial void BuildAnalytics(PreloadContext context);
+    static partial void BuildPause(PreloadContext context);
+
+    private static void BuildRunReporter(PreloadContext context)
+    {
+        var options = context.World.Services.options;
+        var reporter = new RunReporter { seed = options.GetValueOrDefault("seed", "random") };
+        if (options.TryGetValue("runs", out var runs)) reporter.runsToPlay = int.Parse(runs, System.Globalization.CultureInfo.InvariantCulture);
+        if (options.TryGetValue("report", out var report)) reporter.reportPath = report;
+        context.World.Create("RunReporter", context.GlobalRoot).Add(reporter);
+    }
 
     private static void BuildDeveloperTools(PreloadContext context)
     {

@@ -16,6 +16,8 @@ public sealed partial class Level_Autoplay : Component
     public float startRetryInterval = 0.4f;
     /// <summary>Seconds after the run ends before the first tap on the result screen, then between taps.</summary>
     public float afterRunTapDelay = 3f, afterRunTapInterval = 1.5f;
+    /// <summary>Chance of watching the offered video on the result screen (to continue or double the reward).</summary>
+    public float watchAdChance = 0.5f;
     /// <summary>Keep the finger this many pixels inside the screen's edges.</summary>
     public float edgeMargin = 160f;
 
@@ -32,6 +34,7 @@ public sealed partial class Level_Autoplay : Component
     private bool _pressed;
     private Vec2 _finger;
     private float _timer;
+    private bool? _choseAd;
 
     protected override void Awake()
     {
@@ -78,6 +81,7 @@ public sealed partial class Level_Autoplay : Component
             if (_pressed) Release();
             phase = Phase.Ended;
             _timer = afterRunTapDelay;
+            _choseAd = null;
             return;
         }
         if (!_pressed) Press(Centre);
@@ -127,10 +131,34 @@ public sealed partial class Level_Autoplay : Component
         _timer -= dt;
         if (_timer > 0f) return;
         _timer = afterRunTapInterval;
-        var at = Centre;
+        var at = ResultTapPoint();
         Pointer.Down(at);
         Pointer.Up(at);
         resultTaps++;
+    }
+
+    /// <summary>
+    /// Where a player would tap on the result screen: the offered video (decided once per screen),
+    /// else "No, thanks", else anywhere to continue.
+    /// </summary>
+    private Vec2 ResultTapPoint()
+    {
+        var view = SceneGame.Refs.Scene.views.nextLevelView;
+        var offer = Shown(view.continueBtn) ? view.continueBtn : Shown(view.doubleRewardBtn) ? view.doubleRewardBtn : null;
+        if (offer != null)
+        {
+            _choseAd ??= Global.Refs.Random.Random(watchAdChance);
+            if (_choseAd == true) return ScreenPoint(offer);
+        }
+        return Shown(view.noThanksBtn) ? ScreenPoint(view.noThanksBtn) : Centre;
+    }
+
+    private static bool Shown(UiButton? button) => button.IsAlive() && button!.Object.ActiveInHierarchy && button.interactable;
+
+    private Vec2 ScreenPoint(UiButton button)
+    {
+        var rect = button.GetComponent<UiRect>();
+        return rect == null ? Centre : World.Ui.ReferenceToScreen(rect.Center);
     }
 
     private void Press(Vec2 at)

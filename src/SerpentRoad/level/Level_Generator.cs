@@ -22,6 +22,11 @@ public sealed class Level_Generator : Component
 
     private EnumDifficulty ChooseDifficulty(SceneGame.Refs refs)
     {
+        if (Global.Refs.IsDead)
+        {
+            World.Log.Error("Level_Generator: the global registry is missing; the level has no difficulty.");
+            return EnumDifficulty.None;
+        }
         var forced = Global.Refs.Scene.devSettings.difficulty;
         if (forced != EnumDifficulty.None) return forced;
         var stages = _settings!.sessionsForDifficulties;
@@ -35,8 +40,11 @@ public sealed class Level_Generator : Component
         return d;
     }
 
-    // PENDING: the HUD's difficulty label lands with the views; set its text here then.
-    private static void SetDifficultyLabel(SceneGame.Refs refs, EnumDifficulty d) { _ = refs; _ = d; }
+    private static void SetDifficultyLabel(SceneGame.Refs refs, EnumDifficulty d)
+    {
+        var label = refs.scene.views.difficultyText;
+        if (label != null) label.text = d.ToString();
+    }
 
     /// <summary>
     /// The stage whose running sum of sessions first exceeds <paramref name="completedSessions"/>;

@@ -46,10 +46,7 @@ public static class SettingsAssets
     /// <summary>The folder holding settings/ and blocks/.</summary>
     public static string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static T Get<T>() where T : class => (T)Get(typeof(T));
-
-    /// <summary>The settings asset of type <paramref name="type"/>, loaded once per process.</summary>
-    public static object Get(Type type) => Cache.GetOrAdd(type, static t => Load(t, FileFor(t)));
+    public static T Get<T>() where T : class => (T)Cache.GetOrAdd(typeof(T), static t => Load(t, FileFor(t)));
 
     public static string FileFor(Type t) => Path.Combine(AssetsDirectory, "settings", t.Name + ".json");
 

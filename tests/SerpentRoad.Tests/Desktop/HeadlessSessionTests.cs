@@ -60,3 +60,42 @@ public sealed class HeadlessSessionTests : IDisposable
         Assert.Equal(["pause", "quit"], notices);
     }
 }
+
+public sealed class RunReportTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "serpent-road-report-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private string[] Play(string name, int seed, int runs)
+    {
+        var report = Path.Combine(_dir, name + ".jsonl");
+        using var session = GameSession.Start(new GameOptions
+        {
+            headless = true, autoplay = true, runs = runs, seed = seed, report = report, dataDir = Path.Combine(_dir, name),
+        });
+        Assert.Equal(ExitCodes.Success, HeadlessRunner.Run(session));
+        session.End();
+        return File.ReadAllLines(report);
+    }
+
+    // Catches --runs not ending the session, a run missing from the report, and a seed that does not
+    // reproduce the same runs (the contract soak runs and benchmarks rely on).
+    [Fact]
+    public void Autoplay_plays_the_asked_runs_and_a_seed_reproduces_the_report()
+    {
+        var first = Play("a", seed: 21, runs: 2);
+        var second = Play("b", seed: 21, runs: 2);
+        Assert.Equal(2, first.Length);
+        Assert.Equal(first, second);
+        using var run = System.Text.Json.JsonDocument.Parse(first[1]);
+        var r = run.RootElement;
+        Assert.Equal("21", r.GetProperty("seed").GetString());
+        Assert.Contains(r.GetProperty("result").GetString(), new[] { "finished", "died" });
+        Assert.True(r.GetProperty("frames").GetInt32() > 600);
+        Assert.True(r.GetProperty("levelLength").GetSingle() > 0);
+    }
+}

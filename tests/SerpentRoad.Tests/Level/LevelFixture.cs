@@ -12,6 +12,8 @@ namespace SerpentRoad.Tests.Level;
 internal sealed class LevelFixture
 {
     public const string SceneName = "LevelTest";
+    /// <summary>What the HUD's difficulty label says before the generator writes it.</summary>
+    public const string SceneLabel = "Scene text";
 
     public GameHarness Game { get; }
     public World World => Game.World;
@@ -73,6 +75,7 @@ internal sealed class LevelFixture
         Refs = root.Add(new SceneGame.Refs());
         Refs.masters.sceneController = root.AddComponent<SceneController_Master>();
         Refs.masters.views = root.AddComponent<Views_Master>();
+        Refs.scene.views.difficultyText = w.Create("DifficultyText").Add(new TextLabel { text = SceneLabel });
         var snake = w.Create("Snake");
         Refs.masters.snake = snake.AddComponent<Snake_Master>();
         var body = w.Create("PhysicalParts");

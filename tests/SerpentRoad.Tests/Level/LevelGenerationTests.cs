@@ -137,15 +137,27 @@ public sealed class LevelGenerationTests
         Assert.Contains(f.Game.Log, l => l.level == LogLevel.Error && l.text.Contains("no block template has a weight for Tutorial"));
     }
 
-    // Catches the developer override being ignored or rewriting the stored count.
+    // Catches the developer override being ignored, rewriting the stored count or the label.
     [Fact]
-    public void Developer_override_wins_over_the_stage_table()
+    public void Developer_override_wins_over_the_stage_table_and_leaves_the_label()
     {
         var f = LevelFixture.Create(completed: 0f, forced: EnumDifficulty.Hard);
         f.Step();
         Assert.Equal(EnumDifficulty.Hard, f.Level.difficulty);
         Assert.All(f.Level.levelBlocks[1..^1], b => Assert.Equal(3, b.id));
         Assert.Equal(0f, Global.Refs.LocalData.level.completedSessionsCount);
+        Assert.Equal(LevelFixture.SceneLabel, f.Refs.scene.views.difficultyText.text);
+    }
+
+    // Catches the label not naming the difficulty chosen from the stages.
+    [Theory]
+    [InlineData(0f, "Tutorial")]
+    [InlineData(3f, "Easy")]
+    [InlineData(40f, "Hard")]
+    public void Difficulty_label_names_the_stage(float completed, string text)
+    {
+        var f = LevelFixture.Create(completed: completed);
+        Assert.Equal(text, f.Refs.scene.views.difficultyText.text);
     }
 
     // Catches wrong replies, a count set to the stage's end instead of its start, or a change when no stage matches.

@@ -19,20 +19,9 @@ public sealed class AnalyticsGameTests : IDisposable
     private GameHarness Game(string? devKey = null)
     {
         var g = new GameHarness(configure: s => s.dataDirectory = _data.Path);
-        if (devKey != null) Refs.Scene.analyticsSettings = WithKey(Refs.Scene.analyticsSettings, devKey);
+        if (devKey != null) Refs.Scene.analyticsSettings = SerpentRoad.Content.PreloadScene.WithKey(Refs.Scene.analyticsSettings, devKey);
         return g.StartGame();
     }
-
-    private static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => new()
-    {
-        AttributionDevKey = key,
-        collectorUrl = s.collectorUrl,
-        uploadBatchSize = s.uploadBatchSize,
-        uploadTimeoutSeconds = s.uploadTimeoutSeconds,
-        maxOutboxBytes = s.maxOutboxBytes,
-        socialAppId = s.socialAppId,
-        socialLocalUser = s.socialLocalUser,
-    };
 
     private static Outbox OutboxOf(GameHarness g) => AnalyticsServices.For(g.World.Services).outbox!;
 

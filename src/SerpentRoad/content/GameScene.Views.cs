@@ -1,0 +1,128 @@
+namespace SerpentRoad.Content;
+
+public static partial class GameScene
+{
+    static partial void BuildViews(GameContext context) => HudLayout.Build(context);
+}
+
+/// <summary>Authoring of the game's HUD: level progress, stone-skin bar, start hints, tutorial, buttons.</summary>
+internal static class HudLayout
+{
+    internal static readonly Vec2 TopCentre = new(0.5f, 1f);
+    internal static readonly Vec2 Middle = new(0.5f, 0.5f);
+    private static readonly Colour Track = new(0f, 0f, 0f, 0.28f);
+    private static readonly Colour HintText = Colour.White;
+
+    public static void Build(GameContext context)
+    {
+        var refs = context.Refs.scene.views;
+        refs.settings = SettingsAssets.Get<ViewsSettings>();
+        var hud = Ui.Rect(context.Canvas, "Hud", UiPlace.Fill()).Object;
+        BuildLevelProgress(hud, refs);
+        BuildStoneSkinBar(hud, refs);
+        BuildCornerButtons(context, hud, refs);
+        BuildStartHints(hud, refs);
+        BuildTutorial(hud, refs);
+        ResultViewLayout.Build(context, refs);
+
+        var views = context.World.Create("Views");
+        views.AddComponent<Views_LevelProgress>();
+        views.AddComponent<Views_StoneSkinProgressView>();
+        views.AddComponent<Views_Start>();
+        views.AddComponent<Views_Tutorial>();
+        views.AddComponent<Views_ResurrectButton>();
+        views.AddComponent<Views_NextLevel>();
+    }
+
+    /// <summary>A place hanging from the top edge, centred on its own middle (so scales and shakes stay put).</summary>
+    private static UiPlace FromTop(float x, float y, float width, float height) =>
+        new(TopCentre, TopCentre, Middle, new Vec2(x, y), new Vec2(width, height));
+
+    private static void BuildLevelProgress(SceneObject hud, ViewsRefs refs)
+    {
+        // Between the restart button and the coin counter.
+        var bar = Ui.Rect(hud, "LevelProgress", FromTop(-60, -96, 520, 100)).Object;
+        var track = Ui.Panel(bar, "Track",
+            new UiPlace(new Vec2(0f, 0.5f), new Vec2(1f, 0.5f), Middle, Vec2.Zero, new Vec2(-180, 40)), Track, cornerRadius: 20);
+        var fill = Ui.Panel(track.Object, "Fill", UiPlace.Fill(6), Palette.Good, cornerRadius: 16);
+        fill.fillAmount = 0f;
+        refs.levelProgressFillImage = fill;
+        refs.currentLevelText = LevelBadge(bar, "CurrentLevel", 0f, Palette.Accent);
+        refs.nextLevelText = LevelBadge(bar, "NextLevel", 1f, Palette.Ink);
+
+        var difficulty = Ui.Text(hud, "Difficulty", FromTop(-60, -182, 360, 54), "", 38, Colour.White, bold: true);
+        difficulty.outline = true;
+        refs.difficultyText = difficulty;
+    }
+
+    private static TextLabel LevelBadge(SceneObject bar, string name, float side, Colour colour)
+    {
+        var anchor = new Vec2(side, 0.5f);
+        var badge = Ui.Panel(bar, name, new UiPlace(anchor, anchor, anchor, Vec2.Zero, new Vec2(100, 100)), colour, cornerRadius: 50);
+        Ui.Panel(badge.Object, "Rim", UiPlace.Fill(7), new Colour(1f, 1f, 1f, 0.18f), cornerRadius: 43);
+        return Ui.Text(badge.Object, "Number", UiPlace.Fill(), "1", 54, Colour.White, bold: true);
+    }
+
+    private static void BuildStoneSkinBar(SceneObject hud, ViewsRefs refs)
+    {
+        var s = refs.settings;
+        var bar = Ui.Panel(hud, "StoneSkinProgress", FromTop(0, -330, s.maxStoneSkinRectWidth + 64, 72), Track, cornerRadius: 36);
+        refs.stoneSkinProgressBar = bar.Node;
+        var left = new Vec2(0f, 0.5f);
+        var fill = Ui.Panel(bar.Object, "Fill", new UiPlace(left, left, left, new Vec2(32, 0), new Vec2(s.minStoneSkinRectWidth, 48)),
+            Palette.Stone, cornerRadius: 24);
+        refs.stoneSkinProgressFillRect = fill.Object.GetComponent<UiRect>()!;
+        // A light sheen across the upper half of the fill, filling with the progress.
+        var sheen = Ui.Panel(fill.Object, "Sheen",
+            new UiPlace(new Vec2(0f, 0.5f), Vec2.One, Middle, new Vec2(0, -4), new Vec2(-16, -4)), new Colour(1f, 1f, 1f, 0.4f), cornerRadius: 10);
+        sheen.fillAmount = 0f;
+        refs.stoneSkinProgressFillImage = sheen;
+        var label = Ui.Text(bar.Object, "Label", UiPlace.Fill(), "STONE SKIN", 30, Colour.White, bold: true);
+        label.outline = true;
+    }
+
+    private static void BuildCornerButtons(GameContext context, SceneObject hud, ViewsRefs refs)
+    {
+        var corner = new Vec2(0f, 1f);
+        refs.restartBtn = Ui.Button(hud, "RestartButton", new UiPlace(corner, corner, corner, new Vec2(28, -36), new Vec2(170, 84)),
+            "RESTART", Palette.Card, fontSize: 32, captionColour: Palette.Ink);
+        var resurrect = Ui.Button(hud, "ResurrectButton", new UiPlace(corner, corner, corner, new Vec2(28, -136), new Vec2(170, 84)),
+            "REVIVE", Palette.Good, fontSize: 32);
+        // A developer's shortcut: a revive outside the result view would bypass its ad offer.
+        resurrect.Object.SetActive(context.World.Services.options.ContainsKey("dev"));
+        refs.resurrectBtn = resurrect;
+    }
+
+    private static void BuildStartHints(SceneObject hud, ViewsRefs refs)
+    {
+        var start = Ui.View(hud, "StartToLeftView", UiPlace.Center(new Vec2(0, 120), new Vec2(960, 220)), shown: true);
+        var title = Ui.Text(start.Object, "Title", UiPlace.Top(Vec2.Zero, new Vec2(960, 110)), "DRAG TO START", 84, HintText, bold: true);
+        title.outline = true;
+        var line = Ui.Text(start.Object, "Line", UiPlace.Bottom(Vec2.Zero, new Vec2(960, 80)), "Steer left and right, lift over pits", 42, HintText);
+        line.outline = true;
+        refs.startToLeftView = start;
+
+        var running = Ui.View(hud, "UpToStartView", UiPlace.Bottom(new Vec2(0, 90), new Vec2(960, 90)), shown: false);
+        var hint = Ui.Text(running.Object, "Hint", UiPlace.Fill(), "Drag up to rise, down to lie low", 40, HintText.WithAlpha(0.85f));
+        hint.outline = true;
+        refs.upToStartView = running;
+    }
+
+    private static void BuildTutorial(SceneObject hud, ViewsRefs refs)
+    {
+        var tutorial = Ui.Rect(hud, "Tutorial", UiPlace.Bottom(new Vec2(0, 130), new Vec2(760, 260))).Object;
+        var caption = Ui.Text(tutorial, "Caption", UiPlace.Top(Vec2.Zero, new Vec2(760, 70)), "Drag to steer", 52, HintText, bold: true);
+        caption.outline = true;
+        Ui.Panel(tutorial, "Path", UiPlace.Bottom(new Vec2(0, 70), new Vec2(560, 18)), new Colour(1f, 1f, 1f, 0.45f), cornerRadius: 9);
+        var finger = Ui.Panel(tutorial, "Finger", UiPlace.Bottom(new Vec2(-230, 24), new Vec2(110, 110)), new Colour(1f, 1f, 1f, 0.92f), cornerRadius: 55);
+        Ui.Panel(finger.Object, "Tip", UiPlace.Fill(26), Palette.Accent, cornerRadius: 29);
+        // The finger sweeps from side to side until the run starts.
+        var rect = finger.Object.GetComponent<UiRect>()!;
+        Tween.Sequence()
+            .Append(rect.DoAnchorPos(new Vec2(230, 24), 0.9f).SetEase(Ease.InOutSine))
+            .Append(rect.DoAnchorPos(new Vec2(-230, 24), 0.9f).SetEase(Ease.InOutSine))
+            .SetTarget(rect)
+            .SetLoops(-1);
+        refs.tutorial = tutorial;
+    }
+}

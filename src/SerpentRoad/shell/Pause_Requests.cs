@@ -1,0 +1,40 @@
+namespace SerpentRoad.Shell;
+
+/// <summary>
+/// Turns the requests from outside into pauses: the host's pause key and the on-screen button
+/// (both raise the services' toggle request), and the application's pause notification (focus
+/// lost, minimised), which pauses but never resumes, so a player coming back finds the run
+/// waiting. An autoplay run has nobody to resume it and keeps going. Leaving the game scene ends a pause.
+/// </summary>
+public sealed class Pause_Requests : Component
+{
+    private Pause_Master _hub = null!;
+
+    protected override void Awake()
+    {
+        _hub = Global.Refs.Masters.pause;
+        World.Services.PauseToggleRequested += OnToggleRequested;
+        World.Services.ApplicationPause += OnApplicationPause;
+        World.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Services.PauseToggleRequested -= OnToggleRequested;
+        World.Services.ApplicationPause -= OnApplicationPause;
+        World.SceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnToggleRequested() => _hub.Toggle();
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused || World.Services.options.ContainsKey("autoplay")) return;
+        _hub.Pause();
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene != Scenes.Game) _hub.Resume();
+    }
+}
