@@ -30,7 +30,12 @@ public sealed partial class SoakRunner
     /// </summary>
     private void OnGameSceneLoaded()
     {
-        if (_left) AuditRecord("after leaving the run");
+        if (_left)
+        {
+            AuditRecord("after leaving the run");
+            if (Refs.LocalData.level.completedSessionsCount != _expectedLevels)
+                Fail($"completed levels is {Refs.LocalData.level.completedSessionsCount} after the run, expected {_expectedLevels}");
+        }
         _left = false;
         var plan = _pending;
         if (plan != null && _applied != plan)
@@ -41,10 +46,16 @@ public sealed partial class SoakRunner
             _world.Services.random.Reseed(plan.seed);
         }
         _before = Snapshot();
+        _expectedLevels = _before.levels;
+        var missions = SceneGame.Refs.Instance?.masters.missions;
+        if (missions != null) missions.OnRegenerateMission += _countMissionPaid;
         // The built-in player waits while the soak uses the shop before the first touch.
         _autoplay = FindComponent<Level_Autoplay>();
         if (_autoplay != null) _autoplay.enabled = plan is not { shop: true };
     }
+
+    private Action<Missions.EnumMission>? _countMissionPaidCache;
+    private Action<Missions.EnumMission> _countMissionPaid => _countMissionPaidCache ??= _ => _report.missionsPaid++;
 
     private Before Snapshot()
     {
@@ -82,16 +93,12 @@ public sealed partial class SoakRunner
         CheckGift(before);
         CheckCensus();
         if (plan.shop) UseShop();
-        if (_autoplay != null) _autoplay.enabled = true;
-        if (!Drive(plan, out bool finished)) return false;
-
-        float expected = before.levels + (finished ? 1f : 0f);
-        if (Refs.LocalData.level.completedSessionsCount != expected)
-            Fail($"completed levels is {Refs.LocalData.level.completedSessionsCount} after the run, expected {expected}");
-        // The next run's debug commands go in now: the difficulty is chosen when its scene is built.
-        _pending = RunPlan.Draw(_options.seed, index + 1);
-        ApplyCommands(_pending);
-        if (!Leave(run)) return false;
+        if (_autoplay != null)
+        {
+            _autoplay.enabled = true;
+            _autoplay.watchAdChance = plan.resurrect ? 1f : 0f;
+        }
+        if (!Drive(plan, run)) return false;
         if (plan.pauseAfter)
         {
             _world.Services.RaiseApplicationPause(true);
@@ -107,7 +114,11 @@ public sealed partial class SoakRunner
         if (plan.difficulty != EnumDifficulty.None) console.Execute(plan.difficulty.ToString().ToLowerInvariant());
         if (plan.grantCoins) console.Execute("coins");
         if (plan.removeCoins) console.Execute("nocoins");
+        _expectedLevels = Refs.LocalData.level.completedSessionsCount;
     }
+
+    /// <summary>Completed levels the record must hold: set at each scene load and by the difficulty commands, one more per finish.</summary>
+    private float _expectedLevels;
 
     private void AuditRecord(string when)
     {
@@ -137,46 +148,73 @@ public sealed partial class SoakRunner
     }
 
     /// <summary>Plays until the run is over for good: a finish, or a death not followed by a resurrection.</summary>
-    private bool Drive(RunPlan plan, out bool finished)
+    /// <summary>
+    /// Plays the run until the game itself leaves it through the result view: deaths, continues
+    /// bought with a video, the finish, the missions view and the interstitial all happen on the
+    /// way. False when the run or its result screen never ends.
+    /// </summary>
+    private bool Drive(RunPlan plan, SceneGame.Refs run)
     {
-        finished = false;
-        var snake = SceneGame.Refs.Masters.snake;
-        var level = SceneGame.Refs.Masters.level;
+        var snake = run.masters.snake;
+        var level = run.masters.level;
         if (!StepUntil(() => snake.sessionStarted, 60 * 20))
         {
             Fail("the built-in player could not start the run within 20 s");
             return false;
         }
-        double start = _world.Time.time;
+        double start = _world.Time.time, over = -1;
+        bool dead = false, finished = false, commandsIn = false;
         int limit = (int)(_options.maxRunSeconds * 60f);
-        for (int frame = 0; frame < limit; frame++)
+        for (int frame = 0; SceneGame.Refs.Instance == run; frame++)
         {
-            if (level.levelFinished)
+            if (level.levelFinished && !finished)
             {
-                _report.finishes++;
                 finished = true;
-                return true;
+                _report.finishes++;
+                _expectedLevels++;
             }
-            if (snake.deathReason != EnumDeathReason.None)
+            bool nowDead = snake.deathReason != EnumDeathReason.None;
+            if (nowDead && !dead) _report.deaths++;
+            if (!nowDead && dead) _report.resurrections++;
+            dead = nowDead;
+            bool ended = finished || dead;
+            if (ended && over < 0) over = _world.Time.time;
+            if (!ended) over = -1;
+            if (ended && !commandsIn)
             {
-                _report.deaths++;
-                if (!plan.resurrect || snake.wasResurrected) return true;
-                // The continue ad is watched; the reward brings the snake back.
-                StepSeconds(1.5f);
-                snake.Resurrect();
-                _report.resurrections++;
-                if (snake.deathReason != EnumDeathReason.None)
-                {
-                    Fail("the snake did not come back after a resurrection");
-                    return false;
-                }
+                // The next run's debug commands go in before its scene is built: the difficulty is chosen then.
+                commandsIn = true;
+                _pending = RunPlan.Draw(_options.seed, plan.index + 1);
+                ApplyCommands(_pending);
             }
-            Distract(plan, (float)(_world.Time.time - start));
+            if (over >= 0 && _world.Time.time - over > ResultScreenLimit)
+            {
+                Fail($"the result screen was not left within {ResultScreenLimit} s ({(finished ? "finish" : "death")}); open views: {string.Join(",", run.masters.views.activeViews)}");
+                run.masters.sceneController.RestartScene();
+                Step();
+                return SceneGame.Refs.Instance != run;
+            }
+            if (!ended && frame > limit)
+            {
+                Fail($"the run neither finished nor ended in a death within {_options.maxRunSeconds} s (at z {snake.snakePositionZ:0.0})");
+                return false;
+            }
+            if (!ended) Distract(plan, (float)(_world.Time.time - start));
+            else if (_autoplay != null) _autoplay.enabled = true;
             Step();
         }
-        Fail($"the run neither finished nor ended in a death within {_options.maxRunSeconds} s (at z {snake.snakePositionZ:0.0})");
-        return false;
+        if (!commandsIn)
+        {
+            Fail("the game left a run that had not ended");
+            _pending = RunPlan.Draw(_options.seed, plan.index + 1);
+        }
+        _report.leftThroughResultView++;
+        _left = true;
+        return true;
     }
+
+    /// <summary>Game seconds a result screen may take from the end of the run to leaving it (videos and the interstitial included).</summary>
+    private const float ResultScreenLimit = 90f;
 
     private void Distract(RunPlan plan, float seconds)
     {
@@ -202,24 +240,6 @@ public sealed partial class SoakRunner
     }
 
     private Random? _wild;
-
-    /// <summary>Leaves the ended run: the finish or death plays out, then the game scene loads again.</summary>
-    private bool Leave(SceneGame.Refs run)
-    {
-        if (_autoplay != null) _autoplay.enabled = true;
-        // The coin heap and the falling body play out before the scene goes.
-        StepSeconds(SceneGame.Refs.Masters.level.levelFinished ? 6f : 3f);
-        _left = true;
-        if (SceneGame.Refs.Instance != run) return true;
-        run.masters.sceneController.RestartScene();
-        Step();
-        if (SceneGame.Refs.Instance == run)
-        {
-            Fail("the game scene did not reload after the run");
-            return false;
-        }
-        return true;
-    }
 
     private T? FindComponent<T>() where T : class
     {

@@ -93,6 +93,9 @@ public sealed partial class SoakRunner
         _host = new HeadlessHost(_world);
         string? stored = StoredText();
         _world.LoadSceneNow(GameApp.FirstScene);
+        var ads = Refs.Masters.ads;
+        ads.OnRewardedAdShown += granted => { if (granted) _report.rewardsGranted++; };
+        ads.OnInterstitialAdShown += _ => _report.interstitials++;
         Step(); // "Preload" loads the record on its first frame and asks for "Game"
         if (stored != null && LocalDataJson.Write(Refs.LocalData) != stored)
             Fail("the record loaded at launch differs from the stored one");
