@@ -96,7 +96,7 @@ public sealed partial class SoakRunner
         if (_autoplay != null)
         {
             _autoplay.enabled = true;
-            _autoplay.watchAdChance = plan.resurrect ? 1f : 0f;
+            _autoplay.watchAdChance = _options.watchAdChance ?? (plan.resurrect ? 1f : 0f);
         }
         if (!Drive(plan, run)) return false;
         if (plan.pauseAfter)

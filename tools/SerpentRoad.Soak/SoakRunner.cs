@@ -18,6 +18,10 @@ public sealed class SoakOptions
     /// <summary>Progress lines (one every <see cref="progressEvery"/> runs); null for none.</summary>
     public Action<string>? progress;
     public int progressEvery = 50;
+    /// <summary>Runs on every new world's services before "Preload" is built (tests put faulty services in here).</summary>
+    public Action<WorldServices>? configure;
+    /// <summary>Chance that the player watches the video the result screen offers; null: each run's plan decides.</summary>
+    public float? watchAdChance;
 }
 
 /// <summary>
@@ -88,6 +92,7 @@ public sealed partial class SoakRunner
         var options = new GameOptions { dataDir = _dataDir, seed = _options.seed, headless = true, autoplay = true };
         _world = GameApp.CreateWorld(options);
         _world.Services.clock = _clock;
+        _options.configure?.Invoke(_world.Services);
         _world.Log.AddSink(_logSink);
         _world.SceneLoaded += OnSceneLoaded;
         _host = new HeadlessHost(_world);
