@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace SerpentRoad.Tests.Robustness;
 
 /// <summary>The real game killed (SIGKILL) at random moments while it saves again and again.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class CrashSaveTests(ITestOutputHelper output) : IDisposable
 {
     private const int Chains = 14;

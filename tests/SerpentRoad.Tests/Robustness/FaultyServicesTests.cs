@@ -7,6 +7,7 @@ using SerpentRoad.Tests.Services;
 namespace SerpentRoad.Tests.Robustness;
 
 /// <summary>Whole runs of the real game against ad, configuration and analytics services that let it down.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class FaultyServicesTests : IDisposable
 {
     /// <summary>A frame that waited on a service would take about its timeout (3 s for the configuration, 5 s for uploads).</summary>

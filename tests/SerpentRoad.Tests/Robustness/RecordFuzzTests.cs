@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace SerpentRoad.Tests.Robustness;
 
 /// <summary>Random and damaged stored records fed to the loader and to the real game's launch.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class RecordFuzzTests(ITestOutputHelper output)
 {
     private const int LoaderCases = 20000;

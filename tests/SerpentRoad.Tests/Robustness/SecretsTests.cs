@@ -6,6 +6,7 @@ using SerpentRoad.Content;
 namespace SerpentRoad.Tests.Robustness;
 
 /// <summary>The real game with real-looking keys in its environment: none of them, nor the social token, is ever written.</summary>
+[Collection(OneAtATime.Name)]
 public sealed partial class SecretsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("serpent-secrets-").FullName;

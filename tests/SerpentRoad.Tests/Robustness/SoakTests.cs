@@ -5,6 +5,7 @@ using SerpentRoad.Soak;
 namespace SerpentRoad.Tests.Robustness;
 
 /// <summary>The soak in short: the same checks as the long command, over about twenty runs.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class SoakTests
 {
     // Catches a record left unsound by a run (negative coins, duplicate or unreal skins, unowned
