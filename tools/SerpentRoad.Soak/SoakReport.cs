@@ -7,7 +7,7 @@ namespace SerpentRoad.Soak;
 public sealed class SoakReport
 {
     public int runs, finishes, deaths, resurrections, purchases, skinPicks, giftsCollected, missionsPaid;
-    public int saves, relaunches, clockSetBack, distractions, leftThroughResultView, rewardsGranted, interstitials;
+    public int saves, relaunches, clockSetBack, distractions, leftThroughResultView, rewardsGranted, interstitials, shopVideos;
     public readonly int[] byDifficulty = new int[5];
     public long frames;
     public double gameSeconds, wallSeconds, slowestFrameMs;
@@ -25,7 +25,7 @@ public sealed class SoakReport
         var s = new StringBuilder();
         s.AppendLine(c, $"Soak: {runs} runs, {frames} frames, {gameSeconds / 60:0.0} min of game time in {wallSeconds:0.0} s ({frames / Math.Max(0.001, wallSeconds):0} frames/s), slowest frame {slowestFrameMs:0.0} ms");
         s.AppendLine(c, $"  finishes {finishes}, deaths {deaths}, resurrections {resurrections}, left through the result view {leftThroughResultView}");
-        s.AppendLine(c, $"  video rewards granted {rewardsGranted}, interstitials shown {interstitials}");
+        s.AppendLine(c, $"  video rewards granted {rewardsGranted} ({shopVideos} in the shop), interstitials shown {interstitials}");
         s.AppendLine(c, $"  difficulty: tutorial {byDifficulty[1]}, easy {byDifficulty[2]}, medium {byDifficulty[3]}, hard {byDifficulty[4]}");
         s.AppendLine(c, $"  skins bought {purchases}, skins picked {skinPicks}, gifts collected {giftsCollected}, missions paid {missionsPaid}, distractions {distractions}");
         s.AppendLine(c, $"  clock set back {clockSetBack} times; saves {saves}; relaunches from the stored record {relaunches}");

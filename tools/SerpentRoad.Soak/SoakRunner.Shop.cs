@@ -40,6 +40,7 @@ public sealed partial class SoakRunner
                 }
             }
         }
+        WatchForCoins(shop, record);
         PickSkin(shop, record);
         StepSeconds(0.3f);
         foreach (var close in shop.closeBtns)
@@ -50,6 +51,19 @@ public sealed partial class SoakRunner
         }
         StepSeconds(0.6f);
         if (views.IsOpen(EnumView.Shop)) Fail("the shop did not close");
+    }
+
+    /// <summary>Every other shop visit, the video for coins when one is offered; coins come only with a granted reward.</summary>
+    private void WatchForCoins(ShopRefs shop, Global.LocalData.Shop record)
+    {
+        if ((_plan!.seed & 1) == 0 || !shop.watchAdsForCoinsBtn.interactable || !shop.watchAdsForCoinsBtn.Object.ActiveInHierarchy) return;
+        int coins = record.coins, rewards = _report.rewardsGranted;
+        if (!TapOn(shop.watchAdsForCoinsBtn, "the shop's video-for-coins button")) return;
+        StepSeconds(20f); // the house ad counts down, grants and closes by itself under autoplay
+        int paid = record.coins - coins, granted = _report.rewardsGranted - rewards;
+        int expected = granted > 0 ? (int)Math.Min((long)coins + shop.settings.coinsForWatchingAds, int.MaxValue) - coins : 0;
+        if (paid != expected) Fail($"the shop's video paid {paid} coins for {granted} granted rewards (expected {expected})");
+        else if (granted > 0) _report.shopVideos++;
     }
 
     /// <summary>Taps an owned skin (the newest half of the time, else any) and checks the snake's record wears it.</summary>
