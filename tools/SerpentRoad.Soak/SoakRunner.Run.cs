@@ -48,14 +48,14 @@ public sealed partial class SoakRunner
         _before = Snapshot();
         _expectedLevels = _before.levels;
         var missions = SceneGame.Refs.Instance?.masters.missions;
-        if (missions != null) missions.OnRegenerateMission += _countMissionPaid;
+        // A mission is replaced once it has been paid.
+        if (missions != null) missions.OnRegenerateMission += CountMissionPaid;
         // The built-in player waits while the soak uses the shop before the first touch.
         _autoplay = FindComponent<Level_Autoplay>();
         if (_autoplay != null) _autoplay.enabled = plan is not { shop: true };
     }
 
-    private Action<Missions.EnumMission>? _countMissionPaidCache;
-    private Action<Missions.EnumMission> _countMissionPaid => _countMissionPaidCache ??= _ => _report.missionsPaid++;
+    private void CountMissionPaid(EnumMission mission) => _report.missionsPaid++;
 
     private Before Snapshot()
     {
@@ -75,7 +75,7 @@ public sealed partial class SoakRunner
     }
 
     /// <summary>Plays one run from its freshly loaded scene to leaving it; false when the game is stuck for good.</summary>
-    private bool PlayOne(int index)
+    private bool PlayOne()
     {
         var plan = _pending!;
         _plan = plan;

@@ -65,7 +65,7 @@ public sealed partial class SoakRunner
             for (int i = 1; i <= _options.runs; i++)
             {
                 if (_options.relaunchEvery > 0 && i > 1 && (i - 1) % _options.relaunchEvery == 0) Relaunch();
-                if (!PlayOne(i)) break;
+                if (!PlayOne()) break;
                 SampleHeap();
                 if (_options.progress != null && i % _options.progressEvery == 0)
                     _options.progress($"{i} runs: {_report.finishes} finishes, {_report.deaths} deaths, {_report.failures.Count} faults, heap {_heap[^1] / 1048576.0:0.0} MB");
