@@ -35,13 +35,17 @@ public static class GameCommandLine
     // Hidden: for crash tests, which kill the game while it saves again and again.
     private static readonly Option<float> SaveInterval = new("--save-interval")
     { Description = "Raise the pause notification (which saves the record) every SECONDS of real time", HelpName = "SECONDS", Hidden = true };
+    // Benchmark hooks, hidden from the help.
+    private static readonly Option<string?> FrameStatsFile = new("--frame-stats") { Hidden = true };
+    private static readonly Option<int?> FpsCap = new("--fps-cap") { Hidden = true };
 
     /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
     public static RootCommand Create(Func<GameOptions, int> run)
     {
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
         {
-            DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev, SaveInterval,
+            DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
+            FrameStatsFile, FpsCap, SaveInterval,
         };
         root.SetAction(result =>
         {
@@ -87,6 +91,8 @@ public static class GameCommandLine
             fullscreen = r.GetValue(Fullscreen),
             dev = r.GetValue(Dev),
             saveInterval = r.GetValue(SaveInterval),
+            frameStats = r.GetValue(FrameStatsFile),
+            fpsCap = r.GetValue(FpsCap),
         };
         error = Validate(o, r.GetValue(At) != null);
         return o;
@@ -108,6 +114,8 @@ public static class GameCommandLine
         }
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir must name a folder.";
         if (o.report != null && string.IsNullOrWhiteSpace(o.report)) return "--report must name a file.";
+        if (o.fpsCap < 0) return "--fps-cap must be 0 (uncapped) or more.";
+        if (o.frameStats != null && (o.headless || string.IsNullOrWhiteSpace(o.frameStats))) return "--frame-stats needs a window and a file name.";
         if (o.remoteConfigUrl != null &&
             (!Uri.TryCreate(o.remoteConfigUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
             return "--remote-config-url must be an absolute http or https URL.";

@@ -3,7 +3,7 @@ namespace SerpentRoad;
 /// <summary>The game's entry: registers its scenes with a world and names the first one.</summary>
 public static class GameApp
 {
-    public const string FirstScene = "Preload";
+    public static readonly string FirstScene = Shell.Scenes.Preload;
 
     /// <summary>
     /// Makes a world with the game's services for these options (data folder, preferences file,
@@ -59,8 +59,8 @@ public static class GameApp
     /// <summary>Registers "Preload", "Menu" and "Game" with their builders.</summary>
     public static void Register(World world)
     {
-        world.RegisterScene("Preload", Content.PreloadScene.Build);
-        world.RegisterScene("Menu", Content.MenuScene.Build);
-        world.RegisterScene("Game", Content.GameScene.Build);
+        world.RegisterScene(Shell.Scenes.Preload, Content.PreloadScene.Build);
+        world.RegisterScene(Shell.Scenes.Menu, Content.MenuScene.Build);
+        world.RegisterScene(Shell.Scenes.Game, Content.GameScene.Build);
     }
 }

@@ -19,6 +19,10 @@ public sealed class GameOptions
     public bool dev;
     /// <summary>Seconds of real time between forced pause notifications (each saves the record); 0 for none. Crash tests use it.</summary>
     public float saveInterval;
+    /// <summary>Benchmarks: write frame intervals, time to first frame, CPU and peak memory to this file at exit.</summary>
+    public string? frameStats;
+    /// <summary>Benchmarks: the frame rate the window is paced to, overriding the game's (0 is uncapped).</summary>
+    public int? fpsCap;
     /// <summary>Keep the record in memory only (tests): no preferences file, no log file.</summary>
     public bool inMemory;
 

@@ -22,6 +22,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly InputPump _input;
     private readonly ScreenshotRequest _screenshot;
     private readonly DevOverlay? _dev;
+    private readonly FrameStats? _stats;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
     private Audio.RaylibAudioOutput? _audio;
@@ -36,6 +37,7 @@ public sealed partial class DesktopHost : IDisposable
         _input = new InputPump(_world.Services.pointer);
         _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt);
         if (session.Options.dev) _dev = new DevOverlay();
+        if (session.Options.frameStats != null) _stats = new FrameStats(session.Options.frameStats);
     }
 
     public static int Run(GameOptions options)
@@ -56,6 +58,7 @@ public sealed partial class DesktopHost : IDisposable
         finally
         {
             session.End();
+            host._stats?.Write(session.World.Log);
         }
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
     }
@@ -124,6 +127,8 @@ public sealed partial class DesktopHost : IDisposable
             _input.EndFrame();
             _input.Sample(); // before any further poll, which would drop this poll's keys and characters
             _session.AfterFrame();
+            _stats?.Presented(_world.SceneName, _clock.ElapsedTicks - _frameStart);
+            if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
             if (_session.ShouldQuit) break;
             WaitForNextFrame();
         }

@@ -67,6 +67,8 @@ public sealed class Routines
         if (owner.IsDestroyed) { r.body = null; return r; }
         (owner.routines ??= new List<Routine>()).Add(r);
         _running.Add(r);
+        // The frame's working copy grows here, with the start, never in a later steady frame.
+        if (_step.Capacity < _running.Capacity) _step.Capacity = _running.Capacity;
         // Like the engines players know: the body runs up to its first wait straight away.
         Advance(r);
         return r;

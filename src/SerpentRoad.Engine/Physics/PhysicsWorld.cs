@@ -135,6 +135,14 @@ public sealed partial class PhysicsWorld
         c.listIndex = _moving.Count;
         _moving.Add(c);
         body.colliders.Add(c);
+        // The per-step lists of moving colliders grow here, with the registration, never in a steady step.
+        EnsureCapacity(_activeMoving, _moving.Capacity);
+        EnsureCapacity(_movingSolid, _moving.Capacity);
+    }
+
+    private static void EnsureCapacity(List<PhysicsCollider> list, int capacity)
+    {
+        if (list.Capacity < capacity) list.Capacity = capacity;
     }
 
     private void Detach(PhysicsCollider c)

@@ -1,0 +1,83 @@
+namespace SerpentRoad.Bench;
+
+/// <summary>
+/// <c>dotnet run -c Release --project bench/SerpentRoad.Bench -- all</c>: every frame-budget
+/// measurement, printed and written to bench/results/. <c>-- micro</c> runs the BenchmarkDotNet
+/// micro-benchmarks (any further arguments go to BenchmarkDotNet).
+/// </summary>
+public static class Program
+{
+    private const string Usage =
+        "usage: SerpentRoad.Bench [all | sim | reload | memory | window | coldstart | micro [BenchmarkDotNet args]] [--quick] [--seconds N] [--out DIR]";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 1 && args[0] == BareWindow.Command) return BareWindow.Run(args);
+        if (args.Length >= 1 && args[0] == "micro") return Micro.MicroRunner.Run(args[1..]);
+        var what = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
+        var options = BenchOptions.Parse(args, out var error);
+        if (options == null || !BenchOptions.Parts.Contains(what))
+        {
+            Console.Error.WriteLine(error ?? Usage);
+            return 2;
+        }
+
+        var report = new Report();
+        bool all = what == "all";
+        if (all || what == "sim") SimulationBench.Run(report, options.quick ? new[] { 1 } : SimulationBench.Seeds);
+        if (all || what == "reload" || what == "memory") ReloadBench.Run(report, options.quick ? 50 : 200);
+        if (all || what == "window") WindowBench.Run(report, options.seconds ?? (options.quick ? 8 : 20));
+        if (all || what == "coldstart") ColdStartBench.Run(report, options.quick ? 1 : 3);
+
+        var (json, md) = report.Write(options.outDir);
+        Console.WriteLine();
+        Console.WriteLine($"Written {json} and {md}.");
+        return 0;
+    }
+}
+
+/// <summary>Options after the part name.</summary>
+public sealed class BenchOptions
+{
+    public static readonly string[] Parts = { "all", "sim", "reload", "memory", "window", "coldstart" };
+
+    /// <summary>Fewer seeds, reloads and seconds: a quick look, not a measurement to quote.</summary>
+    public bool quick;
+    /// <summary>Seconds of each window run.</summary>
+    public int? seconds;
+    public string outDir = DefaultOutDir();
+
+    public static BenchOptions? Parse(string[] args, out string? error)
+    {
+        var o = new BenchOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--quick": o.quick = true; break;
+                case "--seconds" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0:
+                    o.seconds = n;
+                    i++;
+                    break;
+                case "--out" when i + 1 < args.Length:
+                    o.outDir = Path.GetFullPath(args[++i]);
+                    break;
+                default:
+                    if (i == 0 && !args[i].StartsWith("--", StringComparison.Ordinal)) break;
+                    error = $"unknown or incomplete option '{args[i]}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>bench/results in the repository (found upwards from the build output), else ./bench-results.</summary>
+    public static string DefaultOutDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "SerpentRoad.slnx")))
+                return Path.Combine(dir.FullName, "bench", "results");
+        return Path.GetFullPath("bench-results");
+    }
+}

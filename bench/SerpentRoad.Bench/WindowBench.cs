@@ -1,0 +1,153 @@
+using System.Globalization;
+using SerpentRoad.Level;
+
+namespace SerpentRoad.Bench;
+
+/// <summary>
+/// The real desktop build at 540×960 with the built-in player on a Medium level, uncapped and at
+/// the 60 FPS cap, and in the same run a bare raylib clear-and-present loop of the same size: mean
+/// FPS, frame-interval percentiles, process CPU and peak working set. The first
+/// <see cref="WarmupSeconds"/> of each run are left out (start-up, first calls).
+/// </summary>
+public static class WindowBench
+{
+    public const int WarmupSeconds = 2;
+
+    public static void Run(Report report, int seconds)
+    {
+        var s = report.Begin($"Window — 540×960, autoplay on a Medium level, {seconds} s a run (first {WarmupSeconds} s left out)");
+        using var display = Display.Open(out var why);
+        if (display == null)
+        {
+            s.Skip("window runs", "", why!);
+            return;
+        }
+        s.Note($"Display {display.Name}{(display.Started ? " (an Xvfb server started for this run; Mesa's software GL)" : "")}.");
+        var work = Path.Combine(Path.GetTempPath(), "serpent-road-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var record = Path.Combine(work, "record");
+            PrepareRecord(record, EnumDifficulty.Medium);
+            var uncapped = Game(display, work, record, "uncapped", seconds, cap: 0, s);
+            var capped = Game(display, work, record, "capped", seconds, cap: 60, s);
+            var bare = Bare(display, work, seconds, s);
+            Summarise(report, s, uncapped, capped, bare);
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// A data folder whose saved record has reached the stage of <paramref name="d"/>, written by the
+    /// game itself (the pause notification saves the record), so the window opens on that level.
+    /// </summary>
+    public static void PrepareRecord(string dir, EnumDifficulty d)
+    {
+        var world = GameApp.CreateWorld(new GameOptions { dataDir = dir, seed = 1, headless = true });
+        world.LoadSceneNow(GameApp.FirstScene);
+        new HeadlessHost(world).RunUntil(GameRun.GameSceneRunning, 60); // the record is loaded on the first frame
+        Global.Refs.LocalData.level.completedSessionsCount = GameRun.CompletedLevelsFor(d);
+        world.Services.RaiseApplicationPause(true);
+        world.Shutdown();
+        if (!File.Exists(Path.Combine(dir, "preferences.json")))
+            throw new InvalidOperationException($"the game saved no record in {dir}");
+    }
+
+    private static FrameStatsFile? Game(Display display, string work, string record, string name, int seconds, int cap, Section s)
+    {
+        var data = Path.Combine(work, name);
+        CopyDirectory(record, data);
+        var statsFile = Path.Combine(work, name + ".json");
+        var args = new[]
+        {
+            "--autoplay", "--seed", "1", "--data-dir", data,
+            "--fps-cap", cap.ToString(CultureInfo.InvariantCulture), "--frame-stats", statsFile,
+        };
+        s.Note($"{name}: one-minute load average of the machine at its start {LoadAverage()}.");
+        // Start-up takes a second or two before the first frame; the warm-up covers it.
+        var (code, output) = WindowRun.Start(display, WindowRun.DesktopDll, args, seconds + WarmupSeconds + 2);
+        return Collect(statsFile, code, output, name, s);
+    }
+
+    private static FrameStatsFile? Bare(Display display, string work, int seconds, Section s)
+    {
+        var statsFile = Path.Combine(work, "bare.json");
+        s.Note($"bare loop: one-minute load average of the machine at its start {LoadAverage()}.");
+        var args = new[] { BareWindow.Command, (seconds + WarmupSeconds).ToString(CultureInfo.InvariantCulture), statsFile };
+        var (code, output) = WindowRun.Start(display, WindowRun.BenchDll, args, null);
+        return Collect(statsFile, code, output, "bare loop", s);
+    }
+
+    private static FrameStatsFile? Collect(string file, int code, string output, string name, Section s)
+    {
+        var stats = WindowRun.Read(file);
+        if (stats == null || code != 0)
+            s.Note($"{name}: exit code {code}{(stats == null ? ", no statistics written" : "")}: {Tail(output)}");
+        return stats;
+    }
+
+    private static void Summarise(Report report, Section s, FrameStatsFile? uncapped, FrameStatsFile? capped, FrameStatsFile? bare)
+    {
+        double gameFps = Frames(s, "game uncapped", uncapped, targetFps: 120, targetP99: 10);
+        Frames(s, "game at the 60 FPS cap", capped, targetFps: null, targetP99: 17.5);
+        double bareFps = Frames(s, "bare clear-and-present", bare, null, null);
+        if (gameFps > 0 && bareFps > 0)
+            s.Info("game uncapped FPS / bare loop FPS", gameFps / bareFps * 100, "%");
+
+        var m = report.Begin("Memory — the window process");
+        if (uncapped != null) m.Info("peak working set, game uncapped", uncapped.peakWorkingSetBytes / 1048576.0, "MB");
+        if (capped != null) m.Info("peak working set, game at 60 FPS", capped.peakWorkingSetBytes / 1048576.0, "MB");
+        if (bare != null) m.Info("peak working set, bare loop", bare.peakWorkingSetBytes / 1048576.0, "MB");
+        if (uncapped != null) m.Info("managed heap at exit, game uncapped", uncapped.managedHeapBytes / 1048576.0, "MB");
+    }
+
+    /// <summary>Adds the rows of one run; returns its mean FPS (0 when it has no frames).</summary>
+    private static double Frames(Section s, string name, FrameStatsFile? stats, double? targetFps, double? targetP99)
+    {
+        var frames = stats?.After(WarmupSeconds) ?? new List<double>();
+        if (frames.Count == 0)
+        {
+            s.Skip(name, "", "the run recorded no frames after its warm-up");
+            return 0;
+        }
+        var sorted = Stats.Sorted(frames);
+        double fps = frames.Count / (Stats.Mean(frames) * frames.Count / 1000.0);
+        if (targetFps is double t) s.Target($"{name}: mean FPS", fps, "fps", $"≥ {t:0}", fps >= t);
+        else s.Info($"{name}: mean FPS", fps, "fps");
+        s.Info($"{name}: frame time p50", Stats.Percentile(sorted, 50), "ms");
+        s.Info($"{name}: frame time p95", Stats.Percentile(sorted, 95), "ms");
+        double p99 = Stats.Percentile(sorted, 99);
+        if (targetP99 is double tp) s.Target($"{name}: frame time p99", p99, "ms", $"≤ {tp} ms", p99 <= tp);
+        else s.Info($"{name}: frame time p99", p99, "ms");
+        s.Info($"{name}: frame time max", sorted[^1], "ms");
+        var busy = Stats.Sorted(stats!.After(WarmupSeconds, busy: true));
+        s.Info($"{name}: busy part of a frame p50", Stats.Percentile(busy, 50), "ms");
+        s.Info($"{name}: busy part of a frame p99", Stats.Percentile(busy, 99), "ms");
+        double cores = stats.CoresAfter(WarmupSeconds);
+        if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "< 1.5 cores", cores < 1.5);
+        else s.Info($"{name}: process CPU", cores, "cores");
+        s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
+        return fps;
+    }
+
+    /// <summary>The system's one-minute load average: other work on the machine competes with the renderer's threads.</summary>
+    internal static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+    }
+
+    internal static string Tail(string text)
+    {
+        text = text.Trim();
+        return text.Length <= 600 ? text : "…" + text[^600..];
+    }
+
+    internal static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)), overwrite: true);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace SerpentRoad.Bench;
+
+/// <summary>What one window process recorded in its frame-statistics file.</summary>
+public sealed class FrameStatsFile
+{
+    public double firstFrameMs { get; set; }
+    public double firstGameFrameMs { get; set; }
+    public double seconds { get; set; }
+    public double cpuSecondsTotal { get; set; }
+    public long peakWorkingSetBytes { get; set; }
+    public long managedHeapBytes { get; set; }
+    public double[] cpuSecondsAtSecond { get; set; } = Array.Empty<double>();
+    public double[] intervalsMs { get; set; } = Array.Empty<double>();
+    /// <summary>The busy part of each interval: the frame's work without the wait for its turn.</summary>
+    public double[] busyMs { get; set; } = Array.Empty<double>();
+
+    /// <summary>Frame intervals (or, with <paramref name="busy"/>, their busy parts) after the first <paramref name="warmup"/> seconds.</summary>
+    public List<double> After(double warmup, bool busy = false)
+    {
+        var kept = new List<double>(intervalsMs.Length);
+        double t = 0;
+        for (int i = 0; i < intervalsMs.Length; i++)
+        {
+            t += intervalsMs[i] / 1000.0;
+            if (t > warmup) kept.Add(busy && i < busyMs.Length ? busyMs[i] : intervalsMs[i]);
+        }
+        return kept;
+    }
+
+    /// <summary>Cores busy from <paramref name="warmup"/> seconds to the last whole second sampled.</summary>
+    public double CoresAfter(int warmup)
+    {
+        int last = cpuSecondsAtSecond.Length - 1;
+        if (last <= warmup) return double.NaN;
+        return (cpuSecondsAtSecond[last] - cpuSecondsAtSecond[warmup]) / (last - warmup);
+    }
+}
+
+/// <summary>Starts the desktop build (or the bare loop) as a child on the bench display and collects its statistics.</summary>
+public static partial class WindowRun
+{
+    public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "SerpentRoad.Desktop.dll");
+    public static string BenchDll => Path.Combine(AppContext.BaseDirectory, "SerpentRoad.Bench.dll");
+
+    /// <summary>
+    /// Runs <c>dotnet DLL args</c>; after <paramref name="stopAfterSeconds"/> (when given) asks it to
+    /// quit with SIGTERM, as Ctrl+C would, so it closes normally and writes its statistics.
+    /// </summary>
+    public static (int exitCode, string output) Start(Display display, string dll, IEnumerable<string> args, double? stopAfterSeconds)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        display.Apply(start);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (stopAfterSeconds is double s && !p.WaitForExit(TimeSpan.FromSeconds(s)))
+            Terminate(p.Id);
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill();
+            p.WaitForExit();
+            return (-1, "killed after not quitting within 60 s\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public static FrameStatsFile? Read(string path) =>
+        File.Exists(path) ? JsonSerializer.Deserialize<FrameStatsFile>(File.ReadAllText(path)) : null;
+
+    internal static void Terminate(int pid)
+    {
+        if (OperatingSystem.IsWindows()) return; // no polite signal there; the 60 s wait then kills it
+        const int sigterm = 15;
+        _ = Kill(pid, sigterm);
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+}
