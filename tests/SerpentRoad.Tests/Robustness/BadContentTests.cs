@@ -8,7 +8,7 @@ using SerpentRoad.Content;
 namespace SerpentRoad.Tests.Robustness;
 
 /// <summary>Every shipped settings and block file, each broken one field at a time.</summary>
-public sealed class BadContentTests
+public sealed class BadContentTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -50,6 +50,7 @@ public sealed class BadContentTests
             catch (ContentException e) { Expect(e.Message, "settings/" + file, broken, failures); }
         }
         Assert.True(cases > 0);
+        output.WriteLine($"settings/{file}: {cases} broken copies");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
@@ -69,6 +70,7 @@ public sealed class BadContentTests
             if (FirstItemMember(value, key) is { } inner) cases.Add(inner with { text = With(root, key, inner.text) });
         }
         foreach (var required in new[] { "id", "length" }) cases.Add(new Broken($"'{required}' missing", Without(root, required), required));
+        output.WriteLine($"blocks/{file}: {cases.Count} broken copies");
         foreach (var broken in cases)
         {
             try
