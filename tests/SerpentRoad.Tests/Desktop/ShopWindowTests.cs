@@ -14,6 +14,7 @@ public sealed class ClickFactAttribute : FactAttribute
     }
 }
 
+[Collection(OneAtATime.Name)] // a real window clicked by timing: kept away from the machine-heavy tests
 public sealed class ShopWindowTests : IDisposable
 {
     private const int Width = 540, Height = 960;
@@ -57,6 +58,27 @@ public sealed class ShopWindowTests : IDisposable
         Thread.Sleep(350);
     }
 
+    private static bool Reported(string outbox, string eventName)
+    {
+        try { return File.Exists(outbox) && File.ReadAllText(outbox).Contains($"\"name\":\"{eventName}\""); }
+        catch (IOException) { return false; }
+    }
+
+    /// <summary>Acts, then waits up to <paramref name="seconds"/> for the effect; again, up to <paramref name="tries"/> times.</summary>
+    private static bool Retry(Action act, Func<bool> done, int tries, float seconds = 2f)
+    {
+        for (int i = 0; i < tries; i++)
+        {
+            act();
+            for (int w = 0; w < seconds * 10; w++)
+            {
+                if (done()) return true;
+                Thread.Sleep(100);
+            }
+        }
+        return done();
+    }
+
     // Catches a shop that cannot be opened, paid or used from the real window: with coins in the
     // record a player opens the shop, buys a random skin, taps it to wear it, and quitting saves it.
     [ClickFact]
@@ -68,11 +90,17 @@ public sealed class ShopWindowTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "preferences.json"), new JsonObject { ["LocalData"] = record }.ToJsonString());
 
         var shot = Path.Combine(_dir, "shop.png");
-        using var game = DesktopProcess.Start(new[] { "--data-dir", _dir, "--seed", "5", "--frames", "1500", "--screenshot", shot, "--at", "9" });
+        var outbox = Path.Combine(_dir, "analytics-outbox.jsonl");
+        using var game = DesktopProcess.Start(new[] { "--data-dir", _dir, "--seed", "5", "--screenshot", shot, "--at", "3" });
+        var output = new System.Text.StringBuilder();
+        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
         try
         {
             string window = "";
-            for (int i = 0; i < 100 && window.Length == 0; i++)
+            for (int i = 0; i < 150 && window.Length == 0; i++)
             {
                 Thread.Sleep(200);
                 var find = new ProcessStartInfo("/usr/bin/xdotool", "search --name SerpentRoad") { RedirectStandardOutput = true };
@@ -80,18 +108,20 @@ public sealed class ShopWindowTests : IDisposable
                 window = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
                 p.WaitForExit();
             }
-            Assert.False(window.Length == 0, "the game window did not appear");
-            Thread.Sleep(1500); // the game scene is up and its start-up done
+            Assert.False(window.Length == 0, "the game window did not appear\n" + output);
 
-            Click(window, open);
-            Thread.Sleep(800);
-            Click(window, buy);
-            Thread.Sleep(4500); // the highlight hops, slows and stops on the bought skin
+            // The analytics outbox tells what the game has done, so the clicks wait for the game, not a clock.
+            Assert.True(Retry(() => Click(window, open), () => Reported(outbox, "Shop opened"), tries: 15), "the shop did not open\n" + output);
+            Thread.Sleep(600); // the panel's show animation
+            Assert.True(Retry(() => Click(window, buy), () => Reported(outbox, "Skin bought"), tries: 4, seconds: 12f), "no skin was bought\n" + output);
             foreach (var h in holders) Click(window, h); // the last opened one in shop order is worn
             if (close.Length > 0) Click(window, close[0]);
+            Thread.Sleep(500);
         }
         finally
         {
+            // SIGTERM quits the way closing the window does: the record is saved.
+            using (var term = Process.Start("kill", $"-TERM {game.Id}")) term.WaitForExit();
             if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
         }
 
