@@ -42,7 +42,9 @@ public static class GameCommandLine
     private static readonly Option<bool> Uncapped = new("--uncapped") { Hidden = true, Description = "Draw frames as fast as possible" };
     private static readonly Option<float?> ShotsEvery = new("--shots-every") { Hidden = true, Description = "With --screenshot: another every SECONDS" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Hidden = true, Description = "Initial window size, WIDTHxHEIGHT" };
-
+    // Hidden: for crash tests, which kill the game while it saves again and again.
+    private static readonly Option<float> SaveInterval = new("--save-interval")
+    { Description = "Raise the pause notification (which saves the record) every SECONDS of real time", HelpName = "SECONDS", Hidden = true };
     // Benchmark hooks, hidden from the help.
     private static readonly Option<string?> FrameStatsFile = new("--frame-stats") { Hidden = true };
     private static readonly Option<int?> FpsCap = new("--fps-cap") { Hidden = true };
@@ -57,7 +59,7 @@ public static class GameCommandLine
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
             Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
-            FrameStatsFile, FpsCap,
+            FrameStatsFile, FpsCap, SaveInterval,
         };
         root.SetAction(result =>
         {
@@ -147,6 +149,7 @@ public static class GameCommandLine
             menu = r.GetValue(Menu),
             fullscreen = r.GetValue(Fullscreen),
             dev = r.GetValue(Dev),
+            saveInterval = r.GetValue(SaveInterval),
             frameStats = r.GetValue(FrameStatsFile),
             fpsCap = r.GetValue(FpsCap),
         };
@@ -158,6 +161,7 @@ public static class GameCommandLine
     {
         if (o.frames < 0) return "--frames must be 0 (no limit) or more.";
         if (o.runs < 0) return "--runs must be 0 (no limit) or more.";
+        if (!float.IsFinite(o.saveInterval) || o.saveInterval < 0f) return "--save-interval must be 0 (none) or more seconds.";
         if (o.runs > 0 && !o.autoplay) return "--runs needs --autoplay.";
         if (atGiven && o.screenshot == null) return "--at needs --screenshot FILE.";
         if (o.screenshot != null)

@@ -17,6 +17,8 @@ public sealed class GameOptions
     public bool menu;
     public bool fullscreen;
     public bool dev;
+    /// <summary>Seconds of real time between forced pause notifications (each saves the record); 0 for none. Crash tests use it.</summary>
+    public float saveInterval;
     /// <summary>Benchmarks: write frame intervals, time to first frame, CPU and peak memory to this file at exit.</summary>
     public string? frameStats;
     /// <summary>Benchmarks: the frame rate the window is paced to, overriding the game's (0 is uncapped).</summary>

@@ -108,6 +108,7 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.EndDrawing(); // presents, then polls input once
             _input.EndFrame();
             _input.Sample(); // before any further poll, which would drop this poll's keys and characters
+            _session.AfterFrame();
             _stats?.Presented(_world.SceneName, _clock.ElapsedTicks - _frameStart);
             if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
             if (_session.ShouldQuit) break;

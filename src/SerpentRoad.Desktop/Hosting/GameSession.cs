@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace SerpentRoad.Desktop;
@@ -10,6 +11,7 @@ namespace SerpentRoad.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly Stopwatch _sinceSave = Stopwatch.StartNew();
     private volatile bool _signalled;
     private bool _ended;
 
@@ -38,6 +40,18 @@ public sealed class GameSession : IDisposable
     /// <summary>True when the host should stop after the frame that just ran.</summary>
     public bool ShouldQuit =>
         _signalled || World.Services.QuitRequested || (Options.frames > 0 && World.FrameCount >= Options.frames);
+
+    /// <summary>
+    /// Called by the hosts after every frame: with <c>--save-interval</c>, a pause and a resume
+    /// notification once that much real time has passed, as if the player left and came back.
+    /// </summary>
+    public void AfterFrame()
+    {
+        if (Options.saveInterval <= 0f || _sinceSave.Elapsed.TotalSeconds < Options.saveInterval) return;
+        _sinceSave.Restart();
+        World.Services.RaiseApplicationPause(true);
+        World.Services.RaiseApplicationPause(false);
+    }
 
     /// <summary>Lets the window's own close button end the session the same way.</summary>
     public void RequestQuit() => _signalled = true;

@@ -16,7 +16,11 @@ public static class HeadlessRunner
         var host = new HeadlessHost(session.World, HeadlessHost.DefaultStep);
         if (options.frames == 0)
             session.World.Log.Info("Headless run without --frames: it ends when the game quits or on Ctrl+C.");
-        while (!session.ShouldQuit) host.Step();
+        while (!session.ShouldQuit)
+        {
+            host.Step();
+            session.AfterFrame();
+        }
         session.End();
         return ExitCodes.Success;
     }

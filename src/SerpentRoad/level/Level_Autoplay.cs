@@ -35,6 +35,7 @@ public sealed partial class Level_Autoplay : Component
     private Vec2 _finger;
     private float _timer;
     private bool? _choseAd;
+    private int _offerTaps;
 
     protected override void Awake()
     {
@@ -82,6 +83,7 @@ public sealed partial class Level_Autoplay : Component
             phase = Phase.Ended;
             _timer = afterRunTapDelay;
             _choseAd = null;
+            _offerTaps = 0;
             return;
         }
         if (!_pressed) Press(Centre);
@@ -148,7 +150,8 @@ public sealed partial class Level_Autoplay : Component
         if (offer != null)
         {
             _choseAd ??= Global.Refs.Random.Random(watchAdChance);
-            if (_choseAd == true) return ScreenPoint(offer);
+            // A video that does not start after a second try is given up, as a player would.
+            if (_choseAd == true && _offerTaps++ < 2) return ScreenPoint(offer);
         }
         return Shown(view.noThanksBtn) ? ScreenPoint(view.noThanksBtn) : Centre;
     }

@@ -75,7 +75,8 @@ public sealed class Missions_ProgressCalculator : Component
         foreach (var p in Global.Refs.LocalData.missions.progresses)
         {
             if (p.type != missionType) continue;
-            p.progress++;
+            // A stored count at the top of the range stays there rather than wrapping to negative.
+            if (p.progress < int.MaxValue) p.progress++;
             return;
         }
     }

@@ -60,7 +60,13 @@ public static class LocalDataJson
     /// Reads a stored text over a copy of <paramref name="defaults"/>; null (with the reason) when
     /// the text is not a readable record.
     /// </summary>
-    public static LocalData? Read(string text, LocalData defaults, out string? problem)
+    public static LocalData? Read(string text, LocalData defaults, out string? problem) => Read(text, defaults, out problem, null);
+
+    /// <summary>
+    /// As <see cref="Read(string, LocalData, out string?)"/>; values no play can produce are set
+    /// right (<see cref="LocalDataRepair"/>) and each change is added to <paramref name="fixes"/>.
+    /// </summary>
+    public static LocalData? Read(string text, LocalData defaults, out string? problem, List<string>? fixes)
     {
         problem = null;
         var d = defaults.Copy();
@@ -110,10 +116,12 @@ public static class LocalDataJson
                 d.ads.interstitialDelay = Float(ads, "interstitialDelay", d.ads.interstitialDelay);
                 d.ads.minInterstitialLevel = Int(ads, "minInterstitialLevel", d.ads.minInterstitialLevel);
             }
+            LocalDataRepair.Repair(d, defaults, fixes ?? new List<string>());
             return d;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
+            // Whatever the text holds, reading it never stops the game.
             problem = e.Message;
             return null;
         }

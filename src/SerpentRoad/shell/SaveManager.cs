@@ -85,7 +85,8 @@ public sealed class SaveManager_SaveLoadLocalData : Component
         if (!dev.loadOnLaunch || !prefs.HasKey(playerPrefsKey)) return;
         var master = Refs.Masters.saveManager;
         var text = prefs.GetString(playerPrefsKey) ?? "";
-        var loaded = LocalDataJson.Read(text, master.localData, out var problem);
+        var fixes = new List<string>();
+        var loaded = LocalDataJson.Read(text, master.localData, out var problem, fixes);
         if (loaded == null)
         {
             // Keep the text aside before the next save replaces it.
@@ -94,6 +95,8 @@ public sealed class SaveManager_SaveLoadLocalData : Component
             return;
         }
         if (loaded.dataVersion < dev.lastValidDataVersion) return;
+        if (fixes.Count > 0)
+            World.Log.Warning($"The stored record \"{playerPrefsKey}\" held values no play can reach; they were set right: {string.Join("; ", fixes)}.");
         master.localData = loaded;
     }
 

@@ -12,6 +12,8 @@ public sealed class Views_NextLevel : Component
 {
     private SceneGame.Refs? _refs;
     private Ads_Master? _ads;
+    /// <summary>This screen asked for an interstitial and is waiting for it to close.</summary>
+    private bool _interstitialAsked;
 
     protected override void Awake()
     {
@@ -143,18 +145,32 @@ public sealed class Views_NextLevel : Component
 
     public void TryShowInterstitialAd()
     {
+        // A tap that reaches this screen again means the interstitial never came up (it failed
+        // to display, and the service may keep failing): the player leaves without it.
+        if (_interstitialAsked)
+        {
+            World.Log.Info("The ad did not show; leaving without it");
+            _refs!.masters.sceneController.RestartScene();
+            return;
+        }
         World.Log.Info("Checking if ad ready");
         if (_ads?.IsInterstitialAdReady() == true)
         {
             World.Log.Info("Trying to show ad");
+            _interstitialAsked = true;
             _ads.ShowInterstitialAd();
             return;
         }
         _refs!.masters.sceneController.RestartScene();
     }
 
-    /// <summary>The scene reloads when the interstitial closes, watched or not.</summary>
-    public void InterstitialAdShown(bool watched) => _refs!.masters.sceneController.RestartScene();
+    /// <summary>The scene reloads when the interstitial this screen asked for closes, watched or not.</summary>
+    public void InterstitialAdShown(bool watched)
+    {
+        if (!_interstitialAsked) return;
+        _interstitialAsked = false;
+        _refs!.masters.sceneController.RestartScene();
+    }
 
     /// <summary>Percent of the road covered, rounded to the nearest whole number with halves to even.</summary>
     public static long ProgressPercent(float positionZ, float levelLength)

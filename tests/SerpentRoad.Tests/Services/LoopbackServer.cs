@@ -142,6 +142,9 @@ public sealed class LoopbackServer : IDisposable
         _stop.Cancel();
         try { _listener.Stop(); _listener.Close(); }
         catch (ObjectDisposedException) { }
+        // The managed listener may look its port up again while closing and find it taken by a
+        // server of a test running beside this one; the port is released either way.
+        catch (HttpListenerException) { }
     }
 }
 

@@ -69,7 +69,8 @@ public sealed class PersistenceTests
         var d = Global.Refs.LocalData;
         Assert.Equal(120, d.shop.coins);
         Assert.Equal(new[] { EnumSnakeSkin.Bear }, d.shop.openedSkins);
-        Assert.Equal(EnumSnakeSkin.Deer, d.shop.selectedSkin);
+        // The default selection (Deer) is not among the stored skins: the snake wears one it owns.
+        Assert.Equal(EnumSnakeSkin.Bear, d.shop.selectedSkin);
         Assert.Equal(70f, d.audio.trackVolumeInPercent);
     }
 

@@ -1,0 +1,59 @@
+using SerpentRoad.Level;
+
+namespace SerpentRoad.Soak;
+
+/// <summary>What the soak does around one run, drawn from the run's own seed so a failing run can be replayed.</summary>
+public sealed class RunPlan
+{
+    public int index;
+    public int seed;
+    /// <summary>Difficulty forced through the debug console before the run, or None to let progress choose.</summary>
+    public EnumDifficulty difficulty;
+    /// <summary>Hours the local clock moves before the run (negative: set back).</summary>
+    public double clockHours;
+    /// <summary>Open the shop before the first touch, buy a skin when the balance allows, pick a skin.</summary>
+    public bool shop;
+    /// <summary>Debug console "coins" (or "nocoins") before the run.</summary>
+    public bool grantCoins, removeCoins;
+    /// <summary>Watch the continue ad after a death (once per run).</summary>
+    public bool resurrect;
+    /// <summary>Seconds into the run at which the player stops steering, and for how long.</summary>
+    public (float at, float length)[] distractions = Array.Empty<(float, float)>();
+    /// <summary>Seconds into the run during which the player drags wildly (low and sideways), and for how long.</summary>
+    public (float at, float length) reckless;
+    /// <summary>The application is paused and resumed after the run (the record is saved).</summary>
+    public bool pauseAfter;
+
+    public static RunPlan Draw(int masterSeed, int index)
+    {
+        int seed = HashCode.Combine(masterSeed, index, 0x5eed);
+        var r = new Random(seed);
+        var plan = new RunPlan { index = index, seed = seed };
+        double d = r.NextDouble();
+        plan.difficulty = d < 0.4 ? EnumDifficulty.None : (EnumDifficulty)(1 + r.Next(4));
+        double c = r.NextDouble();
+        plan.clockHours = c < 0.65 ? 0.25 + r.NextDouble() * 10 : c < 0.95 ? 20 + r.NextDouble() * 12 : -(24 + r.NextDouble() * 48);
+        plan.shop = r.NextDouble() < 0.3;
+        plan.grantCoins = r.NextDouble() < 0.06;
+        plan.removeCoins = !plan.grantCoins && r.NextDouble() < 0.02;
+        plan.resurrect = r.NextDouble() < 0.6;
+        if (r.NextDouble() < 0.35)
+        {
+            var list = new (float, float)[1 + r.Next(3)];
+            for (int i = 0; i < list.Length; i++) list[i] = (2f + (float)r.NextDouble() * 30f, 1f + (float)r.NextDouble() * 3f);
+            plan.distractions = list;
+        }
+        else if (r.NextDouble() < 0.4)
+        {
+            // Long enough without steering that a wall or a pit usually ends the run.
+            plan.distractions = new[] { (1f + (float)r.NextDouble() * 20f, 6f + (float)r.NextDouble() * 14f) };
+        }
+        if (r.NextDouble() < 0.3) plan.reckless = (1f + (float)r.NextDouble() * 25f, 4f + (float)r.NextDouble() * 12f);
+        plan.pauseAfter = r.NextDouble() < 0.5;
+        return plan;
+    }
+
+    public override string ToString() =>
+        $"run {index} (seed {seed}): difficulty {difficulty}, clock {clockHours:+0.0;-0.0} h, shop {shop}, coins {(grantCoins ? "+" : removeCoins ? "0" : "=")}, " +
+        $"resurrect {resurrect}, {distractions.Length} distractions, reckless {reckless.length:0.0} s";
+}
