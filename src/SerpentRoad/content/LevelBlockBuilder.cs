@@ -126,13 +126,15 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
         var obj = world.Create("Obj", pickup);
 
         var apple = world.Create("Apple", obj);
-        Shape(apple, PrimitiveShape.Sphere, Vec3.Zero, new Vec3(0.62f, 0.58f, 0.62f), materials.apple);
+        Shape(apple, PrimitiveShape.Sphere, Vec3.Zero, new Vec3(0.62f, 0.58f, 0.62f), materials.apple).meshName = "apple";
         Shape(apple, PrimitiveShape.Cylinder, new Vec3(0f, 0.34f, 0f), new Vec3(0.05f, 0.16f, 0.05f), materials.stem);
-        var leaf = Shape(apple, PrimitiveShape.Sphere, new Vec3(0.12f, 0.38f, 0f), new Vec3(0.22f, 0.05f, 0.12f), materials.leaf);
+        var leaf = Shape(apple, PrimitiveShape.Sphere, new Vec3(0.12f, 0.38f, 0f), new Vec3(0.24f, 0.04f, 0.12f), materials.leaf);
+        leaf.meshName = "leaf";
         leaf.Node.LocalEulerAngles = new Vec3(0f, 0f, 25f);
 
         var coin = world.Create("Coin", obj);
-        Shape(coin, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.62f, 0.1f, 0.62f), materials.coin).Node.LocalEulerAngles = new Vec3(90f, 0f, 0f);
+        // The pickup spins as a whole, so the coin is the renderer's still coin standing on its edge.
+        Shape(coin, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.62f, 0.62f, 0.1f), materials.coin).meshName = "coin.still";
         coin.SetActive(false);
 
         var trigger = world.Create("Trigger", obj);
