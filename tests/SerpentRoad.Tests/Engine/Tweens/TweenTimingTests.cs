@@ -182,7 +182,9 @@ public sealed class TweenTimingTests
         renderer.DoColour(Colour.Black, 10f);
         Tween.Sequence().Append(kit.Node.DoMoveX(5f, 1f)).AppendInterval(1f).Join(kit.Node.DoShakeScale(1f, Vec3.One)).SetLoops(-1);
 
-        kit.world.Tweens.Update(0.01f, 0.01f);
+        // One pass through every path first (the sequence's loop restart included): code that runs
+        // for the first time in the process may load types, which is not frame garbage.
+        for (int i = 0; i < 300; i++) kit.world.Tweens.Update(0.01f, 0.01f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) kit.world.Tweens.Update(0.01f, 0.01f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
