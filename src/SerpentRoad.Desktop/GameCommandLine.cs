@@ -42,6 +42,7 @@ public static class GameCommandLine
     private static readonly Option<bool> Uncapped = new("--uncapped") { Hidden = true, Description = "Draw frames as fast as possible" };
     private static readonly Option<float?> ShotsEvery = new("--shots-every") { Hidden = true, Description = "With --screenshot: another every SECONDS" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Hidden = true, Description = "Initial window size, WIDTHxHEIGHT" };
+    private static readonly Option<string?> WriteIcon = new("--write-icon") { Hidden = true, Description = "Write the game's icon as a 512-pixel PNG to FILE and quit" };
     // Hidden: for crash tests, which kill the game while it saves again and again.
     private static readonly Option<float> SaveInterval = new("--save-interval")
     { Description = "Raise the pause notification (which saves the record) every SECONDS of real time", HelpName = "SECONDS", Hidden = true };
@@ -59,7 +60,7 @@ public static class GameCommandLine
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
             Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
-            FrameStatsFile, FpsCap, SaveInterval,
+            FrameStatsFile, FpsCap, SaveInterval, WriteIcon,
         };
         root.SetAction(result =>
         {
@@ -103,6 +104,7 @@ public static class GameCommandLine
             benchBareSeconds = r.GetValue(BenchBare) ?? 0f,
             uncapped = r.GetValue(Uncapped),
             shotsEverySeconds = r.GetValue(ShotsEvery) ?? 0f,
+            writeIcon = r.GetValue(WriteIcon),
         };
         if (!float.IsFinite(d.shotsEverySeconds) || d.shotsEverySeconds < 0f)
         {

@@ -6,6 +6,7 @@ public static class Program
     {
         var root = GameCommandLine.Create(static (options, desktop) =>
         {
+            if (desktop.writeIcon != null) return WriteIcon(desktop.writeIcon);
             try
             {
                 GameApp.CheckContent();
@@ -18,5 +19,19 @@ public static class Program
             return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop);
         });
         return root.Parse(args).Invoke();
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, Branding.AppIcon.Png(512));
+            return ExitCodes.Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"SerpentRoad could not write the icon: {e.Message}");
+            return ExitCodes.Failure;
+        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public bool uncapped;
     /// <summary>With a screenshot asked for: more screenshots at this interval after the first (0: just the one).</summary>
     public float shotsEverySeconds;
+    /// <summary>Write the game's icon to this PNG file and quit (the package tool's icons come from the same drawing).</summary>
+    public string? writeIcon;
     public int windowWidth = DesktopHost.DefaultWidth, windowHeight = DesktopHost.DefaultHeight;
 
     public static bool TryParseSize(string text, out int width, out int height)
