@@ -33,6 +33,7 @@ public static class ArchiveCheck
         Need(top + "README.txt", "the player's README");
         Need(program + platform.NativeLibrary, "raylib's native library beside the program");
         Need(program + "SerpentRoad.Desktop.dll", "the game");
+        Need(program + "SerpentRoad.dll", "the game");
         Need(program + "assets/settings/LevelSettings.json", "the game's content");
         Need(program + (platform.IsWindows ? "coreclr.dll" : platform.IsLinux ? "libcoreclr.so" : "libcoreclr.dylib"), "the bundled .NET runtime");
         if (entries.Keys.Any(k => k.EndsWith(".pdb", StringComparison.Ordinal))) faults.Add("debug symbols (.pdb) in a player's build");
