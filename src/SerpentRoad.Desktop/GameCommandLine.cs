@@ -125,6 +125,7 @@ public static class GameCommandLine
         }
         if (r.GetValue(WindowSize) is string size)
         {
+            d.windowSizeGiven = true;
             if (!DesktopOptions.TryParseSize(size, out d.windowWidth, out d.windowHeight))
             {
                 error = "--window-size must be WIDTHxHEIGHT, each from 160 to 8192.";

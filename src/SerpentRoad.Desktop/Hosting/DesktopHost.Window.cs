@@ -19,10 +19,11 @@ public sealed partial class DesktopHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = _desktop.msaa == MsaaMode.On;
+        var msaaMode = MsaaFromSettings();
+        bool msaa = msaaMode == MsaaMode.On;
         if (!Open(msaa)) return false;
         var renderer = GlInfo.Renderer();
-        if (!msaa && GlInfo.WantsMsaa(_desktop.msaa, renderer))
+        if (!msaa && GlInfo.WantsMsaa(msaaMode, renderer))
         {
             Raylib.CloseWindow();
             _windowOpen = false;
@@ -35,6 +36,7 @@ public sealed partial class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
         if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        ApplySettings(); // fullscreen, window size, keys and quality as the player left them
         if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
         {
             _input.AttachButtonHook();

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public float shotsEverySeconds;
     /// <summary>Write the game's icon to this PNG file and quit (the package tool's icons come from the same drawing).</summary>
     public string? writeIcon;
+    /// <summary>The size came from --window-size: it holds over the size setting for this session.</summary>
+    public bool windowSizeGiven;
     public int windowWidth = DesktopHost.DefaultWidth, windowHeight = DesktopHost.DefaultHeight;
 
     public static bool TryParseSize(string text, out int width, out int height)

@@ -33,6 +33,7 @@ public static partial class PreloadScene
         BuildAudio(context);
         BuildAds(context);
         BuildPause(context);
+        BuildSettings(context);
         BuildAnalytics(context);
         BuildDeveloperTools(context);
         BuildRunReporter(context);
@@ -47,6 +48,7 @@ public static partial class PreloadScene
     static partial void BuildAds(PreloadContext context);
     static partial void BuildAnalytics(PreloadContext context);
     static partial void BuildPause(PreloadContext context);
+    static partial void BuildSettings(PreloadContext context);
 
     private static void BuildRunReporter(PreloadContext context)
     {
