@@ -77,6 +77,7 @@ public sealed class Settings_View : Component
         ShowPage(0);
         view.Show();
         _hub.isOpen = true;
+        World.Log.Info("Settings opened.");
         _shownVersion = -1;
     }
 
@@ -85,6 +86,7 @@ public sealed class Settings_View : Component
         _hub.CancelRebind();
         view.Hide();
         _hub.isOpen = false;
+        World.Log.Info("Settings closed.");
     }
 
     public void ShowPage(int page)
