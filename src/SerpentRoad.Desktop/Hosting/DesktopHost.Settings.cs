@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using SerpentRoad.Desktop.Rendering;
 using SerpentRoad.Shell;
 
 namespace SerpentRoad.Desktop;
@@ -72,11 +73,12 @@ public sealed partial class DesktopHost
             _renderer.Meshes3D.shadowsEnabled = preset.shadows;
             ApplyRenderScale(preset.renderScale);
             _renderer.Ui.textScale = s.largeText ? LargeTextScale : 1f;
+            SurfaceLooks.colourBlindPalette = s.colourBlindPalette;
         }
         _showFrameRate = s.showFrameRate;
     }
 
-    public const float LargeTextScale = 1.2f;
+    public const float LargeTextScale = 1.15f;
 
     /// <summary>
     /// Seam for the renderer's render scale (the share of the window's pixels the 3D scene is drawn

@@ -36,7 +36,6 @@ public sealed partial class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
         if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
-        ApplySettings(); // fullscreen, window size, keys and quality as the player left them
         if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
         {
             _input.AttachButtonHook();
@@ -46,6 +45,7 @@ public sealed partial class DesktopHost
         _renderer = new SceneRenderer(_world.Log);
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
+        ApplySettings(); // fullscreen, window size, keys and quality as the player left them
         return true;
     }
 
