@@ -30,7 +30,7 @@ public static partial class PreloadScene
         var pages = new SceneObject[tabNames.Length];
         for (int i = 0; i < tabNames.Length; i++)
         {
-            tabs[i] = Ui.Button(card, tabNames[i] + "Tab", UiPlace.Top(new Vec2(-345 + i * 230, -185), new Vec2(218, 96)), tabNames[i], TabColour, fontSize: 38f);
+            tabs[i] = Ui.Button(card, tabNames[i] + "Tab", UiPlace.Top(new Vec2(-345 + i * 230, -185), new Vec2(218, 96)), tabNames[i], TabColour, fontSize: 34f);
             pages[i] = Ui.Rect(card, tabNames[i] + "Page", UiPlace.Top(new Vec2(0, -260), new Vec2(900, 1180))).Object;
         }
         var back = Ui.Button(card, "BackButton", UiPlace.Bottom(new Vec2(0, 50), new Vec2(520, 130)), "BACK", Palette.Good, fontSize: 60f);
@@ -43,8 +43,8 @@ public static partial class PreloadScene
         var frameRate = ValueRow(display, "FrameRate", "FRAME RATE", 4);
 
         var audio = pages[1];
-        var (music, musicValue) = VolumeRow(audio, "Music", "MUSIC", -20);
-        var (sounds, soundsValue) = VolumeRow(audio, "Sounds", "SOUNDS", -260);
+        var (music, musicValue) = VolumeRow(audio, "Music", "MUSIC", -70);
+        var (sounds, soundsValue) = VolumeRow(audio, "Sounds", "SOUNDS", -330);
 
         var controls = pages[2];
         string[] actions = ["LEFT", "RIGHT", "RAISE", "LOWER", "MAIN BUTTON"];
@@ -58,7 +58,7 @@ public static partial class PreloadScene
         var access = pages[3];
         var reduced = ValueRow(access, "ReducedMotion", "REDUCED MOTION", 0);
         var large = ValueRow(access, "LargeText", "LARGER TEXT", 1);
-        var colourBlind = ValueRow(access, "ColourBlind", "COLOUR-BLIND COLOURS", 2);
+        var colourBlind = ValueRow(access, "ColourBlind", "COLOUR-BLIND", 2);
 
         settings.Add(new Settings_View
         {
@@ -76,8 +76,8 @@ public static partial class PreloadScene
     {
         var row = Ui.Rect(page, name, UiPlace.Top(new Vec2(0, FirstRowTop - index * RowHeight), new Vec2(880, 100))).Object;
         var left = new Vec2(0f, 0.5f);
-        Ui.Text(row, "Caption", new UiPlace(left, left, left, Vec2.Zero, new Vec2(470, 90)), caption, 44, Palette.Ink, TextAlign.Left, bold: true);
+        Ui.Text(row, "Caption", new UiPlace(left, left, left, Vec2.Zero, new Vec2(500, 90)), caption, 42, Palette.Ink, TextAlign.Left, bold: true);
         var right = new Vec2(1f, 0.5f);
-        return Ui.Button(row, "Value", new UiPlace(right, right, right, Vec2.Zero, new Vec2(400, 96)), "-", ValueColour, fontSize: 42f);
+        return Ui.Button(row, "Value", new UiPlace(right, right, right, Vec2.Zero, new Vec2(360, 96)), "-", ValueColour, fontSize: 40f);
     }
 }
