@@ -44,20 +44,30 @@ public sealed partial class DesktopHost
         _settingsVersion = hub.version;
         var s = hub.current;
 
-        // The command line's --fullscreen and --window-size hold for their session.
+        // The command line's --fullscreen and --window-size hold for their session. The size comes
+        // first: a window leaving fullscreen returns to the size it had before.
+        if (first)
+        {
+            _fullscreen = _session.Options.fullscreen;
+            if (_desktop.windowSizeGiven || s.windowSize == $"{_desktop.windowWidth}x{_desktop.windowHeight}") _windowSize = s.windowSize;
+        }
+        if (s.windowSize != _windowSize && !_fullscreen)
+        {
+            _windowSize = s.windowSize;
+            if (DesktopOptions.TryParseSize(s.windowSize, out int w, out int h)) Resize(w, h);
+        }
         bool wantFullscreen = s.fullscreen || (first && _session.Options.fullscreen);
-        if (first) _fullscreen = _session.Options.fullscreen;
         if (wantFullscreen != _fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = wantFullscreen;
             _world.Log.Info(wantFullscreen ? "Fullscreen." : "Windowed.");
-        }
-        if (first && (_desktop.windowSizeGiven || s.windowSize == $"{_desktop.windowWidth}x{_desktop.windowHeight}")) _windowSize = s.windowSize;
-        if (s.windowSize != _windowSize)
-        {
-            _windowSize = s.windowSize;
-            if (!_fullscreen && DesktopOptions.TryParseSize(s.windowSize, out int w, out int h)) Resize(w, h);
+            // A size chosen while fullscreen applies on the way out.
+            if (!_fullscreen && s.windowSize != _windowSize && DesktopOptions.TryParseSize(s.windowSize, out int w, out int h))
+            {
+                _windowSize = s.windowSize;
+                Resize(w, h);
+            }
         }
 
         for (int i = 0; i < _keys.Length; i++)

@@ -15,7 +15,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     /// <summary>Where the game's own layout puts the buttons the tests press, in a 540×960 window.</summary>
-    private static (Vec2 pauseSettings, Vec2 controlsTab, Vec2[] keys, Vec2 window) Layout()
+    private static (Vec2 pauseSettings, Vec2 controlsTab, Vec2[] keys, Vec2 window, Vec2 size) Layout()
     {
         var game = new GameHarness();
         game.World.Services.pointer.screenWidth = Width;
@@ -31,9 +31,10 @@ public sealed class SettingsWindowTests : IDisposable
         view.Open();
         game.Step(30);
         var window = At(view.fullscreenButton);
+        var size = At(view.windowSizeButton);
         view.ShowPage(2);
         game.Step(2);
-        return (pauseSettings, At(view.tabs[2]), view.keyButtons.Select(At).ToArray(), window);
+        return (pauseSettings, At(view.tabs[2]), view.keyButtons.Select(At).ToArray(), window, size);
     }
 
     private JsonNode Stored() => JsonNode.Parse(File.ReadAllText(Path.Combine(_dir, "settings.json")))!;
@@ -60,7 +61,7 @@ public sealed class SettingsWindowTests : IDisposable
     [ClickFact]
     public void Keys_are_rebound_with_the_keyboard_conflicts_refused_and_the_new_key_works_at_once()
     {
-        var (pauseSettings, controlsTab, keys, _) = Layout();
+        var (pauseSettings, controlsTab, keys, _, _) = Layout();
         using var game = new GameWindow("--data-dir", _dir, "--seed", "3");
         OpenSettingsFromPause(game, pauseSettings);
         game.Click(controlsTab);
@@ -91,16 +92,21 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.Equal("J", Stored()["keyLeft"]!.ToString());
     }
 
-    // Catches a fullscreen choice that does not change the window, is forgotten on the next start,
-    // or that F11 changes without the setting following it.
+    // Catches a size or fullscreen choice that does not change the window, is forgotten on the next
+    // start, or that F11 changes without the setting following it.
     [ClickFact]
-    public void Fullscreen_takes_effect_at_once_survives_a_restart_and_follows_F11()
+    public void Window_size_and_fullscreen_take_effect_at_once_survive_a_restart_and_follow_F11()
     {
-        var (pauseSettings, _, _, windowButton) = Layout();
+        var (pauseSettings, _, _, windowButton, sizeButton) = Layout();
         using (var game = new GameWindow("--data-dir", _dir, "--seed", "3"))
         {
             OpenSettingsFromPause(game, pauseSettings);
-            game.Click(windowButton);
+            game.Click(sizeButton); // 540x960 -> 720x1280, which fits the test screen
+            Assert.True(GameWindow.WaitFor(() => Geometry(game).Contains("Geometry: 720x1280"), 5f), "the window was not resized: " + Geometry(game));
+            Assert.True(StoredIs("windowSize", "720x1280"));
+            // The layout follows the window: the button is found again at the new scale.
+            var scale = 720f / Width;
+            game.Click(windowButton * scale);
             Assert.True(GameWindow.WaitFor(() => StoredIs("fullscreen", "true"), 5f), "the setting was not saved\n" + game.Output);
             Assert.True(GameWindow.WaitFor(() => IsScreenSized(game), 5f), "the window did not fill the screen: " + Geometry(game));
             Assert.Equal(0, game.Quit());
@@ -111,7 +117,7 @@ public sealed class SettingsWindowTests : IDisposable
             Thread.Sleep(1000);
             again.Key("F11");
             Assert.True(GameWindow.WaitFor(() => StoredIs("fullscreen", "false"), 5f), "F11 did not change the setting\n" + again.Output);
-            Assert.True(GameWindow.WaitFor(() => !IsScreenSized(again), 5f), "F11 did not leave fullscreen: " + Geometry(again));
+            Assert.True(GameWindow.WaitFor(() => Geometry(again).Contains("Geometry: 720x1280"), 5f), "F11 did not go back to the chosen size: " + Geometry(again));
             Assert.Equal(0, again.Quit());
         }
     }
