@@ -149,7 +149,7 @@ public sealed partial class DesktopHost
 
     private void DrawFrameRate(int width, int height)
     {
-        if (_showFrameRate && _dev == null) _frameRate.Draw(_lastFrameSeconds, width, height);
+        if (_showFrameRate && _dev == null && _renderer != null) _frameRate.Draw(_renderer.Text, _lastFrameSeconds, height);
     }
 }
 
@@ -160,7 +160,7 @@ internal sealed class FrameRateLine
     private double _smoothed = 1.0 / 60.0, _sinceText = 1.0;
     private string _text = "";
 
-    public void Draw(double frameSeconds, int width, int height)
+    public void Draw(TextRenderer text, double frameSeconds, int height)
     {
         _smoothed += (frameSeconds - _smoothed) * 0.1;
         _sinceText += frameSeconds;
@@ -170,8 +170,8 @@ internal sealed class FrameRateLine
             int fps = (int)Math.Clamp(Math.Round(1.0 / Math.Max(_smoothed, 1e-6)), 0, 1000);
             _text = _texts[fps] ??= fps.ToString(CultureInfo.InvariantCulture) + " FPS";
         }
-        int size = Math.Max(14, height / 48);
-        Raylib.DrawRectangle(8, height - size - 16, Raylib.MeasureText(_text, size) + 16, size + 8, new Color(0, 0, 0, 140));
-        Raylib.DrawText(_text, 16, height - size - 12, size, Color.White);
+        float size = MathF.Max(14f, height / 48f);
+        Raylib.DrawRectangle(8, (int)(height - size - 16f), (int)(_text.Length * size * 0.62f + 16f), (int)(size + 8f), new Color(0, 0, 0, 140));
+        text.Draw(_text, new System.Numerics.Vector2(16f, height - size - 12f), size, Color.White);
     }
 }

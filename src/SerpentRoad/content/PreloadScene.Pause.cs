@@ -34,14 +34,15 @@ public static partial class PreloadScene
         world.DontDestroyOnLoad(viewCanvas);
         var view = Ui.View(viewCanvas, "PauseView", UiPlace.Fill());
         Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), PauseDim, raycast: true);
-        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 40), new Vec2(860, 1280)), Palette.Card, cornerRadius: 60).Object;
+        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 40), new Vec2(860, 1120)), Palette.Card, cornerRadius: 60).Object;
         Ui.Text(card, "Title", UiPlace.Top(new Vec2(0, -60), new Vec2(780, 140)), "PAUSED", 110, Palette.Title, bold: true);
         var (musicSlider, musicValue) = VolumeRow(card, "Music", "MUSIC", -250);
         var (soundsSlider, soundsValue) = VolumeRow(card, "Sounds", "SOUNDS", -480);
-        var settings = Ui.Button(card, "SettingsButton", UiPlace.Bottom(new Vec2(0, 430), new Vec2(580, 130)), "SETTINGS", Palette.Accent,
-            () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 56f);
         var resume = Ui.Button(card, "ResumeButton", UiPlace.Bottom(new Vec2(0, 250), new Vec2(580, 160)), "RESUME", Palette.Good, fontSize: 68f);
-        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(0, 70), new Vec2(580, 130)), "QUIT", Palette.Bad, fontSize: 56f);
+        // SETTINGS shares the bottom row with QUIT, so the card keeps its size and its free middle.
+        var settings = Ui.Button(card, "SettingsButton", UiPlace.Bottom(new Vec2(-148, 70), new Vec2(284, 130)), "SETTINGS", Palette.Accent,
+            () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 46f);
+        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(148, 70), new Vec2(284, 130)), "QUIT", Palette.Bad, fontSize: 56f);
 
         pause.Add(new Pause_View
         {

@@ -41,7 +41,7 @@ public sealed class Settings_Master : Component
         if (dir == null) return;
         _file = new SettingsFile(dir, World.Log);
         current = _file.Load();
-        World.Log.Info(File.Exists(_file.FilePath) ? $"Settings read from {_file.FilePath}." : "No settings file yet; default settings.");
+        World.Log.Info(File.Exists(_file.FilePath) ? $"Player settings read from {_file.FilePath}." : "Player settings: none saved yet, the defaults apply.");
         Applied();
     }
 

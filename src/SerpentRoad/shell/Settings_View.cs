@@ -49,8 +49,16 @@ public sealed class Settings_View : Component
         frameCapButton.AddListener(() => _hub.Change(s => s.frameCap = Next(PlayerSettings.FrameCaps, s.frameCap)));
         qualityButton.AddListener(() => _hub.Change(s => s.quality = (GraphicsQuality)(((int)s.quality + 1) % 3)));
         frameRateButton.AddListener(() => _hub.Change(s => s.showFrameRate = !s.showFrameRate));
-        musicSlider.OnValueChanged += v => Global.Refs.Masters.audio.ChangeTracksVolume(ToPercent(v));
-        soundsSlider.OnValueChanged += v => Global.Refs.Masters.audio.ChangeSoundsVolume(ToPercent(v));
+        musicSlider.OnValueChanged += v =>
+        {
+            Global.Refs.Masters.audio.ChangeTracksVolume(ToPercent(v));
+            musicValueText.text = Percent(ToPercent(v));
+        };
+        soundsSlider.OnValueChanged += v =>
+        {
+            Global.Refs.Masters.audio.ChangeSoundsVolume(ToPercent(v));
+            soundsValueText.text = Percent(ToPercent(v));
+        };
         for (int i = 0; i < keyButtons.Length; i++)
         {
             var action = (KeyAction)i;
@@ -133,8 +141,8 @@ public sealed class Settings_View : Component
         var audio = Global.Refs.LocalData.audio;
         musicSlider.SetValueWithoutNotify(audio.trackVolumeInPercent / 100f);
         soundsSlider.SetValueWithoutNotify(audio.soundsVolumeInPercent / 100f);
-        musicValueText.text = ((int)audio.trackVolumeInPercent).ToString(CultureInfo.InvariantCulture) + "%";
-        soundsValueText.text = ((int)audio.soundsVolumeInPercent).ToString(CultureInfo.InvariantCulture) + "%";
+        musicValueText.text = Percent(audio.trackVolumeInPercent);
+        soundsValueText.text = Percent(audio.soundsVolumeInPercent);
     }
 
     /// <summary>"Left" reads LEFT, "LeftShift" LEFT SHIFT, "Kp4" KEYPAD 4.</summary>
@@ -154,6 +162,11 @@ public sealed class Settings_View : Component
     {
         if (button.label != null && button.label.text != text) button.label.text = text;
     }
+
+    // "0%" to "100%", made once, so dragging a slider allocates nothing.
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    private static string Percent(float percent) => PercentTexts[(int)Math.Clamp(MathF.Round(percent), 0f, 100f)];
 
     private static float ToPercent(float value) => MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
 

@@ -143,6 +143,34 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(120, second.World.Time.targetFrameRate);
     }
 
+    // Catches settings sliders that keep a volume of their own instead of the pause sliders' value
+    // in the record, or that bypass the audio hub.
+    [Fact]
+    public void The_settings_volume_is_the_pause_volume_through_the_audio_hub()
+    {
+        var f = new SerpentRoad.Tests.Pause.PauseFixture();
+        f.OpenView();
+        var heard = new List<float>();
+        Global.Refs.Masters.audio.OnChangeSoundsVolume += heard.Add;
+        f.Tap(f.View.settingsButton!);
+        var view = Global.Refs.Masters.settings.GetComponent<Settings_View>()!;
+        f.Run(0.5f);
+        f.Tap(view.tabs[1]);
+        f.Game.Host.Tap(f.SliderPixel(view.soundsSlider, 0.25f));
+        f.Game.Step();
+
+        Assert.Equal(new[] { 25f }, heard);
+        Assert.Equal(25f, Global.Refs.LocalData.audio.soundsVolumeInPercent);
+        Assert.Equal("25%", view.soundsValueText.text);
+        Assert.Equal("70%", view.musicValueText.text);
+        view.Close();
+        f.Run(0.5f);
+        f.World.Services.RequestPauseToggle(); // close and open the pause view: its slider reads the record
+        f.Run(0.5f);
+        f.OpenView();
+        Assert.Equal(0.25f, f.View.soundsSlider.Value, 3);
+    }
+
     // Catches a key the screen offers that the desktop cannot read (a name raylib does not know).
     [Fact]
     public void Every_bindable_key_is_a_desktop_key_and_none_is_reserved()
