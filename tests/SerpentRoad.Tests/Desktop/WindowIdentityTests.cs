@@ -1,5 +1,6 @@
 namespace SerpentRoad.Tests.Desktop;
 
+[Collection(SerpentRoad.Tests.Robustness.OneAtATime.Name)] // its new window takes the focus, which pauses a window test running beside it
 public sealed class WindowIdentityTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "serpent-road-identity-" + Guid.NewGuid().ToString("N"));
