@@ -26,6 +26,24 @@ public sealed class SettingsEffectTests
         if (reduced) Assert.Equal(rest, bar.LocalPosition);
     }
 
+    // Catches the shop's "a skin can be bought" mark shaking on with reduced motion, or not
+    // starting again when the setting is turned off.
+    [Fact]
+    public void Reduced_motion_stops_and_restarts_the_shop_mark_shake_at_once()
+    {
+        var game = new GameHarness(configure: s => s.preferences.SetString("LocalData",
+            "{\"dataVersion\":1,\"shop\":{\"openedSkins\":[1],\"selectedSkin\":1,\"coins\":5000}}")).StartGame();
+        var mark = SceneGame.Refs.Scene.shop.exclamationMark;
+        Assert.True(mark.Object.ActiveSelf && game.World.Tweens.IsTweening(mark));
+
+        Global.Refs.Masters.settings.Change(s => s.reducedMotion = true);
+        Assert.True(mark.Object.ActiveSelf, "the mark itself must stay");
+        Assert.False(game.World.Tweens.IsTweening(mark));
+
+        Global.Refs.Masters.settings.Change(s => s.reducedMotion = false);
+        Assert.True(game.World.Tweens.IsTweening(mark));
+    }
+
     // Catches a drag speed that is not applied to drags (or applied twice): the same drag moves the
     // snake twice as far at 2x as at 1x.
     [Fact]
