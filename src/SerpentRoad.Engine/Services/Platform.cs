@@ -26,6 +26,11 @@ public interface IPreferences
     bool HasKey(string key);
     string? GetString(string key);
     void SetString(string key, string value);
+    /// <summary>
+    /// Called when a stored value is unusable: a store that keeps a backup takes the backup's
+    /// values (true), so the damaged text is never rotated over a good backup. Others answer false.
+    /// </summary>
+    bool RestoreBackup() => false;
 }
 
 /// <summary>Kept in memory only: tests and <c>--headless</c> runs without a data folder.</summary>
