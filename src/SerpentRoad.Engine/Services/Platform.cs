@@ -136,6 +136,8 @@ public sealed class WorldServices
     public string applicationId = "com.serpentroad.game";
     /// <summary>Where the record, logs, caches and outbox live; null for no data folder (tests).</summary>
     public string? dataDirectory;
+    /// <summary>What the world holds for its life (the data folder's lock); released by <c>World.Shutdown</c>.</summary>
+    public readonly List<IDisposable> heldUntilShutdown = new();
     /// <summary>Free-form options a host passes to the game (command-line switches).</summary>
     public Dictionary<string, string> options = new();
     /// <summary>Raised by hosts when the application is paused or resumed (true = paused).</summary>
