@@ -97,7 +97,7 @@ public static partial class DataFiles
             {
                 try
                 {
-                    File.Move(path, backupPath, overwrite: true);
+                    KeepBackup(path, backupPath);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -112,6 +112,27 @@ public static partial class DataFiles
             throw;
         }
         SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// The current file becomes the backup while it stays in place (a second name for it, or a
+    /// copy), so at no moment of a save is the main file missing.
+    /// </summary>
+    private static void KeepBackup(string path, string backupPath)
+    {
+        var staging = backupPath + ".tmp";
+        if (Kind(staging, followLinks: false) != FileKind.Missing) File.Delete(staging);
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || Link(path, staging) != 0)
+            File.Copy(path, staging, overwrite: true);
+        try
+        {
+            File.Move(staging, backupPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(staging);
+            throw;
+        }
     }
 
     /// <summary>A new file that did not exist; whatever was planted at the name (a file, a link) is removed, never written through.</summary>
@@ -153,6 +174,9 @@ public static partial class DataFiles
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "link", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Link(string existing, string newPath);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int Fsync(int fd);
