@@ -245,6 +245,20 @@ public sealed class OutboxTests : IDisposable
         Assert.Single(Directory.GetFiles(_data.Path, Outbox.FileName + ".unreadable-*"));
     }
 
+    // An outbox file far past its cap (planted, or from a broken build) used to be read whole at every start.
+    [Fact]
+    public void An_outbox_far_past_its_cap_is_set_aside_at_start()
+    {
+        using (var f = File.Create(_data.File(Outbox.FileName))) f.SetLength(100L * 1024 * 1024);
+        var outbox = Make(upload: false, maxBytes: 4096);
+        Assert.Empty(outbox.ReadLines());
+        outbox.Append(Line(1));
+        Assert.True(outbox.Flush(Wait));
+        Assert.Equal(1, N(Assert.Single(outbox.ReadLines())));
+        Assert.Single(Directory.GetFiles(_data.Path, Outbox.FileName + ".unreadable-*"));
+        Assert.Contains(_log, l => l.text.Contains("far past its cap"));
+    }
+
     private static int Run(string file, string args)
     {
         using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;

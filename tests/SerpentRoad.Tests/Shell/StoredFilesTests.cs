@@ -185,6 +185,16 @@ public sealed class StoredFilesTests : IDisposable
         Assert.Contains("beyond the range of a 32-bit float", e.Message);
     }
 
+    // Settings and block files are read with a cap too: a huge one is refused by name, not loaded.
+    [Fact]
+    public void An_oversized_settings_file_is_refused_at_start_up()
+    {
+        var path = _data.File("DevSettings.json");
+        using (var f = File.Create(path)) f.SetLength(SettingsAssets.MaxContentBytes + 1);
+        var e = Assert.Throws<ContentException>(() => SettingsAssets.LoadFile<DevSettings>(path));
+        Assert.Contains("more than the", e.Message);
+    }
+
     // The log had no cap, and a U+2028 or U+2029 in a message started what a reader takes for a new line.
     [Fact]
     public void The_log_rotates_into_a_few_capped_files_and_keeps_every_entry_on_one_line()
