@@ -68,17 +68,12 @@ public sealed class DataFolder : IDisposable
         }
         try
         {
-            // Who holds it, for a person looking; and a write the folder must take.
+            // Who holds it, for a person looking. Best effort: a full disk is no reason not to play.
             lockFile.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
-            lockFile.Write(pid);
-            lockFile.Flush(flushToDisk: true);
+            lockFile.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+            lockFile.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            lockFile.Dispose();
-            throw new DataFolderException(path, Reason(e), inUse: false);
-        }
+        catch (IOException) { }
         return new DataFolder(path, lockFile);
     }
 

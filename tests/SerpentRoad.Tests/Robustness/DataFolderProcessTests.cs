@@ -16,7 +16,7 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
     }
 
     // Two copies on one folder used to lose progress silently (last save wins). The second is
-    // refused with code 5 while the first runs, and a killed first leaves no stale lock behind.
+    // refused with code 6 while the first runs, and a killed first leaves no stale lock behind.
     [Fact]
     public void A_second_copy_on_the_same_folder_is_refused_and_a_crash_leaves_no_stale_lock()
     {
@@ -25,7 +25,7 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         {
             var (code, text) = DesktopProcess.Run(["--headless", "--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(60));
             output.WriteLine(text);
-            Assert.Equal(5, code);
+            Assert.Equal(6, code);
             Assert.Equal($"SerpentRoad cannot use the data folder {dir}: the game is already running with this data folder (close the other copy first)", text.Trim());
             Assert.False(first.HasExited, "the first copy must go on");
             first.Kill(); // SIGKILL: the system releases the lock with the process
@@ -82,7 +82,7 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
     // Each of these ended in an unhandled exception and a stack trace, some after the game had begun.
     [Theory]
     [MemberData(nameof(UnusableFolders))]
-    public void An_unusable_data_folder_stops_start_up_with_one_line_and_code_4(string kind)
+    public void An_unusable_data_folder_stops_start_up_with_one_line_and_code_5(string kind)
     {
         string dir = Path.Combine(_root, "unusable");
         string reason;
@@ -106,7 +106,7 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
                 break;
         }
         var (code, text) = DesktopProcess.Run(["--headless", "--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(60));
-        Assert.Equal(4, code);
+        Assert.Equal(5, code);
         Assert.Equal($"SerpentRoad cannot use the data folder {dir}: {reason}", text.Trim());
         // Nothing of the game started: no lock taken, no record, no log written.
         if (Directory.Exists(dir)) Assert.Empty(Directory.GetFiles(dir));
@@ -114,7 +114,7 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
 
     // A read-only file system needs a mount; where the tests may mount (root on Linux) it is checked too.
     [Fact]
-    public void A_read_only_data_folder_stops_start_up_with_one_line_and_code_4()
+    public void A_read_only_data_folder_stops_start_up_with_one_line_and_code_5()
     {
         var dir = Path.Combine(_root, "readonly");
         Directory.CreateDirectory(dir);
@@ -126,7 +126,7 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         try
         {
             var (code, text) = DesktopProcess.Run(["--headless", "--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(60));
-            Assert.Equal(4, code);
+            Assert.Equal(5, code);
             Assert.Equal($"SerpentRoad cannot use the data folder {dir}: it is on a read-only file system", text.Trim());
         }
         finally
