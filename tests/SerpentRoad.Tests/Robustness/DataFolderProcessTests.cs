@@ -171,10 +171,15 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
 
     private static void Signal(string name, int pid) => Assert.Equal(0, Run("kill", $"-{name} {pid}"));
 
+    /// <summary>A system tool's exit code; -1 where the tool is not installed.</summary>
     private static int Run(string file, string args)
     {
-        using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-        p.WaitForExit();
-        return p.ExitCode;
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
     }
 }

@@ -259,10 +259,15 @@ public sealed class OutboxTests : IDisposable
         Assert.Contains(_log, l => l.text.Contains("far past its cap"));
     }
 
+    /// <summary>A system tool's exit code; -1 where the tool is not installed.</summary>
     private static int Run(string file, string args)
     {
-        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
-        p.WaitForExit();
-        return p.ExitCode;
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
     }
 }
