@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 namespace SerpentRoad.Platform;
 
 /// <summary>
-/// The player's settings on disk: settings.json in the data folder, one flat JSON object. Written
-/// like the record (a flushed temporary file renamed over the old one). Reading forgives what a
+/// The player's settings on disk: settings.json in the data folder, one flat JSON object, read and
+/// written through <see cref="DataFiles"/> like the record (bounded strict reads; a flushed
+/// temporary file renamed over the old one). Reading forgives what a
 /// hand edit or an older game leaves: an unknown key is ignored, a value of the wrong kind keeps
 /// its default, an out-of-range number is clamped, and each is logged. A file that is not JSON at
 /// all is set aside with a warning and the defaults are used.
@@ -18,14 +19,17 @@ public sealed class SettingsFile(string directory, Logger log)
 
     public string FilePath { get; } = Path.Combine(directory, FileName);
 
+    /// <summary>Far more than a settings file of a dozen keys needs; anything bigger is not one.</summary>
+    public const long MaxBytes = 64 * 1024;
+
     public PlayerSettings Load()
     {
         var settings = new PlayerSettings();
-        if (!File.Exists(FilePath)) return settings;
+        if (DataFiles.Kind(FilePath) == FileKind.Missing) return settings;
         JsonObject obj;
         try
         {
-            obj = JsonNode.Parse(File.ReadAllText(FilePath), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject
+            obj = JsonNode.Parse(DataFiles.ReadText(FilePath, MaxBytes), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject
                 ?? throw new JsonException("not a JSON object");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -55,16 +59,12 @@ public sealed class SettingsFile(string directory, Logger log)
             ["colourBlindPalette"] = s.colourBlindPalette,
         };
         for (int i = 0; i < KeyFields.Length; i++) obj[KeyFields[i]] = s.keys[i];
-        var temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true })) obj.WriteTo(w);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            using var text = new MemoryStream();
+            using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true })) obj.WriteTo(w);
+            DataFiles.WriteReplacing(FilePath, text.GetBuffer().AsSpan(0, (int)text.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
