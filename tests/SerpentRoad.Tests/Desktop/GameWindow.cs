@@ -10,7 +10,7 @@ namespace SerpentRoad.Tests.Desktop;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private readonly Process _game;
+    private Process _game = null!;
     private readonly System.Text.StringBuilder _output = new();
 
     public string Id { get; }
@@ -18,16 +18,23 @@ internal sealed class GameWindow : IDisposable
 
     public GameWindow(params string[] args)
     {
-        _game = DesktopProcess.Start(args);
-        _game.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
-        _game.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
         string id = "";
-        for (int i = 0; i < 200 && id.Length == 0 && !_game.HasExited; i++)
+        // Xvfb resets itself when its last client leaves; a game starting during the reset cannot
+        // open the display and ends at once. That start is tried again; any other failure is not.
+        for (int attempt = 0; attempt < 3 && id.Length == 0; attempt++)
         {
-            Thread.Sleep(150);
-            id = Tool("/usr/bin/xdotool", "search", "--pid", _game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+            if (attempt > 0)
+            {
+                _game.Dispose();
+                Thread.Sleep(500);
+            }
+            Start(args);
+            for (int i = 0; i < 200 && id.Length == 0 && !_game.HasExited; i++)
+            {
+                Thread.Sleep(150);
+                id = Tool("/usr/bin/xdotool", "search", "--pid", _game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
+            }
+            if (id.Length == 0 && !(_game.HasExited && Output.Contains("Failed to open display"))) break;
         }
         if (id.Length == 0)
         {
@@ -35,6 +42,15 @@ internal sealed class GameWindow : IDisposable
             Assert.Fail("the game window did not appear\n" + Output);
         }
         Id = id;
+    }
+
+    private void Start(string[] args)
+    {
+        _game = DesktopProcess.Start(args);
+        _game.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _game.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
     }
 
     public string Xdotool(params string[] args) => Tool("/usr/bin/xdotool", args);
