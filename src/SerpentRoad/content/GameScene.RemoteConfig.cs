@@ -5,7 +5,7 @@ public static partial class GameScene
     /// <summary>The option that overrides the configuration address of the settings.</summary>
     public const string RemoteConfigUrlOption = "remote-config-url";
 
-    static partial void BuildRemoteConfig(GameContext context)
+    private static void BuildRemoteConfig(GameContext context)
     {
         var world = context.World;
         // One client for the whole process: it keeps the values in force and a fetch that is still running.

@@ -2,7 +2,7 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildViews(GameContext context) => HudLayout.Build(context);
+    private static void BuildViews(GameContext context) => HudLayout.Build(context);
 }
 
 /// <summary>Authoring of the game's HUD: level progress, stone-skin bar, start hints, tutorial, buttons.</summary>

@@ -5,7 +5,7 @@ public static partial class PreloadScene
     /// <summary>Environment variable that supplies a real ad service key, so none is kept in the repository.</summary>
     public const string AdsSdkKeyVariable = "SERPENTROAD_ADS_SDK_KEY";
 
-    static partial void BuildAds(PreloadContext context)
+    private static void BuildAds(PreloadContext context)
     {
         var world = context.World;
         var settings = SettingsAssets.Get<AdsSettings>();

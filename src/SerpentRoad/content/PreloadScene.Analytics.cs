@@ -5,7 +5,7 @@ public static partial class PreloadScene
     /// <summary>Environment variable that supplies the real attribution key, so none is kept in the repository.</summary>
     public const string AttributionDevKeyVariable = "SERPENTROAD_ATTRIBUTION_DEV_KEY";
 
-    static partial void BuildAnalytics(PreloadContext context)
+    private static void BuildAnalytics(PreloadContext context)
     {
         var world = context.World;
         var settings = SettingsAssets.Get<AnalyticsSettings>();
