@@ -11,10 +11,6 @@ public sealed class Logger
     private readonly List<Action<LogLevel, string>> _sinks = new();
     private readonly int[] _counts = new int[3];
 
-    /// <summary>The log of the running world, or a console log when none runs.</summary>
-    public static Logger Current => World.CurrentOrNull?.Log ?? Fallback;
-    private static readonly Logger Fallback = new Logger().WithConsole();
-
     public Logger WithConsole(LogLevel minimum = LogLevel.Information)
     {
         _sinks.Add((level, text) =>

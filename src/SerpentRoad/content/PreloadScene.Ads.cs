@@ -19,8 +19,8 @@ public static partial class PreloadScene
         context.Refs.scene.adsSettings = settings;
 
         // Hosts and tests may have chosen a service already; otherwise the house ads serve.
-        if (AdsMediation.Find(world.Services) == null)
-            AdsMediation.Use(world.Services, HouseAdsBuilder.Create(world, settings.houseAds));
+        if (world.Services.Find<IAdsMediation>() == null)
+            world.Services.Set<IAdsMediation>(HouseAdsBuilder.Create(world, settings.houseAds));
 
         var ads = world.Create("Ads", context.GlobalRoot);
         context.Refs.masters.ads = ads.AddComponent<Ads_Master>();

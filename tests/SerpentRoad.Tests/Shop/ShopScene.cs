@@ -23,7 +23,7 @@ public sealed class ShopScene
 
     public ShopScene(int coins = 0, EnumSnakeSkin[]? opened = null, Action<ShopSettings>? settings = null, int seed = 1)
     {
-        Game = new GameHarness(seed, s => AdsMediation.Use(s, Ads));
+        Game = new GameHarness(seed, s => s.Set<IAdsMediation>(Ads));
         var record = Record;
         record.coins = coins;
         record.openedSkins.Clear();

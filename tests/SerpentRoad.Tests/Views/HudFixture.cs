@@ -13,7 +13,7 @@ public sealed class HudFixture
 {
     public HudFixture(Action<SceneGame.Refs>? onGameLoaded = null)
     {
-        Game = new GameHarness(configure: s => AdsMediation.Use(s, Ads));
+        Game = new GameHarness(configure: s => s.Set<IAdsMediation>(Ads));
         Game.World.SceneLoaded += name =>
         {
             if (name == "Game") onGameLoaded?.Invoke(SceneGame.Refs.Instance!);

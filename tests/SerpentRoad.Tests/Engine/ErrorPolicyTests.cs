@@ -1,0 +1,72 @@
+namespace SerpentRoad.Tests.Engine;
+
+public sealed class ErrorPolicyTests
+{
+    private sealed class Faulty : Component
+    {
+        public string hook = "";
+        public int calls;
+
+        protected internal override void Awake() => Throw("Awake");
+        protected internal override void Start() => Throw("Start");
+        protected internal override void Update(float dt) => Throw("Update");
+        protected internal override void LateUpdate(float dt) => Throw("LateUpdate");
+
+        private void Throw(string name)
+        {
+            if (name != hook) return;
+            calls++;
+            throw new InvalidOperationException($"{name} broke");
+        }
+    }
+
+    private sealed class Healthy : Component
+    {
+        public int updates;
+        protected internal override void Update(float dt) => updates++;
+    }
+
+    // Catches a broken hook that is called again every frame (60 errors a second) or takes its neighbours down with it.
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void A_throwing_hook_is_logged_once_and_its_component_switched_off(string hook)
+    {
+        var world = new World(new WorldServices { strict = false });
+        var lines = new List<string>();
+        world.Log.AddSink((level, text) => { if (level == LogLevel.Error) lines.Add(text); });
+        var o = world.Create("O");
+        var faulty = o.Add(new Faulty { hook = hook });
+        var healthy = o.Add(new Healthy());
+        for (int i = 0; i < 60; i++) world.Step(1f / 60f);
+
+        Assert.Equal(1, faulty.calls);
+        Assert.True(faulty.IsFaulted);
+        Assert.False(faulty.IsActiveAndEnabled);
+        var line = Assert.Single(lines);
+        Assert.Contains($"Faulty on O failed in {hook} and was switched off", line);
+        Assert.Equal(60, healthy.updates);
+    }
+
+    // Catches a strict world (the tests' mode) that swallows a fault instead of failing at it.
+    [Fact]
+    public void A_strict_world_rethrows_from_the_frame()
+    {
+        var world = new World(new WorldServices { strict = true });
+        world.Create("O").Add(new Faulty { hook = "Update" });
+        var e = Assert.Throws<InvalidOperationException>(() => world.Step(1f / 60f));
+        Assert.Equal("Update broke", e.Message);
+    }
+
+    // Catches misuse of the scene API that is logged or ignored rather than thrown with the argument's name.
+    [Fact]
+    public void Loading_an_unknown_scene_is_an_argument_error()
+    {
+        var world = new World();
+        Assert.Equal("name", Assert.Throws<ArgumentException>(() => world.LoadScene("Nowhere")).ParamName);
+        Assert.Equal("name", Assert.Throws<ArgumentException>(() => world.LoadSceneNow("Nowhere")).ParamName);
+        Assert.Equal("builder", Assert.Throws<ArgumentNullException>(() => world.RegisterScene("S", null!)).ParamName);
+    }
+}
