@@ -19,8 +19,8 @@ public static class GameApp
             var dir = Path.GetFullPath(options.dataDir ?? GameOptions.DefaultDataDirectory);
             services.dataDirectory = dir;
             Directory.CreateDirectory(dir);
-            var file = new FileLogSink(Path.Combine(dir, "serpent-road.log"));
-            services.log.AddSink(file.Write);
+            // The log owns the file and closes it when the host disposes it at the very end.
+            services.log.AddSink(new FileLogSink(Path.Combine(dir, "serpent-road.log")));
             services.preferences = new Platform.FilePreferences(dir, services.log);
         }
         if (options.remoteConfigUrl != null) services.options["remote-config-url"] = options.remoteConfigUrl;

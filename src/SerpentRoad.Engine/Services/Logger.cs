@@ -5,10 +5,12 @@ public enum LogLevel { Information, Warning, Error }
 /// <summary>
 /// The game log: three levels, any number of sinks (console, file, test capture).
 /// Counts lines per level so soak runs and tests can assert "no error was logged".
+/// Disposing it closes the sinks it owns (the log file); hosts do that last, after their final line.
 /// </summary>
-public sealed class Logger
+public sealed class Logger : IDisposable
 {
     private readonly List<Action<LogLevel, string>> _sinks = new();
+    private readonly List<IDisposable> _owned = new();
     private readonly int[] _counts = new int[3];
 
     public Logger WithConsole(LogLevel minimum = LogLevel.Information)
@@ -23,6 +25,20 @@ public sealed class Logger
     }
 
     public void AddSink(Action<LogLevel, string> sink) => _sinks.Add(sink);
+
+    /// <summary>Adds a file sink that this log closes when it is disposed.</summary>
+    public void AddSink(FileLogSink file)
+    {
+        _sinks.Add(file.Write);
+        _owned.Add(file);
+    }
+
+    /// <summary>Closes the owned sinks; lines logged later still reach the others (the console).</summary>
+    public void Dispose()
+    {
+        foreach (var o in _owned) o.Dispose();
+        _owned.Clear();
+    }
     public void RemoveSink(Action<LogLevel, string> sink) => _sinks.Remove(sink);
 
     public int Count(LogLevel level) => _counts[(int)level];
@@ -42,10 +58,11 @@ public sealed class Logger
     }
 }
 
-/// <summary>Appends log lines to a file in the data folder, flushed per line.</summary>
+/// <summary>Appends log lines to a file in the data folder, flushed per line; lines after Dispose are dropped.</summary>
 public sealed class FileLogSink : IDisposable
 {
     private readonly StreamWriter _writer;
+    private bool _disposed;
 
     public FileLogSink(string path)
     {
@@ -53,8 +70,16 @@ public sealed class FileLogSink : IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string text) =>
+    public void Write(LogLevel level, string text)
+    {
+        if (_disposed) return;
         _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " }} {text}");
+    }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _writer.Dispose();
+    }
 }

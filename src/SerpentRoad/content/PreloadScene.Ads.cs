@@ -10,12 +10,8 @@ public static partial class PreloadScene
         var world = context.World;
         var settings = SettingsAssets.Get<AdsSettings>();
         var key = Environment.GetEnvironmentVariable(AdsSdkKeyVariable);
-        if (!string.IsNullOrEmpty(key))
-        {
-            // The cached asset is shared; the key goes into this world's copy only.
-            settings = Copy(settings);
-            settings.sdkKey = key;
-        }
+        // The loaded asset is shared and immutable; the key goes into this world's copy only.
+        if (!string.IsNullOrEmpty(key)) settings = settings with { sdkKey = key };
         context.Refs.scene.adsSettings = settings;
 
         // Hosts and tests may have chosen a service already; otherwise the house ads serve.
@@ -28,16 +24,4 @@ public static partial class PreloadScene
         ads.AddComponent<Ads_Rewarded>();
         ads.AddComponent<AdsManager>();
     }
-
-    private static AdsSettings Copy(AdsSettings s) => new()
-    {
-        sdkKey = s.sdkKey,
-        rewardedIdAndroid = s.rewardedIdAndroid,
-        rewardedIdIOS = s.rewardedIdIOS,
-        interstitialIdAndroid = s.interstitialIdAndroid,
-        interstitialIdIOS = s.interstitialIdIOS,
-        interstitialDelay = s.interstitialDelay,
-        minInterstitialLevel = s.minInterstitialLevel,
-        houseAds = s.houseAds,
-    };
 }

@@ -39,15 +39,6 @@ public static partial class PreloadScene
         set.social ??= new LocalSocialService(settings.socialAppId, settings.socialLocalUser, services.clock, services.dispatcher);
     }
 
-    // The cached asset is shared; the key goes into this world's copy only.
-    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => new()
-    {
-        AttributionDevKey = key,
-        collectorUrl = s.collectorUrl,
-        uploadBatchSize = s.uploadBatchSize,
-        uploadTimeoutSeconds = s.uploadTimeoutSeconds,
-        maxOutboxBytes = s.maxOutboxBytes,
-        socialAppId = s.socialAppId,
-        socialLocalUser = s.socialLocalUser,
-    };
+    // The loaded asset is shared and immutable; the key goes into this world's copy only.
+    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => s with { AttributionDevKey = key };
 }

@@ -47,7 +47,7 @@ public sealed class Snake_MoveLeftRight : Component
         {
             float rate = speed.Evaluate((float)i / n);
             var p = parts[i].Position;
-            parts[i].Position = new Vec3(SnakeMath.Lerp(p.X, target, rate * dt), p.Y, p.Z);
+            parts[i].Position = new Vec3(Interpolation.LerpClamped(p.X, target, rate * dt), p.Y, p.Z);
         }
     }
 }

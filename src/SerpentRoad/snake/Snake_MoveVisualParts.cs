@@ -29,7 +29,7 @@ public sealed class Snake_MoveVisualParts : Component
             if ((uint)slot >= (uint)slots.Length) break;
             var node = parts[i].Node;
             var target = slots[slot];
-            node.Position = SnakeMath.Lerp(node.Position, target.Position, move);
+            node.Position = Interpolation.LerpClamped(node.Position, target.Position, move);
             node.Rotation = Quat.Lerp(node.Rotation, target.Rotation, turn);
         }
     }

@@ -41,11 +41,11 @@ internal sealed class LevelFixture
 
     /// <summary>Builds the scene; the level is generated on the first frame, as in the game.</summary>
     /// <summary>With the default table, 1 completed level (the default) is Easy.</summary>
-    public static LevelFixture Create(Action<LevelSettings>? tune = null, BlockDesignSet? designs = null, int seed = 1,
+    public static LevelFixture Create(Func<LevelSettings, LevelSettings>? tune = null, BlockDesignSet? designs = null, int seed = 1,
         float completed = 1f, EnumDifficulty forced = EnumDifficulty.None)
     {
         var settings = DefaultSettings();
-        tune?.Invoke(settings);
+        if (tune != null) settings = tune(settings);
         return new LevelFixture(settings, designs ?? TestBlocks.Set(), seed, completed, forced);
     }
 

@@ -21,7 +21,7 @@ public sealed class ShopScene
     private static readonly MethodInfo BuildShop =
         typeof(GameScene).GetMethod("BuildShop", BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    public ShopScene(int coins = 0, EnumSnakeSkin[]? opened = null, Action<ShopSettings>? settings = null, int seed = 1)
+    public ShopScene(int coins = 0, EnumSnakeSkin[]? opened = null, Func<ShopSettings, ShopSettings>? settings = null, int seed = 1)
     {
         Game = new GameHarness(seed, s => s.Set<IAdsMediation>(Ads));
         var record = Record;
@@ -35,7 +35,7 @@ public sealed class ShopScene
         Game.Step(2);
     }
 
-    private readonly Action<ShopSettings>? _configure;
+    private readonly Func<ShopSettings, ShopSettings>? _configure;
 
     public GameHarness Game { get; }
     public ScriptedAdsMediation Ads { get; } = new();
@@ -81,8 +81,7 @@ public sealed class ShopScene
         BuildSnakeBody(world, refs.scene.snake, m.snake);
         var canvas = Ui.Canvas(world, "Canvas").Object;
         BuildShop.Invoke(null, new object[] { new GameContext(world, root, refs, canvas) });
-        refs.scene.shop.settings = CopyOf(refs.scene.shop.settings);
-        _configure?.Invoke(refs.scene.shop.settings);
+        if (_configure != null) refs.scene.shop.settings = _configure(refs.scene.shop.settings);
     }
 
     private static LevelBlockRefs FinishBlock(World world)
@@ -111,14 +110,6 @@ public sealed class ShopScene
         snake.visualParts.AddRange(refs.visualParts);
         refs.skins = SkinTable.BuildSnakeSkins(world, refs.visualParts[0].Object, new SkinPalette(), 0.9f);
         snake.Object.AddComponent<Snake_SkinChanger>();
-    }
-
-    private static ShopSettings CopyOf(ShopSettings source)
-    {
-        var copy = new ShopSettings();
-        foreach (var f in typeof(ShopSettings).GetFields()) f.SetValue(copy, f.GetValue(source));
-        copy.skinsOrderInShop = (EnumSnakeSkin[])source.skinsOrderInShop.Clone();
-        return copy;
     }
 
     /// <summary>Stands in for the snake helper's standing-parts answer.</summary>

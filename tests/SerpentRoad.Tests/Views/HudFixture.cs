@@ -53,10 +53,6 @@ public sealed class HudFixture
         Ads.SendRewardedDismissed();
     }
 
-    /// <summary>A field-by-field copy, so a test can change settings without touching the shared asset.</summary>
-    public static T Copy<T>(T settings) where T : class =>
-        (T)typeof(object).GetMethod("MemberwiseClone", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(settings, null)!;
-
     /// <summary>How many handlers an event of a component holds now.</summary>
     public static int HandlerCount(object owner, string eventName)
     {
