@@ -42,6 +42,7 @@ public sealed partial class World
         SceneName = name;
         using (Build())
             _sceneBuilders[name](this);
+        CheckRequiredReferences(name);
         SceneLoaded?.Invoke(name);
     }
 

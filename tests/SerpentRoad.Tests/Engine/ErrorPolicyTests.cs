@@ -60,6 +60,34 @@ public sealed class ErrorPolicyTests
         Assert.Equal("Update broke", e.Message);
     }
 
+    private sealed class Needs : Component
+    {
+        public SceneObject target = null!;
+        public SceneObject? optional = null;
+        public string label = "";
+    }
+
+    // Catches a builder that forgets a required reference, found only later by a worker that logs and gives up.
+    [Fact]
+    public void A_scene_built_with_a_required_reference_unset_names_the_object_and_the_field()
+    {
+        var strict = new World(new WorldServices { strict = true });
+        strict.RegisterScene("S", w => w.Create("Holder").Add(new Needs()));
+        var e = Assert.Throws<InvalidOperationException>(() => strict.LoadSceneNow("S"));
+        Assert.Contains("'Holder': Needs.target", e.Message);
+        Assert.DoesNotContain("optional", e.Message);
+
+        var lenient = new World(new WorldServices { strict = false });
+        lenient.RegisterScene("S", w => w.Create("Holder").Add(new Needs()));
+        lenient.LoadSceneNow("S");
+        lenient.LoadSceneNow("S"); // checked on the first build of each scene only
+        Assert.Equal(1, lenient.Log.Count(LogLevel.Error));
+
+        var complete = new World(new WorldServices { strict = true });
+        complete.RegisterScene("S", w => { var o = w.Create("Holder"); o.Add(new Needs { target = o }); });
+        complete.LoadSceneNow("S");
+    }
+
     // Catches misuse of the scene API that is logged or ignored rather than thrown with the argument's name.
     [Fact]
     public void Loading_an_unknown_scene_is_an_argument_error()

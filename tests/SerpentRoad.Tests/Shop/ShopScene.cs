@@ -100,7 +100,8 @@ public sealed class ShopScene
     {
         var part = world.CreateTemplate("VisualPart");
         var partRenderer = part.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, sharedMaterial = new Material("Start", Colour.White) });
-        refs.visualPartPrefab = part.Add(new SnakeVisualPartRefs { visualPart = part, renderer = partRenderer });
+        var stone = world.Create("StoneSkin", part);
+        refs.visualPartPrefab = part.Add(new SnakeVisualPartRefs { visualPart = part, stoneSkin = stone, renderer = partRenderer });
         var cut = world.CreateTemplate("CutPiece");
         refs.cuttedPartPrefab = cut.Add(new CuttedPartRefs { skinRenderer = cut.Add(new MeshRenderer { shape = PrimitiveShape.Capsule }) });
         var body = world.Create("Body");
