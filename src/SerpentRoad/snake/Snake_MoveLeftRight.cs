@@ -11,7 +11,7 @@ public sealed class Snake_MoveLeftRight : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) { enabled = false; return; }
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnRegisterScroll += MoveSnakeTargetPosition;
         var level = SceneGame.Refs.Instance!.masters.level;
         if (level != null) level.OnLevelFinished += LevelFinished;

@@ -88,6 +88,19 @@ public sealed class ErrorPolicyTests
         complete.LoadSceneNow("S");
     }
 
+    // Catches a worker built without its hub that logs, stays enabled and then fails every frame.
+    [Fact]
+    public void A_snake_worker_without_its_hub_is_logged_once_and_switched_off()
+    {
+        var world = new World(new WorldServices { strict = false });
+        SerpentRoad.Snake.Snake_MoveForward? worker = null;
+        world.RegisterScene("Bare", w => worker = w.Create("Snake").AddComponent<SerpentRoad.Snake.Snake_MoveForward>());
+        world.LoadSceneNow("Bare");
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+        Assert.True(worker!.IsFaulted);
+        Assert.Equal(1, world.Log.Count(LogLevel.Error));
+    }
+
     // Catches misuse of the scene API that is logged or ignored rather than thrown with the argument's name.
     [Fact]
     public void Loading_an_unknown_scene_is_an_argument_error()
