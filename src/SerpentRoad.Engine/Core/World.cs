@@ -139,7 +139,7 @@ public sealed partial class World
     }
 
     /// <summary>A hook threw: log it once and switch the component off, so it is not called again every frame.</summary>
-    private void Fault(Component c, string hook, Exception e)
+    internal void Fault(Component c, string hook, Exception e)
     {
         c.IsFaulted = true;
         c.StopAllRoutines();

@@ -101,7 +101,7 @@ public sealed class ViewPanel : Component
     {
         if (handlers == null) return;
         try { handlers(); }
-        catch (Exception e) { World.Log.Error($"{this} {what} handler failed: {e}"); }
+        catch (Exception e) when (!World.Services.strict) { World.Log.Error($"{this} {what} handler failed: {e}"); }
     }
 
     /// <summary>
