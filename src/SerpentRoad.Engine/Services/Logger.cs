@@ -10,7 +10,8 @@ public enum LogLevel { Information, Warning, Error }
 public sealed class Logger : IDisposable
 {
     private readonly List<Action<LogLevel, string>> _sinks = new();
-    private readonly List<IDisposable> _owned = new();
+    private readonly List<FileLogSink> _owned = new();
+    private readonly List<Action<LogLevel, string>> _ownedWriters = new();
     private readonly int[] _counts = new int[3];
 
     public Logger WithConsole(LogLevel minimum = LogLevel.Information)
@@ -29,16 +30,21 @@ public sealed class Logger : IDisposable
     /// <summary>Adds a file sink that this log closes when it is disposed.</summary>
     public void AddSink(FileLogSink file)
     {
-        _sinks.Add(file.Write);
+        Action<LogLevel, string> write = file.Write;
+        _sinks.Add(write);
         _owned.Add(file);
+        _ownedWriters.Add(write);
     }
 
     /// <summary>Closes the owned sinks; lines logged later still reach the others (the console).</summary>
     public void Dispose()
     {
+        foreach (var w in _ownedWriters) _sinks.Remove(w);
         foreach (var o in _owned) o.Dispose();
+        _ownedWriters.Clear();
         _owned.Clear();
     }
+
     public void RemoveSink(Action<LogLevel, string> sink) => _sinks.Remove(sink);
 
     public int Count(LogLevel level) => _counts[(int)level];
@@ -58,11 +64,10 @@ public sealed class Logger : IDisposable
     }
 }
 
-/// <summary>Appends log lines to a file in the data folder, flushed per line; lines after Dispose are dropped.</summary>
+/// <summary>Appends log lines to a file in the data folder, flushed per line.</summary>
 public sealed class FileLogSink : IDisposable
 {
     private readonly StreamWriter _writer;
-    private bool _disposed;
 
     public FileLogSink(string path)
     {
@@ -70,16 +75,8 @@ public sealed class FileLogSink : IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string text)
-    {
-        if (_disposed) return;
+    public void Write(LogLevel level, string text) =>
         _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " }} {text}");
-    }
 
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        _writer.Dispose();
-    }
+    public void Dispose() => _writer.Dispose();
 }
