@@ -8,12 +8,18 @@ public sealed partial class World
     /// <summary>The name of the loaded scene, or null before the first load.</summary>
     public string? SceneName { get; private set; }
 
-    /// <summary>Registers the authoring code that builds a scene by name.</summary>
-    public void RegisterScene(string name, Action<World> builder)
+    /// <summary>
+    /// Registers the authoring code that builds a scene by name. Its first build is checked for
+    /// unset required references, unless <paramref name="checkReferences"/> is false (a test
+    /// scene that builds only part of a registry on purpose).
+    /// </summary>
+    public void RegisterScene(string name, Action<World> builder, bool checkReferences = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(builder);
         _sceneBuilders[name] = builder;
+        if (checkReferences) _checkedScenes.Remove(name);
+        else _checkedScenes.Add(name);
     }
 
     public bool HasScene(string name) => _sceneBuilders.ContainsKey(name);

@@ -60,11 +60,17 @@ public sealed class ErrorPolicyTests
         Assert.Equal("Update broke", e.Message);
     }
 
+    private sealed class Parts
+    {
+        public SceneObject body = null!;
+    }
+
     private sealed class Needs : Component
     {
         public SceneObject target = null!;
         public SceneObject? optional = null;
         public string label = "";
+        public Parts parts = new();
     }
 
     // Catches a builder that forgets a required reference, found only later by a worker that logs and gives up.
@@ -75,6 +81,7 @@ public sealed class ErrorPolicyTests
         strict.RegisterScene("S", w => w.Create("Holder").Add(new Needs()));
         var e = Assert.Throws<InvalidOperationException>(() => strict.LoadSceneNow("S"));
         Assert.Contains("'Holder': Needs.target", e.Message);
+        Assert.Contains("'Holder': Needs.parts.body", e.Message);
         Assert.DoesNotContain("optional", e.Message);
 
         var lenient = new World(new WorldServices { strict = false });
@@ -84,7 +91,7 @@ public sealed class ErrorPolicyTests
         Assert.Equal(1, lenient.Log.Count(LogLevel.Error));
 
         var complete = new World(new WorldServices { strict = true });
-        complete.RegisterScene("S", w => { var o = w.Create("Holder"); o.Add(new Needs { target = o }); });
+        complete.RegisterScene("S", w => { var o = w.Create("Holder"); o.Add(new Needs { target = o, parts = { body = o } }); });
         complete.LoadSceneNow("S");
     }
 

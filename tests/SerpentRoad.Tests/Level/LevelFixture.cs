@@ -35,7 +35,7 @@ internal sealed class LevelFixture
         Global.Refs.LocalData.level.completedSessionsCount = completed;
         // The loaded developer settings are shared by every world of the process: this world gets its own.
         Global.Refs.Scene.devSettings = new Global.DevSettings { difficulty = forced };
-        World.RegisterScene(SceneName, w => Build(w, designs));
+        World.RegisterScene(SceneName, w => Build(w, designs), checkReferences: false); // only the level's and snake's part of the game
         World.LoadSceneNow(SceneName);
     }
 

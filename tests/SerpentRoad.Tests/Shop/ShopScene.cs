@@ -30,7 +30,7 @@ public sealed class ShopScene
         record.openedSkins.AddRange(opened ?? new[] { EnumSnakeSkin.Deer });
         record.selectedSkin = record.openedSkins[0];
         _configure = settings;
-        World.RegisterScene(SceneName, Build);
+        World.RegisterScene(SceneName, Build, checkReferences: false); // only the shop's part of the game
         World.LoadSceneNow(SceneName);
         Game.Step(2);
     }
