@@ -12,7 +12,7 @@ public static partial class PreloadScene
     private const float RowHeight = 118f, FirstRowTop = -40f;
 
     /// <summary>The settings hub (reads settings.json at once) and its screen; both live for the whole process.</summary>
-    static partial void BuildSettings(PreloadContext context)
+    private static void BuildSettings(PreloadContext context)
     {
         var world = context.World;
         var settings = world.Create("Settings", context.GlobalRoot);

@@ -18,7 +18,7 @@ public sealed class Snake_ScrollInput : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _)) return;
+        SnakeScene.Resolve(this, out _master, out _);
         var registry = SceneGame.Refs.Instance!;
         _views = registry.masters.views;
         _settings = Global.Refs.Instance?.masters.settings;
