@@ -15,6 +15,8 @@ public static class LiveOpsHost
         var builder = WebApplication.CreateBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["ASPNETCORE_URLS"]))
             builder.WebHost.UseUrls(LiveOpsSettings.DefaultUrl);
+        // Request lines are not worth a log line each at thousands of batches a second.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         var settings = LiveOpsSettings.From(builder.Configuration);
         adjust?.Invoke(settings);
         if (settings.Problem() is string problem)
