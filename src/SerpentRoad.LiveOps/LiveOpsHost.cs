@@ -10,13 +10,14 @@ namespace SerpentRoad.LiveOps;
 public static class LiveOpsHost
 {
     /// <summary>The app ready to run, or null (after a line on stderr) when the settings or the database are unusable.</summary>
-    public static WebApplication? Build(string[] args, Action<LiveOpsSettings>? adjust = null)
+    public static WebApplication? Build(string[] args, Action<LiveOpsSettings>? adjust = null, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["ASPNETCORE_URLS"]))
             builder.WebHost.UseUrls(LiveOpsSettings.DefaultUrl);
         // Request lines are not worth a log line each at thousands of batches a second.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        logging?.Invoke(builder.Logging);
         var settings = LiveOpsSettings.From(builder.Configuration);
         adjust?.Invoke(settings);
         if (settings.Problem() is string problem)
