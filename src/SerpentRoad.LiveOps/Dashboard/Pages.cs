@@ -13,7 +13,7 @@ public static class Pages
         body{font:14px/1.4 system-ui,sans-serif;margin:0;background:#f6f4ee;color:#222}
         header{background:#2d5a34;color:#fff;padding:10px 20px;display:flex;gap:20px;align-items:center}
         header a{color:#fff} header form{margin-left:auto}
-        main{padding:16px 20px;display:flex;flex-wrap:wrap;gap:16px}
+        main{padding:16px 20px;display:flex;flex-wrap:wrap;gap:16px;align-items:flex-start}
         .chart,.panel{background:#fff;border:1px solid #ddd;border-radius:6px;padding:8px 12px;margin:0}
         figcaption,h2{font-weight:600;margin:4px 0 8px;font-size:15px}
         .axis{font-size:10px;fill:#555} .unit,.legend{margin:0;font-size:12px;color:#555}

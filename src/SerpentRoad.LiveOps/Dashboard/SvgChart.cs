@@ -10,7 +10,7 @@ namespace SerpentRoad.LiveOps.Dashboard;
 /// </summary>
 public static class SvgChart
 {
-    private const int Width = 640, Height = 240, Left = 48, Right = 12, Top = 16, Bottom = 40;
+    private const int Width = 600, Height = 240, Left = 48, Right = 12, Top = 16, Bottom = 40;
     private static readonly string[] Colours = { "#3a7d44", "#d08c2b", "#4d6fb3" };
 
     public static void Write(StringBuilder html, Chart chart)
