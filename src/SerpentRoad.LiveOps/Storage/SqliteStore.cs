@@ -1,19 +1,21 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace SerpentRoad.LiveOps.Storage;
 
 /// <summary>
 /// The embedded engine: one database file in the data folder, in WAL mode so the dashboard reads
-/// while events are written. SQLite takes one writer at a time, so batches queue for the single
-/// writer connection, whose insert is prepared once.
+/// while events are written. SQLite takes one writer at a time, so batches queue for one writer
+/// task with its own connection and an insert prepared once.
 /// </summary>
 public sealed class SqliteStore : LiveOpsStore
 {
     public const string FileName = "liveops.db";
 
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly Channel<Pending> _pending = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private Task? _writerLoop;
     private SqliteConnection? _writer;
     private SqliteCommand? _insert;
 
@@ -39,37 +41,81 @@ public sealed class SqliteStore : LiveOpsStore
         return c;
     }
 
-    public override async Task<StoreResult> StoreAsync(IReadOnlyList<EventRow> rows, CancellationToken token = default)
+    public override Task<StoreResult> StoreAsync(IReadOnlyList<EventRow> rows, CancellationToken token = default)
     {
-        if (rows.Count == 0) return default;
-        await _writeGate.WaitAsync(token);
-        try
-        {
-            var insert = await PrepareWriterAsync(token);
-            await using var tx = (SqliteTransaction)await _writer!.BeginTransactionAsync(token);
-            insert.Transaction = tx;
-            int stored = 0;
-            foreach (var row in rows)
-            {
-                Bind(insert, row);
-                stored += await insert.ExecuteNonQueryAsync(token);
-            }
-            await tx.CommitAsync(token);
-            return new StoreResult(stored, rows.Count - stored);
-        }
-        catch
-        {
-            // A writer left in an unknown state is opened afresh by the next batch.
-            await DropWriterAsync();
-            throw;
-        }
-        finally { _writeGate.Release(); }
+        if (rows.Count == 0) return Task.FromResult(default(StoreResult));
+        var pending = new Pending(rows, new TaskCompletionSource<StoreResult>(TaskCreationOptions.RunContinuationsAsynchronously));
+        if (!_pending.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteStore));
+        EnsureWriter();
+        return pending.done.Task;
     }
 
-    private async Task<SqliteCommand> PrepareWriterAsync(CancellationToken token)
+    /// <summary>A batch waiting for the writer, and who waits for its result.</summary>
+    private sealed record Pending(IReadOnlyList<EventRow> rows, TaskCompletionSource<StoreResult> done);
+
+    private void EnsureWriter()
+    {
+        if (_writerLoop != null) return;
+        lock (_pending) _writerLoop ??= Task.Run(WriteLoopAsync);
+    }
+
+    /// <summary>
+    /// Group commit: the batches that arrived while the last transaction ran go into the next one
+    /// together, so a commit is paid once per turn of the writer, not once per upload.
+    /// </summary>
+    private async Task WriteLoopAsync()
+    {
+        var group = new List<Pending>();
+        while (await _pending.Reader.WaitToReadAsync())
+        {
+            group.Clear();
+            int rows = 0;
+            while (rows < MaxRowsPerCommit && _pending.Reader.TryRead(out var p))
+            {
+                group.Add(p);
+                rows += p.rows.Count;
+            }
+            try
+            {
+                var results = WriteGroup(group);
+                for (int i = 0; i < group.Count; i++) group[i].done.TrySetResult(results[i]);
+            }
+            catch (Exception e)
+            {
+                // A writer left in an unknown state is opened afresh for the next group.
+                DropWriter();
+                foreach (var p in group) p.done.TrySetException(e);
+            }
+        }
+    }
+
+    private const int MaxRowsPerCommit = 20_000;
+
+    private StoreResult[] WriteGroup(List<Pending> group)
+    {
+        var insert = PrepareWriter();
+        using var tx = _writer!.BeginTransaction();
+        insert.Transaction = tx;
+        var results = new StoreResult[group.Count];
+        string receivedAt = Now();
+        for (int g = 0; g < group.Count; g++)
+        {
+            int stored = 0;
+            foreach (var row in group[g].rows)
+            {
+                Bind(insert, row, receivedAt);
+                stored += insert.ExecuteNonQuery();
+            }
+            results[g] = new StoreResult(stored, group[g].rows.Count - stored);
+        }
+        tx.Commit();
+        return results;
+    }
+
+    private SqliteCommand PrepareWriter()
     {
         if (_insert != null) return _insert;
-        _writer = (SqliteConnection)await OpenAsync(token);
+        _writer = (SqliteConnection)OpenAsync().AsTask().GetAwaiter().GetResult();
         var cmd = _writer.CreateCommand();
         cmd.CommandText = InsertSql;
         foreach (var name in InsertParameters) cmd.Parameters.Add(new SqliteParameter(name, null));
@@ -85,7 +131,7 @@ public sealed class SqliteStore : LiveOpsStore
     private static readonly string[] InsertParameters =
         { "id", "service", "name", "time", "day", "player", "build", "flag", "parameters", "block_killer", "snake_length", "level", "detail", "received_at" };
 
-    private static void Bind(SqliteCommand cmd, EventRow row)
+    private static void Bind(SqliteCommand cmd, EventRow row, string receivedAt)
     {
         var p = cmd.Parameters;
         p[0].Value = row.id;
@@ -101,22 +147,22 @@ public sealed class SqliteStore : LiveOpsStore
         p[10].Value = (object?)row.snakeLength ?? DBNull.Value;
         p[11].Value = (object?)row.level ?? DBNull.Value;
         p[12].Value = (object?)row.detail ?? DBNull.Value;
-        p[13].Value = Now();
+        p[13].Value = receivedAt;
     }
 
-    private async Task DropWriterAsync()
+    private void DropWriter()
     {
-        if (_insert != null) await _insert.DisposeAsync();
-        if (_writer != null) await _writer.DisposeAsync();
+        _insert?.Dispose();
+        _writer?.Dispose();
         _insert = null;
         _writer = null;
     }
 
     public override async ValueTask DisposeAsync()
     {
-        await _writeGate.WaitAsync();
-        try { await DropWriterAsync(); }
-        finally { _writeGate.Release(); }
+        _pending.Writer.TryComplete();
+        if (_writerLoop != null) await _writerLoop;
+        DropWriter();
         SqliteConnection.ClearAllPools();
     }
 }
