@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using SerpentRoad.LiveOps;
+using SerpentRoad.LiveOps.Dashboard;
 using SerpentRoad.LiveOps.Storage;
 
 // Ingestion under load: the real service on loopback, CLIENTS senders posting game-shaped
@@ -75,7 +76,17 @@ async Task<int> RunAsync(string name)
         }
     })));
     double elapsed = clock.Elapsed.TotalSeconds;
-    var inTable = (await app.Services.GetRequiredService<LiveOpsStore>().TotalsAsync()).events;
+    var store = app.Services.GetRequiredService<LiveOpsStore>();
+    var inTable = (await store.TotalsAsync()).events;
+    // What the dashboard costs over that many events: every chart's query, three times, the middle one.
+    var loads = new List<double>();
+    for (int i = 0; i < 3; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        await DashboardData.LoadAsync(store);
+        loads.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+    loads.Sort();
     await app.StopAsync();
     await app.DisposeAsync();
     if (database != null)
@@ -90,7 +101,7 @@ async Task<int> RunAsync(string name)
     double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
     double rate = inTable / elapsed;
     Console.WriteLine($"{name}: {inTable} events stored in {elapsed:0.0} s = {rate:0} events/s ({all.Length} batches of {batchSize}, {clients} clients); " +
-                      $"latency p50 {P(0.50):0.0} ms, p99 {P(0.99):0.0} ms, max {all.LastOrDefault():0.0} ms");
+                      $"latency p50 {P(0.50):0.0} ms, p99 {P(0.99):0.0} ms, max {all.LastOrDefault():0.0} ms; dashboard over them {loads[1]:0} ms");
     if (inTable != stored) { Console.WriteLine($"{name}: the answers counted {stored} stored, the table holds {inTable}"); return 1; }
     return 0;
 }

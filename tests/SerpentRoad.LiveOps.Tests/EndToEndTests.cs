@@ -107,6 +107,9 @@ public sealed class EndToEndTests(GameRunsFixture game) : IClassFixture<GameRuns
         int deaths = bars.Where(b => b.Key.StartsWith("run-ends|block ")).Sum(b => (int)b.Value);
         Assert.True(deaths >= game.reports.Count(r => r.GetProperty("result").GetString() != "finished"));
         Assert.Equal(finished + deaths, bars.Where(b => b.Key.StartsWith("snake-length|")).Sum(b => b.Value));
+        // Each interstitial the game dismissed is one on the dashboard; every run ends somewhere.
+        int interstitials = log.Split('\n').Count(l => l.TrimEnd().EndsWith("INFO  Ad dismissed"));
+        Assert.Equal(interstitials, bars.Where(b => b.Key.StartsWith("ads|") && b.Key.EndsWith("|interstitial")).Sum(b => b.Value));
         // Finished runs end at the length the run report gives.
         foreach (var length in game.reports.Where(r => r.GetProperty("result").GetString() == "finished").Select(r => r.GetProperty("visualParts").GetInt32()).Distinct())
             Assert.True(bars.GetValueOrDefault($"snake-length|{length}|events") >= 1, $"no run ended at length {length}");
