@@ -32,37 +32,31 @@ public static class KnownEvents
     public static string? Classify(string service, string name, JsonElement? parameters, out Figures figures)
     {
         figures = default;
-        switch (service)
+        return (service, name) switch
         {
-            case Analytics:
-                return name switch
-                {
-                    LevelFinished => Int(parameters, "Block-killer", out var killer) & Int(parameters, "Snake length", out var length) && Only(parameters, 2)
-                        ? Ok(figures = new Figures(killer, length, null, null)) : UnexpectedParameters,
-                    ShopOpened => Only(parameters, 0) ? null : UnexpectedParameters,
-                    SkinBought => LastText(parameters, "Total opened skins", out var skin) && Only(parameters, 1)
-                        ? Ok(figures = new Figures(null, null, null, skin)) : UnexpectedParameters,
-                    _ => UnknownEvent,
-                };
-            case Attribution:
-                return name == Launch ? null : UnknownEvent;
-            case LiveOps:
-                return name switch
-                {
-                    RunStarted => Int(parameters, "Level", out var level) && level >= 1 && Only(parameters, 1)
-                        ? Ok(figures = new Figures(null, null, level, null)) : UnexpectedParameters,
-                    AdShown => Text(parameters, "Kind", out var kind) && kind is "rewarded" or "interstitial" && Only(parameters, 1)
-                        ? Ok(figures = new Figures(null, null, null, kind)) : UnexpectedParameters,
-                    GiftCollected => Int(parameters, "Day", out var day) && Only(parameters, 1)
-                        ? Ok(figures = new Figures(null, null, null, day.ToString(System.Globalization.CultureInfo.InvariantCulture))) : UnexpectedParameters,
-                    _ => UnknownEvent,
-                };
-            default:
-                return UnknownService;
-        }
+            (Analytics, LevelFinished) => Int(parameters, "Block-killer", out var killer) && Int(parameters, "Snake length", out var length) && Only(parameters, 2)
+                ? Known(out figures, new Figures(killer, length, null, null)) : UnexpectedParameters,
+            (Analytics, ShopOpened) => Only(parameters, 0) ? null : UnexpectedParameters,
+            (Analytics, SkinBought) => LastText(parameters, "Total opened skins", out var skin) && Only(parameters, 1)
+                ? Known(out figures, new Figures(null, null, null, skin)) : UnexpectedParameters,
+            (Attribution, Launch) => null,
+            (LiveOps, RunStarted) => Int(parameters, "Level", out var level) && level >= 1 && Only(parameters, 1)
+                ? Known(out figures, new Figures(null, null, level, null)) : UnexpectedParameters,
+            (LiveOps, AdShown) => Text(parameters, "Kind", out var kind) && kind is "rewarded" or "interstitial" && Only(parameters, 1)
+                ? Known(out figures, new Figures(null, null, null, kind)) : UnexpectedParameters,
+            (LiveOps, GiftCollected) => Int(parameters, "Day", out var day) && Only(parameters, 1)
+                ? Known(out figures, new Figures(null, null, null, day.ToString(System.Globalization.CultureInfo.InvariantCulture))) : UnexpectedParameters,
+            (Analytics or Attribution or LiveOps, _) => UnknownEvent,
+            _ => UnknownService,
+        };
     }
 
-    private static string? Ok(Figures _) => null;
+    /// <summary>A known event: its figures, and no flag.</summary>
+    private static string? Known(out Figures figures, Figures read)
+    {
+        figures = read;
+        return null;
+    }
 
     private static bool Only(JsonElement? parameters, int count)
     {
