@@ -136,11 +136,20 @@ public sealed class IngestTests
             Assert.DoesNotContain(secret, text);
     }
 
-    [Fact]
+    [PostgresCheckFact]
     public void PostgreSQL_is_configured_for_the_engine_tests()
     {
-        // CI starts a server and sets the variable; a machine without one runs SQLite only.
-        if (LiveOpsServer.PostgresServer == null && Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail($"CI must set {LiveOpsServer.PostgresVariable}: the PostgreSQL engine would go untested.");
+        // CI starts a server and sets the variable; without one this test shows as skipped here.
+        Assert.True(LiveOpsServer.PostgresServer != null, $"CI must set {LiveOpsServer.PostgresVariable}: the PostgreSQL engine would go untested.");
+    }
+}
+
+/// <summary>Skipped, with the reason, where no PostgreSQL server is configured; never skipped on CI, which must have one.</summary>
+public sealed class PostgresCheckFactAttribute : FactAttribute
+{
+    public PostgresCheckFactAttribute()
+    {
+        if (LiveOpsServer.PostgresServer == null && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = $"No PostgreSQL server is configured ({LiveOpsServer.PostgresVariable}); the engine tests ran on SQLite only.";
     }
 }
