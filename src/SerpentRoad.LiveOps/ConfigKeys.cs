@@ -29,7 +29,6 @@ public static class ConfigKeys
             return null;
         }
         if (key.integer && v != Math.Floor(v)) { problem = $"{key.name} must be a whole number."; return null; }
-        if (!key.integer && (float)v != v && Math.Round(v, 3) != v) { problem = $"{key.name} takes at most three decimals."; return null; }
         if (v < key.min || v > key.max) { problem = $"{key.name} must be between {Format(key.min)} and {Format(key.max)}."; return null; }
         return v;
     }
