@@ -24,7 +24,8 @@ public static class SvgChart
         double max = Math.Max(1, chart.series.SelectMany(s => s.values).DefaultIfEmpty(0).Max());
         double plotW = Width - Left - Right, plotH = Height - Top - Bottom;
         double group = plotW / chart.labels.Count;
-        double bar = Math.Max(1, group * 0.8 / chart.series.Count);
+        // Few labels would give fat slabs; bars stay slim and stand centred over their label.
+        double bar = Math.Clamp(group * 0.8 / chart.series.Count, 1, 40);
         html.Append(CultureInfo.InvariantCulture, $"<svg viewBox=\"0 0 {Width} {Height}\" width=\"{Width}\" height=\"{Height}\" role=\"img\" aria-label=\"{HtmlEncode(chart.title)}\">");
         // Axes and the top value.
         html.Append(CultureInfo.InvariantCulture, $"<line x1=\"{Left}\" y1=\"{Top + plotH}\" x2=\"{Width - Right}\" y2=\"{Top + plotH}\" stroke=\"#888\"/>");
@@ -34,7 +35,7 @@ public static class SvgChart
         int every = Math.Max(1, (int)Math.Ceiling(chart.labels.Count / 12.0));
         for (int i = 0; i < chart.labels.Count; i++)
         {
-            double x0 = Left + i * group + group * 0.1;
+            double x0 = Left + i * group + (group - bar * chart.series.Count) / 2;
             for (int s = 0; s < chart.series.Count; s++)
             {
                 double v = chart.series[s].values[i];
