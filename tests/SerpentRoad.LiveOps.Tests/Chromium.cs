@@ -34,9 +34,13 @@ public sealed class Chromium : IAsyncDisposable
         {
             UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
         };
+        // Headless needs no display; left one, Chromium talks to the suite's X server and the window tests beside it lose it.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("XAUTHORITY");
         foreach (var a in new[]
         {
-            "--headless=new", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--no-first-run", "--disable-extensions",
+            "--headless=new", "--ozone-platform=headless", "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--no-first-run", "--disable-extensions",
             "--remote-debugging-address=127.0.0.1", "--remote-debugging-port=0", $"--user-data-dir={profile}",
             $"--window-size={width},{height}", "--hide-scrollbars", "about:blank",
         }) start.ArgumentList.Add(a);
