@@ -25,7 +25,8 @@ public static class LiveOpsHost
             Console.Error.WriteLine($"SerpentRoad.LiveOps: {problem}");
             return null;
         }
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.maxBodyBytes);
+        // The uploads' own cap is checked while reading; the server's limit stops what is far past it.
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 2L * settings.maxBodyBytes);
 
         LiveOpsStore store;
         try

@@ -87,6 +87,9 @@ public sealed class IngestTests
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.PostEventsAsync(huge)).status);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.PostEventsAsync(huge, chunked: true)).status);
+        var farPast = LiveOpsServer.Batch(Enumerable.Range(0, 60).Select(i => LiveOpsServer.Line($"f{i}", parameters: "{\"pad\":\"" + new string('x', 4000) + "\"}")));
+        Assert.True(farPast.Length > 2 * LiveOpsServer.MaxBodyBytes);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.PostEventsAsync(farPast, expectContinue: true)).status);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await server.PostEventsAsync(tooMany)).status);
         Assert.Equal(HttpStatusCode.BadRequest, (await server.PostEventsAsync(padded)).status);
         Assert.Equal(HttpStatusCode.BadRequest, (await server.PostEventsAsync("""{"id":"a"}""")).status);

@@ -92,13 +92,16 @@ public sealed class LiveOpsServer : IAsyncDisposable
 
     public static string Batch(IEnumerable<string> lines) => "[" + string.Join(",", lines) + "]";
 
-    public async Task<(HttpStatusCode status, JsonElement answer)> PostEventsAsync(string body, string? key = IngestKey, string player = "player1", bool chunked = false)
+    public async Task<(HttpStatusCode status, JsonElement answer)> PostEventsAsync(string body, string? key = IngestKey, string player = "player1", bool chunked = false,
+        bool expectContinue = false)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "/events");
         request.Content = chunked
             ? new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(body)))
             : new StringContent(body, Encoding.UTF8, "application/json");
         if (chunked) request.Headers.TransferEncodingChunked = true;
+        // Asks before sending the body, so a refusal comes back before any of it is sent.
+        if (expectContinue) request.Headers.ExpectContinue = true;
         if (key != null) request.Headers.Add("X-SerpentRoad-Ingest-Key", key);
         request.Headers.Add("X-SerpentRoad-Player", player);
         using var response = await http.SendAsync(request);

@@ -32,7 +32,13 @@ public static class IngestEndpoint
         if (player.Length > 0 && !EventBatch.IsIdText(player)) return Results.BadRequest(new { error = $"{PlayerHeader} must be letters, digits, '-' or '_'" });
         if (build.Length > 64 || build.Any(char.IsControl)) return Results.BadRequest(new { error = $"{BuildHeader} is too long or holds control characters" });
 
-        if (context.Request.ContentLength > settings.maxBodyBytes) return TooLarge(settings);
+        // Past twice the cap the connection is simply closed; up to there the rest is read and
+        // dropped, so the sender gets its 413 rather than a connection reset in mid-upload.
+        if (context.Request.ContentLength > 2L * settings.maxBodyBytes)
+        {
+            context.Response.Headers.Connection = "close";
+            return TooLarge(settings);
+        }
         var body = await ReadBoundedAsync(context, settings.maxBodyBytes);
         if (body == null) return TooLarge(settings);
 
@@ -51,7 +57,7 @@ public static class IngestEndpoint
     /// <summary>The body, or null past <paramref name="max"/> bytes (a chunked body has no length to check up front).</summary>
     private static async Task<ReadOnlyMemory<byte>?> ReadBoundedAsync(HttpContext context, int max)
     {
-        var buffer = new ArrayBufferWriter<byte>(context.Request.ContentLength is long n and > 0 ? (int)n : 16384);
+        var buffer = new ArrayBufferWriter<byte>(context.Request.ContentLength is long n and > 0 and <= int.MaxValue ? (int)Math.Min(n, max + 1) : 16384);
         try
         {
             while (true)
@@ -60,9 +66,16 @@ public static class IngestEndpoint
                 int read = await context.Request.Body.ReadAsync(span, context.RequestAborted);
                 if (read == 0) return buffer.WrittenMemory;
                 buffer.Advance(read);
-                if (buffer.WrittenCount > max) return null;
+                if (buffer.WrittenCount > max) break;
             }
+            var scratch = new byte[8192];
+            while (await context.Request.Body.ReadAsync(scratch, context.RequestAborted) > 0) { }
         }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge) { return null; }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // Past the server's own limit (twice the cap): the rest is not read.
+            context.Response.Headers.Connection = "close";
+        }
+        return null;
     }
 }
