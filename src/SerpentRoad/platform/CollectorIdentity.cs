@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Security.Cryptography;
+using System.Text;
 
 namespace SerpentRoad.Platform;
 
@@ -25,20 +26,19 @@ public sealed record CollectorIdentity(string? ingestKey, string player, string 
         string? path = dataDirectory == null ? null : Path.Combine(dataDirectory, PlayerIdFileName);
         try
         {
-            if (path != null && File.Exists(path))
+            if (path != null && DataFiles.Kind(path) == FileKind.Regular)
             {
-                var text = File.ReadAllText(path).Trim();
+                var text = DataFiles.ReadText(path, 256).Trim();
                 if (IsPlayerId(text)) return text;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException) { }
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         if (path == null) return id;
         try
         {
             Directory.CreateDirectory(dataDirectory!);
-            File.WriteAllText(path + ".tmp", id);
-            File.Move(path + ".tmp", path, overwrite: true);
+            DataFiles.WriteReplacing(path, Encoding.ASCII.GetBytes(id));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a new id next start is all it costs
         return id;
