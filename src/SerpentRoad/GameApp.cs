@@ -25,8 +25,8 @@ public static class GameApp
             services.dataDirectory = dir;
             try
             {
-                var file = new FileLogSink(Path.Combine(dir, Platform.DataFolder.LogFileName));
-                services.log.AddSink(file.Write);
+                // The log owns the file and closes it when the host disposes the log at the very end.
+                services.log.AddSink(new FileLogSink(Path.Combine(dir, Platform.DataFolder.LogFileName)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

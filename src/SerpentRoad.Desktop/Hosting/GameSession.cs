@@ -73,6 +73,7 @@ public sealed class GameSession : IDisposable
         }
         World.Shutdown();
         World.Log.Info($"Quit after {World.FrameCount} frames, {World.Time.time:0.00} s of game time.");
+        World.Log.Dispose();
     }
 
     private void ListenForSignals()

@@ -9,7 +9,7 @@ public static partial class PreloadScene
     /// <summary>Environment variable with the build's ingest key for the collector, so none is kept in the repository.</summary>
     public const string IngestKeyVariable = "SERPENTROAD_INGEST_KEY";
 
-    static partial void BuildAnalytics(PreloadContext context)
+    private static void BuildAnalytics(PreloadContext context)
     {
         var world = context.World;
         var settings = SettingsAssets.Get<AnalyticsSettings>();
@@ -47,19 +47,8 @@ public static partial class PreloadScene
         set.social ??= new LocalSocialService(settings.socialAppId, settings.socialLocalUser, services.clock, services.dispatcher);
     }
 
-    // The cached asset is shared; the key goes into this world's copy only.
-    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => Copy(s, key, s.collectorUrl);
+    // The loaded asset is shared and immutable; the key and the address go into this world's copy only.
+    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => s with { AttributionDevKey = key };
 
-    internal static AnalyticsSettings WithCollector(AnalyticsSettings s, string url) => Copy(s, s.AttributionDevKey, url);
-
-    private static AnalyticsSettings Copy(AnalyticsSettings s, string key, string collectorUrl) => new()
-    {
-        AttributionDevKey = key,
-        collectorUrl = collectorUrl,
-        uploadBatchSize = s.uploadBatchSize,
-        uploadTimeoutSeconds = s.uploadTimeoutSeconds,
-        maxOutboxBytes = s.maxOutboxBytes,
-        socialAppId = s.socialAppId,
-        socialLocalUser = s.socialLocalUser,
-    };
+    internal static AnalyticsSettings WithCollector(AnalyticsSettings s, string url) => s with { collectorUrl = url };
 }
