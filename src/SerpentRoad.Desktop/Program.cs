@@ -2,21 +2,28 @@ namespace SerpentRoad.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => GameCommandLine.Run(args, Run);
+
+    /// <summary>One life of the game for these options, in the window or headless; answers the exit code.</summary>
+    public static int Run(LaunchOptions launch)
     {
-        var root = GameCommandLine.Create(static (options, desktop) =>
+        var options = launch.Game;
+        try
         {
-            try
-            {
-                GameApp.CheckContent();
-            }
-            catch (Shell.ContentException e)
-            {
-                Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
-                return ExitCodes.Failure;
-            }
-            return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop);
-        });
-        return root.Parse(args).Invoke();
+            GameApp.CheckContent();
+        }
+        catch (Shell.ContentException e)
+        {
+            Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        if (!GameSession.TryOpenReport(options, out var report, out var why))
+        {
+            Console.Error.WriteLine($"SerpentRoad cannot write the report {why}");
+            return ExitCodes.ReportFailed;
+        }
+        using var session = GameSession.Start(options, report);
+        int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop);
+        return session.ExitCode(code);
     }
 }

@@ -131,8 +131,6 @@ public sealed class WorldServices
     public string applicationId = "com.serpentroad.game";
     /// <summary>Where the record, logs, caches and outbox live; null for no data folder (tests).</summary>
     public string? dataDirectory;
-    /// <summary>Free-form options a host passes to the game (command-line switches).</summary>
-    public Dictionary<string, string> options = new();
     /// <summary>Raised by hosts when the application is paused or resumed (true = paused).</summary>
     public event Action<bool>? ApplicationPause;
     public void RaiseApplicationPause(bool paused) => ApplicationPause?.Invoke(paused);

@@ -20,7 +20,7 @@ public static partial class PreloadScene
 
         // Hosts and tests may have chosen a service already; otherwise the house ads serve.
         if (AdsMediation.Find(world.Services) == null)
-            AdsMediation.Use(world.Services, HouseAdsBuilder.Create(world, settings.houseAds));
+            AdsMediation.Use(world.Services, HouseAdsBuilder.Create(world, settings.houseAds, autoClose: context.Options.Autoplay));
 
         var ads = world.Create("Ads", context.GlobalRoot);
         context.Refs.masters.ads = ads.AddComponent<Ads_Master>();
