@@ -26,6 +26,8 @@ public interface IPreferences
     bool HasKey(string key);
     string? GetString(string key);
     void SetString(string key, string value);
+    /// <summary>Why the last write to storage failed, or null once a write succeeds (and for stores that keep nothing).</summary>
+    string? WriteError => null;
 }
 
 /// <summary>Kept in memory only: tests and <c>--headless</c> runs without a data folder.</summary>

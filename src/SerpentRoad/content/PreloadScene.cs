@@ -34,6 +34,7 @@ public static partial class PreloadScene
         BuildAudio(context);
         BuildAds(context);
         BuildPause(context);
+        BuildSaveNotice(context);
         BuildAnalytics(context);
         BuildDeveloperTools(context);
         BuildRunReporter(context, report);

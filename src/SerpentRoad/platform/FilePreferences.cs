@@ -27,6 +27,7 @@ public sealed class FilePreferences : IPreferences
     public string FilePath => _path;
     public string Location => _path;
     public string BackupPath => _path + ".bak";
+    public string? WriteError { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v : null;
@@ -101,9 +102,11 @@ public sealed class FilePreferences : IPreferences
             }
             if (File.Exists(_path)) File.Replace(temp, _path, BackupPath, ignoreMetadataErrors: true);
             else File.Move(temp, _path);
+            WriteError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            WriteError = e.Message;
             _log.Error($"Could not save the preferences to {_path}: {e.Message}");
         }
     }
