@@ -13,8 +13,8 @@ public static partial class PreloadScene
         var world = context.World;
         var canvas = Ui.Canvas(world, "SaveNoticeCanvas", SaveNoticeSortOrder).Object;
         world.DontDestroyOnLoad(canvas);
-        // Under the level bar and the corner buttons, clear of the road in front of the snake.
-        var panel = Ui.Panel(canvas, "SaveNotice", UiPlace.Top(new Vec2(0, -150), new Vec2(900, 170)), NoticeBack, cornerRadius: 40f).Object;
+        // Low on the screen, over the road behind the snake: clear of the HUD at the top and of what lies ahead.
+        var panel = Ui.Panel(canvas, "SaveNotice", UiPlace.Bottom(new Vec2(0, 300), new Vec2(900, 170)), NoticeBack, cornerRadius: 40f).Object;
         Ui.Text(panel, "Title", UiPlace.Top(new Vec2(0, -18), new Vec2(860, 70)), Global.SaveNotice.Title, 50, Palette.Gold, bold: true);
         Ui.Text(panel, "Detail", UiPlace.Bottom(new Vec2(0, 20), new Vec2(860, 60)), Global.SaveNotice.Detail, 38, Colour.White);
         context.Refs.masters.saveManager.Object.Add(new Global.SaveNotice { notice = panel });
