@@ -76,14 +76,12 @@ public static class GameCommandLine
     /// </summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run)
     {
-        LaunchOptions? options = null;
-        var root = CreateRoot(parsed => { options = parsed; return 0; });
-        var result = root.Parse(args);
+        var result = CreateRoot().Parse(args);
         var error = result.Errors.Count > 0 ? Describe(result) : null;
-        if (error == null && IsPlainRun(result))
+        if (error == null && result.Action == null) // not --help or --version: the game
         {
-            options = Read(result, out error);
-            if (error == null) return run(options!);
+            var options = Read(result, out error);
+            if (error == null) return run(options);
         }
         if (error != null)
         {
@@ -96,7 +94,7 @@ public static class GameCommandLine
     /// <summary>Parses and checks arguments without running anything; null options come with the one-line reason.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
     {
-        var result = CreateRoot(static _ => 0).Parse(args);
+        var result = CreateRoot().Parse(args);
         if (result.Errors.Count > 0)
         {
             error = Describe(result);
@@ -106,16 +104,13 @@ public static class GameCommandLine
         return error == null ? options : null;
     }
 
-    private static RootCommand CreateRoot(Func<LaunchOptions, int> run)
+    // No action of its own: help and version bring theirs, and everything else is the game's run.
+    private static RootCommand CreateRoot()
     {
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.");
         foreach (var row in Rows) root.Options.Add(row.Option);
-        root.SetAction(result => run(Read(result, out _)));
         return root;
     }
-
-    // Help and version have actions of their own; anything else is the game.
-    private static bool IsPlainRun(ParseResult result) => result.Action is null || result.Action == result.RootCommandResult.Command.Action;
 
     private static LaunchOptions Read(ParseResult result, out string? error)
     {
