@@ -56,9 +56,7 @@ public static class GameWindow
                 Console.Error.WriteLine($"{Command}: the window benchmarks need a window; --headless cannot be used.");
                 return ExitCodes.BadArguments;
             }
-            GameApp.CheckContent();
-            using var session = GameSession.Start(launch.Game, configure: hooks.Configure);
-            return DesktopHost.Run(session, launch.Desktop, hooks);
+            return Desktop.Program.Run(launch, hooks, hooks.Configure);
         });
     }
 

@@ -2,10 +2,14 @@ namespace SerpentRoad.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameCommandLine.Run(args, Run);
+    public static int Main(string[] args) => GameCommandLine.Run(args, static launch => Run(launch));
 
-    /// <summary>One life of the game for these options, in the window or headless; answers the exit code.</summary>
-    public static int Run(LaunchOptions launch)
+    /// <summary>
+    /// One life of the game for these options, in the window or headless; answers the exit code.
+    /// Tools hosting the window (the benchmarks) add their <paramref name="hooks"/>, and may name a
+    /// first scene of their own through <paramref name="configure"/>.
+    /// </summary>
+    public static int Run(LaunchOptions launch, DesktopHooks? hooks = null, Func<World, string?>? configure = null)
     {
         var options = launch.Game;
         try
@@ -22,8 +26,8 @@ public static class Program
             Console.Error.WriteLine($"SerpentRoad cannot write the report {why}");
             return ExitCodes.ReportFailed;
         }
-        using var session = GameSession.Start(options, report);
-        int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop);
+        using var session = GameSession.Start(options, report, configure);
+        int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks);
         return session.ExitCode(code);
     }
 }
