@@ -72,9 +72,9 @@ public static class GameCommandLine
     /// <summary>
     /// Parses <paramref name="args"/> and runs <paramref name="run"/> with the options, returning its
     /// exit code; help and version are answered as usual. Unusable arguments print one line and
-    /// give <see cref="ExitCodes.BadArguments"/>.
+    /// give <see cref="ExitCodes.BadArguments"/>; the line goes to <paramref name="errors"/> (standard error by default).
     /// </summary>
-    public static int Run(string[] args, Func<LaunchOptions, int> run)
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? errors = null)
     {
         var result = CreateRoot().Parse(args);
         var error = result.Errors.Count > 0 ? Describe(result) : null;
@@ -85,7 +85,7 @@ public static class GameCommandLine
         }
         if (error != null)
         {
-            Console.Error.WriteLine(Prefix + error);
+            (errors ?? Console.Error).WriteLine(Prefix + error);
             return ExitCodes.BadArguments;
         }
         return result.Invoke(); // --help, --version

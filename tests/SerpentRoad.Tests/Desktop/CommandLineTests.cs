@@ -73,14 +73,8 @@ public sealed class CommandLineTests
     {
         bool ran = false;
         var error = new StringWriter();
-        var saved = Console.Error;
-        int code;
-        try
-        {
-            Console.SetError(error);
-            code = GameCommandLine.Run(args, _ => { ran = true; return 0; });
-        }
-        finally { Console.SetError(saved); }
+
+        int code = GameCommandLine.Run(args, _ => { ran = true; return 0; }, error);
 
         Assert.False(ran);
         Assert.Equal(ExitCodes.BadArguments, code);
