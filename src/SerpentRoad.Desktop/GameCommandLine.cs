@@ -208,4 +208,8 @@ public static class ExitCodes
     public const int ScreenshotMissing = 3;
     /// <summary>A run report was asked for but its file could not be written.</summary>
     public const int ReportFailed = 4;
+    /// <summary>The data folder cannot be used (a file, read-only, a path too long, its log file a folder).</summary>
+    public const int DataFolderUnusable = 5;
+    /// <summary>Another copy of the game is running with the same data folder.</summary>
+    public const int AlreadyRunning = 6;
 }

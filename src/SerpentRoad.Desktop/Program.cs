@@ -26,8 +26,20 @@ public static class Program
             Console.Error.WriteLine($"SerpentRoad cannot write the report {why}");
             return ExitCodes.ReportFailed;
         }
-        using var session = GameSession.Start(options, report, configure);
-        int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks);
-        return session.ExitCode(code);
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, report, configure);
+        }
+        catch (Platform.DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.InUse ? ExitCodes.AlreadyRunning : ExitCodes.DataFolderUnusable;
+        }
+        using (session)
+        {
+            int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks);
+            return session.ExitCode(code);
+        }
     }
 }

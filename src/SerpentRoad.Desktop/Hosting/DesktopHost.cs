@@ -56,6 +56,11 @@ public sealed partial class DesktopHost : IDisposable
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
+            DisplayLoss.TryInstall(() =>
+            {
+                session.World.Log.Error("The connection to the display was lost; the record is saved before the game ends.");
+                session.End();
+            });
             hooks?.WindowOpened(session.World);
             host.Loop();
         }
