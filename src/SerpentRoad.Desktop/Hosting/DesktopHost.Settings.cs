@@ -27,7 +27,7 @@ public sealed partial class DesktopHost
     /// <summary>The anti-aliasing the quality setting asks for; it needs a new window, so it applies from the next start.</summary>
     private MsaaMode MsaaFromSettings()
     {
-        if (_desktop.msaa != MsaaMode.Auto || SettingsHub is not { } hub) return _desktop.msaa;
+        if (_desktop.Msaa != MsaaMode.Auto || SettingsHub is not { } hub) return _desktop.Msaa;
         return hub.current.quality switch
         {
             GraphicsQuality.High => MsaaMode.On,
@@ -48,15 +48,15 @@ public sealed partial class DesktopHost
         // first: a window leaving fullscreen returns to the size it had before.
         if (first)
         {
-            _fullscreen = _session.Options.fullscreen;
-            if (_desktop.windowSizeGiven || s.windowSize == $"{_desktop.windowWidth}x{_desktop.windowHeight}") _windowSize = s.windowSize;
+            _fullscreen = _session.Options.Fullscreen;
+            if (_desktop.WindowSizeGiven || s.windowSize == $"{_desktop.WindowWidth}x{_desktop.WindowHeight}") _windowSize = s.windowSize;
         }
         if (s.windowSize != _windowSize && !_fullscreen)
         {
             _windowSize = s.windowSize;
             if (DesktopOptions.TryParseSize(s.windowSize, out int w, out int h)) Resize(w, h);
         }
-        bool wantFullscreen = s.fullscreen || (first && _session.Options.fullscreen);
+        bool wantFullscreen = s.fullscreen || (first && _session.Options.Fullscreen);
         if (wantFullscreen != _fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();

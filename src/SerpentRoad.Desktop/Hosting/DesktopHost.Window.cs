@@ -35,7 +35,7 @@ public sealed partial class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
-        if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
         {
             _input.AttachButtonHook();
@@ -54,7 +54,7 @@ public sealed partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_desktop.windowWidth, _desktop.windowHeight, Title);
+        Raylib.InitWindow(_desktop.WindowWidth, _desktop.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             _world.Log.Error("The window could not be opened (is a display available?).");

@@ -18,7 +18,7 @@ public static partial class PreloadScene
         var pause = world.Create("Pause", context.GlobalRoot);
         context.Refs.masters.pause = pause.AddComponent<Pause_Master>();
         pause.AddComponent<Pause_GameTime>();
-        pause.AddComponent<Pause_Requests>();
+        pause.Add(new Pause_Requests { ignoreApplicationPause = context.Options.Autoplay });
 
         var buttonCanvas = Ui.Canvas(world, "PauseButtonCanvas", PauseButtonSortOrder).Object;
         world.DontDestroyOnLoad(buttonCanvas);
