@@ -53,10 +53,8 @@ public sealed unsafe partial class MeshPass : IDisposable
         _shader = shader;
         _style = style;
         Shadows = new ShadowPass(style);
-        _coinMesh = meshes.Find(ShapedMeshes.Coin);
-        _pitMesh = meshes.Find(ShapedMeshes.Pit);
-        _laneMesh = meshes.Find(ShapedMeshes.LaneMark);
-        _backdropMesh = meshes.Find(ShapedMeshes.Backdrop);
+        _coinMesh = meshes.Id(ShapedMesh.Coin);
+        _pitMesh = meshes.Id(ShapedMesh.Pit);
     }
 
     public ShadowPass Shadows { get; }

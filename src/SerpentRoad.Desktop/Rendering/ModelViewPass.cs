@@ -73,7 +73,7 @@ public sealed class ModelViewPass
             int mesh = _meshes.Resolve(r);
             var local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset))
                       * Matrix4x4.CreateTranslation(r.offset);
-            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f, SurfaceLooks.Pattern(m));
+            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f, SurfaceLooks.ShaderPattern(m));
             Raylib.DrawMesh(_meshes.Plain(mesh), material, Matrix4x4.Transpose(local * node));
         }
         Rlgl.SetCullFace(1);

@@ -1,22 +1,11 @@
 namespace SerpentRoad.Desktop.Rendering;
 
-/// <summary>
-/// Looks chosen by name, so content can ask for them without knowing the renderer: a material
-/// whose name contains "stone" gets a stone grain; a renderer whose mesh is "road" or whose
-/// material is named "Road…" gets lane marks; a plain shape whose material is named "Hole" or
-/// "Pit" is drawn as the pit mesh. See docs/RENDERING.md.
-/// </summary>
+/// <summary>What the shader and the passes make of a material's <see cref="SurfacePattern"/>.</summary>
 public static class SurfaceLooks
 {
-    public const string RoadMesh = "road";
-
     /// <summary>The shader's pattern number: 1 for stone grain, 0 for none.</summary>
-    public static float Pattern(Material? m) =>
-        m != null && m.name != null && m.name.Contains("stone", StringComparison.OrdinalIgnoreCase) ? 1f : 0f;
+    public static float ShaderPattern(Material? m) => m?.pattern == SurfacePattern.StoneGrain ? 1f : 0f;
 
-    public static bool IsRoad(MeshRenderer r, Material? m) =>
-        r.meshName == RoadMesh || (m?.name != null && m.name.StartsWith("Road", StringComparison.OrdinalIgnoreCase));
-
-    public static bool IsHole(Material? m) =>
-        m?.name != null && (m.name.Equals("Hole", StringComparison.OrdinalIgnoreCase) || m.name.Equals("Pit", StringComparison.OrdinalIgnoreCase));
+    /// <summary>True when lane marks are laid on the renderer's top.</summary>
+    public static bool HasLanes(Material? m) => m?.pattern == SurfacePattern.RoadLanes;
 }

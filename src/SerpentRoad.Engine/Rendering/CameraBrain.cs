@@ -7,7 +7,7 @@ namespace SerpentRoad.Engine;
 public sealed class CameraBrain
 {
     private readonly World _world;
-    private readonly List<VirtualCamera> _cameras = new();
+    private readonly ComponentList<VirtualCamera> _cameras = new();
     private VirtualCamera? _live;
     private Vec3 _blendFromPos, _blendFromTarget;
     private float _blendFromFov, _blendT = 1f;

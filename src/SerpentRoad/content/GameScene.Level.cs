@@ -68,7 +68,7 @@ public static partial class GameScene
         ps.Node.LocalPosition = new Vec3(0f, 1.5f, 0f);
         lr.stoneSkinPS = ps.Add(new ParticleEffect
         {
-            style = "aura", colourA = Colour.Rgb(200, 205, 220), colourB = Colour.Rgb(255, 255, 255), burst = 12, rate = 45f,
+            look = ParticleLook.Aura, colourA = Colour.Rgb(200, 205, 220), colourB = Colour.Rgb(255, 255, 255), burst = 12, rate = 45f,
             lifetime = 0.6f, lifetimeJitter = 0.2f, speed = 2.5f, speedJitter = 1f, size = 0.14f, gravity = 0f, maxParticles = 96,
         });
     }

@@ -73,10 +73,10 @@ internal sealed partial class LevelBlockBuilder
     }
 }
 
-/// <summary>The shared looks of the road's parts, one set per world.</summary>
-internal sealed class LevelBlockMaterials
+/// <summary>The shared looks of the road's parts, one set per world (the render probe wears them too).</summary>
+public sealed class LevelBlockMaterials
 {
-    public readonly Material road = new("Road", Colour.Rgb(78, 84, 102), 0.1f);
+    public readonly Material road = new("Road", Colour.Rgb(78, 84, 102), 0.1f, pattern: SurfacePattern.RoadLanes);
     public readonly Material kerb = new("Kerb", Colour.Rgb(240, 240, 236));
     public readonly Material ground = new("Grass", Colour.Rgb(118, 196, 96), 0f);
     public readonly Material hole = new("Hole", Colour.Rgb(24, 22, 34), 0f);

@@ -69,7 +69,7 @@ public static partial class SkinTable
 }
 
 /// <summary>The colours of the animals, shared by the body materials and the heads.</summary>
-internal static class Fur
+public static class Fur
 {
     public static readonly Colour Deer = Colour.Rgb(186, 116, 58);
     public static readonly Colour DeerLight = Colour.Rgb(240, 212, 170);
