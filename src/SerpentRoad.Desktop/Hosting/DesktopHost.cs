@@ -105,15 +105,30 @@ public sealed partial class DesktopHost : IDisposable
             renderer.Draw(_world, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             _screenshot.TakeIfDue(_world);
-            Raylib.EndDrawing(); // presents, then polls input once
-            _input.EndFrame();
-            _input.Sample(); // before any further poll, which would drop this poll's keys and characters
-            _session.AfterFrame();
-            _stats?.Presented(_world.SceneName, _clock.ElapsedTicks - _frameStart);
-            if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
+            EndFrame();
             if (_session.ShouldQuit) break;
-            WaitForNextFrame();
         }
+    }
+
+    /// <summary>
+    /// What EndDrawing does, in the order the schedule wants: flush the batch now, present at the
+    /// frame's due moment (not whenever drawing happened to end), then poll input as the next
+    /// frame starts. EndDrawing's other work is left out on purpose: its frame-time counters
+    /// (the host keeps its own clock), the F12 screenshot into the working folder (the game takes
+    /// its own with --screenshot) and automation-event recording (unused).
+    /// </summary>
+    private void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        long busy = _clock.ElapsedTicks - _frameStart;
+        _input.EndFrame();
+        _session.AfterFrame();
+        if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
+        if (!_session.ShouldQuit) WaitForNextFrame();
+        Raylib.SwapScreenBuffer();
+        _stats?.Presented(_world.SceneName, busy);
+        // The one poll at the start of a frame, sampled before any further poll could drop its keys.
+        _input.PollAndSample();
     }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>
