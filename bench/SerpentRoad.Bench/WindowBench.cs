@@ -128,6 +128,11 @@ public static class WindowBench
         double cores = stats.CoresAfter(WarmupSeconds);
         if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "< 1.5 cores", cores < 1.5);
         else s.Info($"{name}: process CPU", cores, "cores");
+        if (stats.renderScaleMean > 0)
+        {
+            s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
+            s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
+        }
         s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
         return fps;
     }

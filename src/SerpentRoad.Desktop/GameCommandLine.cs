@@ -35,6 +35,12 @@ public static class GameCommandLine
     private static readonly Option<string> Msaa = new("--msaa")
     { Description = "Multisample anti-aliasing: auto (on unless the OpenGL renderer is software), on or off", HelpName = "auto|on|off", DefaultValueFactory = static _ => "auto" };
 
+    private static readonly Option<string> RenderScaleOption = new("--render-scale")
+    {
+        Description = "Resolution of the 3D scene as a share of the window's, 0.5 to 1 (the UI stays sharp); auto: 1, or on a software renderer lower and following the frame budget",
+        HelpName = "auto|SCALE", DefaultValueFactory = static _ => "auto",
+    };
+
     // Tools for looking at and measuring the renderer; not part of the players' contract.
     private static readonly Option<bool> Probe = new("--probe") { Hidden = true, Description = "Show the render probe scene instead of the game" };
     private static readonly Option<float?> BenchBare = new("--bench-bare")
@@ -58,7 +64,7 @@ public static class GameCommandLine
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
-            Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
+            Msaa, RenderScaleOption, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
             FrameStatsFile, FpsCap, SaveInterval,
         };
         root.SetAction(result =>
@@ -115,6 +121,17 @@ public static class GameCommandLine
             case "on": d.msaa = MsaaMode.On; break;
             case "off": d.msaa = MsaaMode.Off; break;
             default: error = "--msaa must be auto, on or off."; return null;
+        }
+        var scale = r.GetValue(RenderScaleOption) ?? "auto";
+        if (!scale.Equals("auto", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(scale, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)
+                || !float.IsFinite(value) || value < Rendering.RenderScale.Min || value > Rendering.RenderScale.Max)
+            {
+                error = $"--render-scale must be auto or a number from {Rendering.RenderScale.Min} to {Rendering.RenderScale.Max}.";
+                return null;
+            }
+            d.renderScale = value;
         }
         if (r.GetValue(BenchBare) is float bench && (!float.IsFinite(bench) || bench <= 0f || bench > 600f))
         {

@@ -29,7 +29,10 @@ public sealed partial class DesktopHost
             msaa = true;
             if (!Open(msaa)) return false;
         }
-        _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}.");
+        _softwareGl = GlInfo.IsSoftware(renderer);
+        _scale = RenderScale.Choose(_desktop.renderScale, _softwareGl);
+        _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
+            + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting

@@ -29,6 +29,8 @@ public sealed partial class DesktopHost : IDisposable
     private readonly FrameStats? _stats;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
+    private RenderScale _scale = RenderScale.Fixed(1f);
+    private bool _softwareGl;
     private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
     private long _frameStart, _nextDue;
@@ -102,7 +104,7 @@ public sealed partial class DesktopHost : IDisposable
             _audio?.Update();
 
             Raylib.BeginDrawing();
-            renderer.Draw(_world, width, height);
+            renderer.Draw(_world, width, height, _scale.Value);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             _screenshot.TakeIfDue(_world);
             EndFrame();
@@ -120,7 +122,11 @@ public sealed partial class DesktopHost : IDisposable
     private void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();
+        GlInfo.Submit(wait: _softwareGl);
         long busy = _clock.ElapsedTicks - _frameStart;
+        int rate = _world.Time.targetFrameRate;
+        _scale.Frame(busy / (double)Stopwatch.Frequency, rate > 0 ? 1.0 / rate : 0);
+        _stats?.RenderScale(_scale.Value);
         _input.EndFrame();
         _session.AfterFrame();
         if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;

@@ -7,6 +7,8 @@ public sealed class DesktopOptions
 {
     /// <summary>Auto turns multisampling on unless the OpenGL renderer is a software one (llvmpipe), where it costs a third of the frame.</summary>
     public MsaaMode msaa = MsaaMode.Auto;
+    /// <summary>The 3D scene's share of the window's resolution (0.5 to 1); null: auto (dynamic on a software renderer, else 1).</summary>
+    public float? renderScale;
     /// <summary>Shows the render probe scene (every kind of object, effect and widget) instead of the game.</summary>
     public bool probe;
     /// <summary>When above 0: a bare clear-and-present loop runs this many seconds before the game, for comparison.</summary>

@@ -36,11 +36,17 @@ public sealed class SceneRenderer : IDisposable
     public Icons.IconAtlas Icons { get; }
     public ModelViewPass Models { get; }
 
-    /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
-    public void Draw(World world, int width, int height)
+    private readonly SceneTarget _target = new();
+
+    /// <summary>
+    /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
+    /// of the window's resolution (stretched over it when smaller), then the UI at full resolution.
+    /// </summary>
+    public void Draw(World world, int width, int height, float renderScale = 1f)
     {
         Camera.Update(world, width, height);
         var eye = Camera.View;
+        bool scaled = _target.Begin(width, height, renderScale);
         DrawSky(eye, width, height);
         Shader.SetFrame(Style, eye.position, Style.skyHorizon);
         Rlgl.SetClipPlanes(Style.nearClip, Style.farClip);
@@ -49,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
         Meshes3D.Draw(world, eye);
         Particles.Draw(world, eye);
         Raylib.EndMode3D();
+        if (scaled) _target.End(width, height);
         Models.BeginFrame();
         Ui.Draw(world);
     }
@@ -70,6 +77,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _target.Dispose();
         Meshes3D.Dispose();
         Particles.Dispose();
         Ui.Dispose();

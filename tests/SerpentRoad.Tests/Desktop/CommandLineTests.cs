@@ -81,7 +81,10 @@ public sealed class CommandLineTests
 
     // Catches the desktop host's own settings being dropped or out-of-range values accepted.
     [Theory]
-    [InlineData(new[] { "--msaa", "off", "--window-size", "800x600" }, null)]
+    [InlineData(new[] { "--msaa", "off", "--window-size", "800x600", "--render-scale", "0.75" }, null)]
+    [InlineData(new[] { "--render-scale", "0.4" }, "--render-scale")]
+    [InlineData(new[] { "--render-scale", "NaN" }, "--render-scale")]
+    [InlineData(new[] { "--render-scale", "half" }, "--render-scale")]
     [InlineData(new[] { "--msaa", "sometimes" }, "--msaa")]
     [InlineData(new[] { "--window-size", "800" }, "--window-size")]
     [InlineData(new[] { "--window-size", "100x100" }, "--window-size")]
@@ -96,9 +99,9 @@ public sealed class CommandLineTests
             return;
         }
         Assert.Null(error);
-        Assert.Equal((MsaaMode.Off, 800, 600), (desktop!.msaa, desktop.windowWidth, desktop.windowHeight));
+        Assert.Equal((MsaaMode.Off, 800, 600, 0.75f), (desktop!.msaa, desktop.windowWidth, desktop.windowHeight, desktop.renderScale));
         var plain = GameCommandLine.Parse([], out var defaults, out _);
         Assert.NotNull(plain);
-        Assert.Equal((MsaaMode.Auto, false, 0f, false), (defaults!.msaa, defaults.probe, defaults.benchBareSeconds, defaults.uncapped));
+        Assert.Equal((MsaaMode.Auto, false, 0f, false, (float?)null), (defaults!.msaa, defaults.probe, defaults.benchBareSeconds, defaults.uncapped, defaults.renderScale));
     }
 }
