@@ -6,6 +6,8 @@ public static class Program
     {
         var root = GameCommandLine.Create(static (options, desktop) =>
         {
+            // Fonts and icons need no window: they get ready while the content is checked and the window opens.
+            var prepared = options.headless ? null : Rendering.SceneRenderer.Prepare();
             try
             {
                 GameApp.CheckContent();
@@ -15,7 +17,7 @@ public static class Program
                 Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
                 return ExitCodes.Failure;
             }
-            return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop);
+            return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop, prepared);
         });
         return root.Parse(args).Invoke();
     }

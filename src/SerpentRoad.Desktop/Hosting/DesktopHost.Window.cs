@@ -43,7 +43,8 @@ public sealed partial class DesktopHost
             _world.Log.Info("Mouse buttons are heard as events.");
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
-        _renderer = new SceneRenderer(_world.Log);
+        _renderer = new SceneRenderer(_world.Log, prepared: _prepared);
+        _prepared = null;
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         return true;

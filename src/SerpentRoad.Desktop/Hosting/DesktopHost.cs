@@ -30,6 +30,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
     private RenderScale _scale = RenderScale.Fixed(1f);
+    private SceneRenderer.Preparation? _prepared;
     private bool _softwareGl;
     private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
@@ -49,14 +50,15 @@ public sealed partial class DesktopHost : IDisposable
         if (session.Options.frameStats != null) _stats = new FrameStats(session.Options.frameStats);
     }
 
-    public static int Run(GameOptions options, DesktopOptions? desktop = null)
+    public static int Run(GameOptions options, DesktopOptions? desktop = null, SceneRenderer.Preparation? prepared = null)
     {
         desktop ??= new DesktopOptions();
+        prepared ??= SceneRenderer.Prepare();
         ApplyAllocatorFix();
         using var session = desktop.probe
             ? GameSession.Start(options, static w => w.RegisterScene(Probe.RenderProbe.SceneName, Probe.RenderProbe.Build), Probe.RenderProbe.SceneName)
             : GameSession.Start(options);
-        using var host = new DesktopHost(session, desktop);
+        using var host = new DesktopHost(session, desktop) { _prepared = prepared };
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;

@@ -10,17 +10,31 @@ namespace SerpentRoad.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public SceneRenderer(Logger log, RenderStyle? style = null)
+    /// <summary>
+    /// The renderer's CPU work that needs no window (painting the icons, rasterising the fonts),
+    /// started on worker threads while the game loads and the window opens.
+    /// </summary>
+    public sealed class Preparation
+    {
+        internal readonly Task<Rendering.Icons.IconAtlas.Painted> icons = Task.Run(Rendering.Icons.IconAtlas.Paint);
+        internal readonly Task<TextRenderer.PreparedFont?> regular = Task.Run(() => TextRenderer.PreparedFont.Load(FontLocator.FindRegular()));
+        internal readonly Task<TextRenderer.PreparedFont?> bold = Task.Run(() => TextRenderer.PreparedFont.Load(FontLocator.FindBold()));
+    }
+
+    public static Preparation Prepare() => new();
+
+    public SceneRenderer(Logger log, RenderStyle? style = null, Preparation? prepared = null)
     {
         Style = style ?? new RenderStyle();
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         if (!Shader.IsValid) log.Error("The lighting shader did not compile; meshes will not be drawn correctly.");
-        Text = new TextRenderer(log);
+        prepared ??= Prepare();
+        Text = new TextRenderer(log, prepared.regular.Result, prepared.bold.Result);
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
         Particles = new ParticlePass();
-        Icons = new Icons.IconAtlas(log);
+        Icons = new Icons.IconAtlas(log, prepared.icons.Result);
         Models = new ModelViewPass(Meshes, Shader, Style);
         Ui = new UiPass(Text, Icons, Models);
     }
