@@ -52,7 +52,6 @@ public sealed unsafe class TextRenderer : IDisposable
             log.Warning($"Font {prepared.path} could not be uploaded.");
             return false;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         log.Info($"Font {prepared.path} loaded.");
         return true;
@@ -93,6 +92,7 @@ public sealed unsafe class TextRenderer : IDisposable
                 Rectangle* recs = null;
                 font._atlas = Raylib.GenImageFontAtlas(font._glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
                 font._recs = recs;
+                fixed (Image* atlas = &font._atlas) Raylib.ImageMipmaps(atlas);
             }
             return font;
         }

@@ -15,11 +15,10 @@ public sealed class IconAtlas : IDisposable
     private readonly Logger _log;
     private readonly int _rows;
 
-    /// <summary>The atlas painted on the CPU: any thread can do it, before the window exists.</summary>
-    public sealed class Painted(byte[] pixels, int width, int height)
+    /// <summary>The atlas painted on the CPU, mipmaps included: any thread can do it, before the window exists.</summary>
+    public sealed class Painted(Image image)
     {
-        public readonly byte[] pixels = pixels;
-        public readonly int width = width, height = height;
+        public readonly Image image = image;
     }
 
     private static int Rows => (IconArt.Names.Length + Columns - 1) / Columns;
@@ -30,7 +29,7 @@ public sealed class IconAtlas : IDisposable
         var pixels = new byte[width * height * 4];
         for (int i = 0; i < IconArt.Names.Length; i++)
             IconArt.Paint(IconArt.Names[i], CellSize)!.CopyTo(pixels, width, i % Columns * CellSize, i / Columns * CellSize);
-        return new Painted(pixels, width, height);
+        return new Painted(ProceduralTextures.WithMipmaps(pixels, width, height));
     }
 
     /// <summary>Uploads the atlas (painting it now unless <paramref name="painted"/> was done ahead).</summary>
@@ -40,7 +39,7 @@ public sealed class IconAtlas : IDisposable
         _rows = Rows;
         for (int i = 0; i < IconArt.Names.Length; i++) _cells[IconArt.Names[i]] = i;
         painted ??= Paint();
-        Texture = ProceduralTextures.Upload(painted.pixels, painted.width, painted.height);
+        Texture = ProceduralTextures.UploadImage(painted.image);
     }
 
     public Texture2D Texture { get; }
