@@ -60,6 +60,8 @@ public sealed class ModelViewPass
         });
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(FieldOfView * MathF.PI / 180f, (double)w / h, 0.05, 50.0));
         CameraRig.ApplyMirror();
+        // The style's own light, not the scene's (a night level must not darken the shop's models).
+        _shader.SetFrame(_style, eye, _style.skyHorizon);
         _shader.SetLight(_style, FrontLight);
         _shader.SetEye(eye, 1e4f, 2e4f);
         Rlgl.SetCullFace(0);
