@@ -207,7 +207,7 @@ public sealed class LevelBlockMaterials
     /// <summary>The accent glowing: lamp heads and lit windows.</summary>
     public readonly Material glow = new("Glow", Colour.Rgb(255, 210, 122), 0f, 0.9f);
     /// <summary>Lamplight lying on the road: the accent, faint and see-through.</summary>
-    public readonly Material lampLight = new("LampLight", new Colour(1f, 0.82f, 0.48f, 0.3f), 0f, 1f);
+    public readonly Material lampLight = new("LampLight", new Colour(1f, 0.82f, 0.48f, 0.4f), 0f, 1f);
     public readonly PropKind props;
     public readonly Material gate = new("Gate", Colour.Rgb(255, 255, 255));
     public readonly Material banner = new("FinishBanner", Colour.Rgb(255, 140, 40), 0.2f, 0.1f);
@@ -234,7 +234,7 @@ public sealed class LevelBlockMaterials
         trunk.colour = theme.trunk;
         accent.colour = theme.accent;
         glow.colour = theme.accent;
-        lampLight.colour = theme.accent.WithAlpha(0.3f);
+        lampLight.colour = theme.accent.WithAlpha(0.4f);
         props = theme.props;
         foliage = new Material[theme.foliage.Length];
         for (int i = 0; i < foliage.Length; i++) foliage[i] = new Material("Foliage" + i, theme.foliage[i], 0f);

@@ -1,15 +1,14 @@
 namespace SerpentRoad.Views;
 
 /// <summary>
-/// "Level N" and the theme's name across the upper screen as a level loads: fades in, holds, fades
-/// out, and leaves at once when the run starts.
+/// "Level N" and the theme's name across the upper screen as a level loads: fades in, holds and
+/// fades out over the first seconds of the run, then leaves.
 /// </summary>
 public sealed class Views_LevelBanner : Component
 {
     public TextLabel? title, subtitle;
     public float fadeIn = 0.3f, hold = 1.8f, fadeOut = 0.5f;
 
-    private Sequence? _show;
 
     internal void Wear((SceneObject Object, TextLabel title, TextLabel subtitle) banner)
     {
@@ -17,31 +16,17 @@ public sealed class Views_LevelBanner : Component
         subtitle = banner.subtitle;
     }
 
-    protected override void Awake()
-    {
-        var refs = SceneGame.Refs.Instance;
-        if (refs != null) refs.masters.snake.OnStartSession += Leave;
-    }
-
     protected override void Start()
     {
         if (title == null || subtitle == null) return;
         title.colour = title.colour.WithAlpha(0f);
         subtitle.colour = subtitle.colour.WithAlpha(0f);
-        _show = Tween.Sequence()
+        Tween.Sequence()
             .Append(title.DoFade(1f, fadeIn)).Join(subtitle.DoFade(1f, fadeIn))
             .AppendInterval(hold)
             .Append(title.DoFade(0f, fadeOut)).Join(subtitle.DoFade(0f, fadeOut))
             .AppendCallback(() => Object.SetActive(false))
             .SetTarget(this);
-    }
-
-    public void Leave()
-    {
-        if (!Object.ActiveSelf) return;
-        _show?.Kill();
-        _show = null;
-        Object.SetActive(false);
     }
 
     /// <summary>The banner's first line for the level after <paramref name="completedLevels"/>.</summary>
