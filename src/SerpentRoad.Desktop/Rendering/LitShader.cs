@@ -7,8 +7,8 @@ namespace SerpentRoad.Desktop.Rendering;
 /// The one lighting model of the world, in two programs that share their lighting and fragment
 /// stage: plain draws (raylib binds mvp, matModel, matNormal, colDiffuse) and instanced draws
 /// (the model matrix arrives per instance; mvp is then view × projection). Directional light,
-/// hemisphere ambient, a soft highlight from the material's gloss, a rim, emission, distance fog
-/// and a stone grain.
+/// hemisphere ambient, a soft highlight from the material's gloss, a rim, emission, distance fog,
+/// a stone grain and two-colour coats.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -24,6 +24,12 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec4 surface; // gloss, emission, pattern, rim
+        uniform vec3 patternColor;
+        // Pattern 2 is a coat: the vertex colour's red is a mask from the colour to the pattern colour.
+        vec3 surfaceBase(vec4 vertexColor)
+        {
+            return surface.z > 1.5 ? mix(colDiffuse.rgb, patternColor, vertexColor.r) : colDiffuse.rgb * vertexColor.rgb;
+        }
         vec3 shade(vec3 position, vec3 n, vec3 base)
         {
             vec3 toLight = -lightDir;
@@ -57,7 +63,7 @@ public sealed unsafe class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            fragLit = shade(fragPosition, n, colDiffuse.rgb * vertexColor.rgb);
+            fragLit = shade(fragPosition, n, surfaceBase(vertexColor));
             fragAlpha = colDiffuse.a * vertexColor.a;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -79,7 +85,7 @@ public sealed unsafe class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
-            fragLit = shade(fragPosition, n, colDiffuse.rgb * vertexColor.rgb);
+            fragLit = shade(fragPosition, n, surfaceBase(vertexColor));
             fragAlpha = colDiffuse.a * vertexColor.a;
             gl_Position = mvp * world;
         }
@@ -114,7 +120,7 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 lit = fragLit;
-            if (surface.z > 0.5)
+            if (surface.z > 0.5 && surface.z < 1.5)
             {
                 float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
                 lit *= 0.7 + 0.5 * grain;
@@ -152,11 +158,12 @@ public sealed unsafe class LitShader : IDisposable
     /// Colour, gloss, emission, pattern (0 plain, 1 stone) and rim (0 to 1) of the next draw with
     /// <paramref name="material"/>.
     /// </summary>
-    public void SetSurface(RlMaterial material, Colour colour, float gloss, float emission, float pattern = 0f, float rim = 1f)
+    public void SetSurface(RlMaterial material, Colour colour, float gloss, float emission, float pattern = 0f, float rim = 1f, Colour patternColour = default)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
         var p = material.Shader.Id == _plain.shader.Id ? _plain : _instanced;
         p.SetSurface(new Vector4(gloss, emission, pattern, rim));
+        if (pattern > 1.5f) p.SetPatternColour(patternColour.Rgb());
     }
 
     /// <summary>Points the sunlight another way for the next draws (models inside UI rectangles are lit from the front).</summary>
@@ -190,7 +197,7 @@ public sealed unsafe class LitShader : IDisposable
     private sealed class ShaderProgram
     {
         public readonly Shader shader;
-        private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _viewPos, _surface;
+        private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _viewPos, _surface, _patternColor;
         private Vector4 _lastSurface = new(float.NaN);
 
         public ShaderProgram(Shader shader)
@@ -204,6 +211,7 @@ public sealed unsafe class LitShader : IDisposable
             _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
             _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
             _surface = Raylib.GetShaderLocation(shader, "surface");
+            _patternColor = Raylib.GetShaderLocation(shader, "patternColor");
         }
 
         public void SetFrame(RenderStyle style, Vec3 eye, Colour fogColour)
@@ -226,6 +234,8 @@ public sealed unsafe class LitShader : IDisposable
         }
 
         public void SetLight(Vec3 direction) => Set(_lightDir, Vector3.Normalize(direction));
+
+        public void SetPatternColour(Vec3 colour) => Set(_patternColor, colour);
 
         public void SetEye(Vec3 eye, float fogStart, float fogEnd)
         {

@@ -75,7 +75,8 @@ public sealed class ModelViewPass
             int mesh = _meshes.Resolve(r);
             var local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset))
                       * Matrix4x4.CreateTranslation(r.offset);
-            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f, SurfaceLooks.ShaderPattern(m));
+            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f,
+                _meshes.IsCoat(mesh) ? SurfaceLooks.CoatPattern : SurfaceLooks.ShaderPattern(m), 1f, m?.patternColour ?? default);
             Raylib.DrawMesh(_meshes.Plain(mesh), material, Matrix4x4.Transpose(local * node));
         }
         Rlgl.SetCullFace(1);
