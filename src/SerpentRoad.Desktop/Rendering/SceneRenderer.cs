@@ -64,7 +64,8 @@ public sealed class SceneRenderer : IDisposable
         Camera.Update(world, width, height);
         var eye = Camera.View;
         bool scaled = _target.Begin(width, height, renderScale);
-        DrawSky(eye, width, height);
+        if (scaled) DrawSky(eye, _target.Width, _target.Height);
+        else DrawSky(eye, width, height);
         Shader.SetFrame(Style, eye.position, Style.skyHorizon);
         Rlgl.SetClipPlanes(Style.nearClip, Style.farClip);
         Raylib.BeginMode3D(Camera.ToRaylib());

@@ -3,34 +3,38 @@ using Raylib_cs;
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
-/// Where the 3D scene is drawn below full resolution: a texture the size of the window, of which
-/// only the bottom-left <c>scale</c> part is drawn into (so a change of scale costs no new
-/// texture), then stretched over the window with bilinear filtering before the UI goes on top.
+/// Where the 3D scene is drawn below full resolution: a texture of the scaled size (made again
+/// when the scale or the window changes, which dynamic resolution does rarely), stretched over
+/// the window with bilinear filtering before the UI goes on top. A texture the window's size
+/// drawn only in part would cost its whole clear every frame on a software renderer.
 /// </summary>
 public sealed class SceneTarget : IDisposable
 {
     private RenderTexture2D _target;
     private bool _loaded;
-    private int _width, _height, _drawnWidth, _drawnHeight;
+    private int _drawnWidth, _drawnHeight;
+
+    /// <summary>The size drawn into (the 2D projection covers it, so the sky is laid out in it).</summary>
+    public int Width => _drawnWidth;
+    public int Height => _drawnHeight;
 
     /// <summary>Starts drawing into the texture; false (drawing goes to the window) at full scale.</summary>
     public bool Begin(int width, int height, float scale)
     {
         if (scale >= 0.999f || width <= 0 || height <= 0) return false;
-        if (!_loaded || width != _width || height != _height)
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (!_loaded || w != _drawnWidth || h != _drawnHeight)
         {
             Unload();
-            _target = Raylib.LoadRenderTexture(width, height);
+            _target = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _width = width;
-            _height = height;
+            // Filtering at the edges would otherwise blend in the opposite edge (a road-grey seam along the top).
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            _drawnWidth = w;
+            _drawnHeight = h;
             _loaded = true;
         }
-        _drawnWidth = Math.Max(1, (int)MathF.Round(width * scale));
-        _drawnHeight = Math.Max(1, (int)MathF.Round(height * scale));
         Raylib.BeginTextureMode(_target);
-        // The projections still cover the whole texture, so the scene lands in the smaller viewport whole.
-        Rlgl.Viewport(0, 0, _drawnWidth, _drawnHeight);
         return true;
     }
 

@@ -27,7 +27,8 @@ public static class ThemeFiles
         var names = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < files.Length; i++)
         {
-            var theme = Parse(File.ReadAllText(files[i]), "themes/" + Path.GetFileName(files[i]));
+            string display = "themes/" + Path.GetFileName(files[i]);
+            var theme = Parse(SettingsAssets.ReadContent(files[i], display), display);
             if (names.TryGetValue(theme.name, out var other))
                 throw new ContentException($"{theme.file}: field 'name' is \"{theme.name}\", already used by {other}.");
             names[theme.name] = theme.file;
