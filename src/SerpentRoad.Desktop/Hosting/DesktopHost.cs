@@ -23,10 +23,9 @@ public sealed partial class DesktopHost : IDisposable
     private readonly InputPump _input;
     private readonly VirtualFinger _finger;
     private readonly KeyTaps _taps = new();
-    private readonly FrameBench? _bench;
     private readonly ScreenshotRequest _screenshot;
     private readonly DevOverlay? _dev;
-    private readonly FrameStats? _stats;
+    private readonly DesktopHooks? _hooks;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
     private RenderScale _scale = RenderScale.Fixed(1f);
@@ -37,28 +36,27 @@ public sealed partial class DesktopHost : IDisposable
     private long _frameStart, _nextDue;
     private double _lastFrameSeconds = 1.0 / 60.0;
 
-    private DesktopHost(GameSession session, DesktopOptions desktop)
+    private DesktopHost(GameSession session, DesktopOptions desktop, DesktopHooks? hooks)
     {
         _session = session;
         _desktop = desktop;
+        _hooks = hooks;
         _world = session.World;
         _input = new InputPump(_world.Services.pointer);
         _finger = new VirtualFinger(_world.Services.pointer);
-        if (desktop.benchBareSeconds > 0f) _bench = new FrameBench();
-        _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt, desktop.shotsEverySeconds);
-        if (session.Options.dev) _dev = new DevOverlay();
-        if (session.Options.frameStats != null) _stats = new FrameStats(session.Options.frameStats);
+        _screenshot = new ScreenshotRequest(session.Options.Screenshot, session.Options.ScreenshotAt, desktop.ShotsEverySeconds);
+        if (session.Options.Dev) _dev = new DevOverlay();
     }
 
-    public static int Run(GameOptions options, DesktopOptions? desktop = null, SceneRenderer.Preparation? prepared = null)
+    /// <summary>
+    /// Opens the window on a started session and runs it until it should quit; the session is ended
+    /// (the record saved) on every way out. Answers the exit code. <paramref name="prepared"/> is the
+    /// renderer's work started ahead (fonts, icons); without it the renderer does it when the window opens.
+    /// </summary>
+    public static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks = null, SceneRenderer.Preparation? prepared = null)
     {
-        desktop ??= new DesktopOptions();
-        prepared ??= SceneRenderer.Prepare();
         ApplyAllocatorFix();
-        using var session = desktop.probe
-            ? GameSession.Start(options, static w => w.RegisterScene(Probe.RenderProbe.SceneName, Probe.RenderProbe.Build), Probe.RenderProbe.SceneName)
-            : GameSession.Start(options);
-        using var host = new DesktopHost(session, desktop) { _prepared = prepared };
+        using var host = new DesktopHost(session, desktop, hooks) { _prepared = prepared };
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
@@ -67,9 +65,8 @@ public sealed partial class DesktopHost : IDisposable
                 session.World.Log.Error("The connection to the display was lost; the record is saved before the game ends.");
                 session.End();
             });
-            host._bench?.RunBare(host._desktop.benchBareSeconds, session.World.Log);
+            hooks?.WindowOpened(session.World);
             host.Loop();
-            host._bench?.Report(session.World.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         catch (Exception e)
         {
@@ -79,7 +76,7 @@ public sealed partial class DesktopHost : IDisposable
         finally
         {
             session.End();
-            host._stats?.Write(session.World.Log);
+            hooks?.Closed(session.World);
         }
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
     }
@@ -105,7 +102,6 @@ public sealed partial class DesktopHost : IDisposable
             _frameStart = now;
             first = false;
             _lastFrameSeconds = dt;
-            _bench?.Frame(dt);
             Steer((float)dt, width, height);
             _world.Step((float)dt);
             _audio?.Update();
@@ -114,7 +110,7 @@ public sealed partial class DesktopHost : IDisposable
             renderer.Draw(_world, width, height, _scale.Value);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             _screenshot.TakeIfDue(_world);
-            EndFrame();
+            EndFrame(dt);
             if (_session.ShouldQuit) break;
         }
     }
@@ -126,20 +122,23 @@ public sealed partial class DesktopHost : IDisposable
     /// (the host keeps its own clock), the F12 screenshot into the working folder (the game takes
     /// its own with --screenshot) and automation-event recording (unused).
     /// </summary>
-    private void EndFrame()
+    private void EndFrame(double dt)
     {
         Rlgl.DrawRenderBatchActive();
         GlInfo.Submit(wait: _softwareGl);
         long busy = _clock.ElapsedTicks - _frameStart;
         int rate = _world.Time.targetFrameRate;
         _scale.Frame(busy / (double)Stopwatch.Frequency, rate > 0 ? 1.0 / rate : 0);
-        _stats?.RenderScale(_scale.Value);
         _input.EndFrame();
         _session.AfterFrame();
-        if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
+        if (_hooks?.FrameRate is int cap) _world.Time.targetFrameRate = cap;
         if (!_session.ShouldQuit) WaitForNextFrame();
         Raylib.SwapScreenBuffer();
-        _stats?.Presented(_world.SceneName, busy);
+        if (_hooks != null)
+        {
+            _hooks.RenderScaled(_scale.Value);
+            _hooks.Presented(_world, dt, busy);
+        }
         // The one poll at the start of a frame, sampled before any further poll could drop its keys.
         _input.PollAndSample();
     }
@@ -169,7 +168,7 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     private void WaitForNextFrame()
     {
-        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _desktop.uncapped ? 0 : _world.Time.targetFrameRate;
+        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _world.Time.targetFrameRate;
         if (fps <= 0) return;
         long period = Stopwatch.Frequency / fps;
         long due = _nextDue + period;

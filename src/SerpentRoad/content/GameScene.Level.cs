@@ -3,13 +3,14 @@ namespace SerpentRoad.Content;
 /// <summary>Authoring of the level: its hub and workers, the start block, the cameras and their targets.</summary>
 public static partial class GameScene
 {
-    static partial void BuildLevel(GameContext context)
+    private static void BuildLevel(GameContext context)
     {
         var settings = SettingsAssets.Get<LevelSettings>();
         var theme = ChooseTheme(settings, ThemeFiles.Get());
         context.Theme = theme;
         var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor, theme);
-        BuildLevel(context.World, context.Refs, settings, library);
+        var level = BuildLevel(context.World, context.Refs, settings, library);
+        if (context.Options.Autoplay) level.AddComponent<Level_Autoplay>();
         BuildEnvironment(context.World, theme);
     }
 
@@ -36,7 +37,7 @@ public static partial class GameScene
     }
 
     /// <summary>The level's objects and components over the given settings and templates (tests bring their own).</summary>
-    internal static void BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
+    internal static SceneObject BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
     {
         var level = world.Create("Level");
         refs.masters.level = level.AddComponent<Level_Master>();
@@ -65,7 +66,7 @@ public static partial class GameScene
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();
         level.AddComponent<Level_Camera>();
-        if (world.Services.options.ContainsKey("autoplay")) level.AddComponent<Level_Autoplay>();
+        return level;
     }
 
     /// <summary>Where the snake's head stands before the run, so the cameras start on it.</summary>

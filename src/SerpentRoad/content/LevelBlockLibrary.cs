@@ -1,14 +1,16 @@
-using System.Runtime.CompilerServices;
-
 namespace SerpentRoad.Content;
 
 /// <summary>
-/// The block templates of one world, built from the block files once and kept across scene
-/// loads, so reloading the game scene only copies them.
+/// The block templates of one world, built from the block files once and kept (in the world's
+/// service registry) across scene loads, so reloading the game scene only copies them.
 /// </summary>
 public sealed class LevelBlockLibrary
 {
-    private static readonly ConditionalWeakTable<World, Dictionary<ThemeDesign, LevelBlockLibrary>> PerWorld = new();
+    /// <summary>The libraries of one world, one per theme, kept in its service registry.</summary>
+    private sealed class PerTheme
+    {
+        public readonly Dictionary<ThemeDesign, LevelBlockLibrary> libraries = new();
+    }
 
     private LevelBlockLibrary(LevelBlockRefs start, LevelBlockRefs finish, LevelBlockRefs[] road)
     {
@@ -29,10 +31,11 @@ public sealed class LevelBlockLibrary
     /// </summary>
     public static LevelBlockLibrary For(World world, BlockDesignSet designs, Colour dangerZoneColour, ThemeDesign theme)
     {
-        var libraries = PerWorld.GetOrCreateValue(world);
-        if (libraries.TryGetValue(theme, out var library) && library.Start.IsAlive()) return library;
+        var perTheme = world.Services.Find<PerTheme>();
+        if (perTheme == null) world.Services.Set(perTheme = new PerTheme());
+        if (perTheme.libraries.TryGetValue(theme, out var library) && library.Start.IsAlive() && library.Start.World == world) return library;
         library = Build(world, designs, new LevelBlockMaterials(dangerZoneColour, theme), persistent: true);
-        libraries[theme] = library;
+        perTheme.libraries[theme] = library;
         return library;
     }
 

@@ -21,7 +21,7 @@ public sealed class Views_LevelBanner : Component
         if (title == null || subtitle == null) return;
         title.colour = title.colour.WithAlpha(0f);
         subtitle.colour = subtitle.colour.WithAlpha(0f);
-        Tween.Sequence()
+        World.Tweens.Sequence()
             .Append(title.DoFade(1f, fadeIn)).Join(subtitle.DoFade(1f, fadeIn))
             .AppendInterval(hold)
             .Append(title.DoFade(0f, fadeOut)).Join(subtitle.DoFade(0f, fadeOut))

@@ -1,6 +1,6 @@
 using SerpentRoad.Content;
 
-namespace SerpentRoad.Desktop.Probe;
+namespace SerpentRoad.Bench.Probe;
 
 /// <summary>
 /// <c>--probe</c>: a scene of the game's size made of every kind of thing the renderer draws —
