@@ -45,6 +45,8 @@ public static class GameCommandLine
             "no value", null, (o, v) => o with { Menu = v }),
         Game<bool>("--fullscreen", null, "Start fullscreen (F11 toggles)",
             "no value", null, (o, v) => o with { Fullscreen = v }),
+        Game<bool>("--reduced-motion", null, "No camera shake, hit-stop, slow motion, field-of-view kick or pop-ups",
+            "no value", null, (o, v) => o with { ReducedMotion = v }),
         Game<bool>("--dev", null, "Debug console (F1) and frame-rate overlay",
             "no value", null, (o, v) => o with { Dev = v }),
         Desktop<string>("--msaa", "auto|on|off", "Multisample anti-aliasing: auto (on unless the OpenGL renderer is software), on or off",

@@ -34,6 +34,25 @@ internal static class HudLayout
         views.AddComponent<Views_ResurrectButton>();
         views.AddComponent<Views_NextLevel>();
         banner.Object.AddComponent<Views_LevelBanner>().Wear(banner);
+        if (!context.Options.ReducedMotion) BuildPickupPopups(hud);
+    }
+
+    /// <summary>"+1" labels for pickups: apples over the snake, coins rising into the coin counter.</summary>
+    private static void BuildPickupPopups(SceneObject hud)
+    {
+        var popups = Ui.Rect(hud, "PickupPopups", UiPlace.Fill()).Object;
+        var view = popups.AddComponent<Views_PickupPopups>();
+        view.appleStart = new Vec2(0, 260);
+        view.coinStart = new Vec2(-150, -260);
+        view.apples = new TextLabel[4];
+        view.coins = new TextLabel[4];
+        for (int i = 0; i < 4; i++)
+        {
+            view.apples[i] = Ui.Text(popups, "AppleUp", UiPlace.Center(view.appleStart, new Vec2(200, 100)), "+1", 76, Colour.Rgb(255, 250, 235), bold: true);
+            view.apples[i].outline = true;
+            view.coins[i] = Ui.Text(popups, "CoinUp", UiPlace.At(Vec2.One, view.coinStart, new Vec2(200, 100)), "+1", 68, Palette.Gold, bold: true);
+            view.coins[i].outline = true;
+        }
     }
 
     /// <summary>"Level N" over the theme's name, in the upper middle, clear of the bars and the start hint.</summary>
