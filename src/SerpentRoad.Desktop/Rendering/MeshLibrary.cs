@@ -42,26 +42,12 @@ public sealed class MeshLibrary : IDisposable
         SetDistant((int)PrimitiveShape.Capsule, Register("Capsule.far", Primitives.Capsule(0.25f, 1f, 8, 2)));
         SetDistant((int)PrimitiveShape.Torus, Register("Torus.far", Primitives.Torus(0.375f, 0.125f, 10, 6)));
         SetDistant(Id(ShapedMesh.Apple), Register("apple.far", ShapedMeshes.BuildApple(8)));
-        // Coats last: they have no far versions (a snake is always near the eye).
-        var patterns = Enum.GetValues<SurfacePattern>();
-        _coatSpheres = new int[patterns.Length];
-        _coatCapsules = new int[patterns.Length];
-        foreach (var p in patterns)
-        {
-            _coatSpheres[(int)p] = _coatCapsules[(int)p] = -1;
-            if (!SerpentRoad.Engine.Material.IsCoat(p)) continue;
-            _coatSpheres[(int)p] = Register("Sphere." + p, CoatMeshes.Sphere(p));
-            _coatCapsules[(int)p] = Register("Capsule." + p, CoatMeshes.Capsule(p));
-        }
-        FirstCoat = _coatSpheres[(int)SurfacePattern.Stripes];
     }
 
-    private readonly int[] _coatSpheres, _coatCapsules;
-    /// <summary>Ids from this one on are coat meshes.</summary>
-    private int FirstCoat { get; }
-
-    /// <summary>True for the meshes whose vertex colours are a coat's mask (the shader blends the two colours by it).</summary>
-    public bool IsCoat(int id) => id >= FirstCoat && FirstCoat >= 0;
+    /// <summary>True for the sphere and capsule meshes (near and far), which can wear a coat.</summary>
+    public bool IsRound(int id) =>
+        id == (int)PrimitiveShape.Sphere || id == (int)PrimitiveShape.Capsule
+        || id == Distant((int)PrimitiveShape.Sphere) || id == Distant((int)PrimitiveShape.Capsule);
 
     private readonly int[] _shaped;
 
@@ -103,18 +89,7 @@ public sealed class MeshLibrary : IDisposable
 
 
     /// <summary>The mesh a renderer draws: its shaped mesh when it has one, else its primitive shape.</summary>
-    /// <summary>A sphere or capsule in a coat-patterned material draws the coat's mesh.</summary>
-    public int Resolve(MeshRenderer r)
-    {
-        if (r.mesh != ShapedMesh.None) return _shaped[(int)r.mesh];
-        var pattern = r.sharedMaterial?.pattern ?? SurfacePattern.None;
-        if (SerpentRoad.Engine.Material.IsCoat(pattern))
-        {
-            if (r.shape == PrimitiveShape.Sphere) return _coatSpheres[(int)pattern];
-            if (r.shape == PrimitiveShape.Capsule) return _coatCapsules[(int)pattern];
-        }
-        return (int)r.shape;
-    }
+    public int Resolve(MeshRenderer r) => r.mesh == ShapedMesh.None ? (int)r.shape : _shaped[(int)r.mesh];
 
     public float Radius(int id) => _entries[id].radius;
 

@@ -91,7 +91,7 @@ public sealed partial class MeshPass
             colour = colour,
             gloss = m?.gloss ?? 0f,
             emission = m?.emission ?? 0f,
-            pattern = _meshes.IsCoat(mesh) ? SurfaceLooks.CoatPattern : SurfaceLooks.ShaderPattern(m),
+            pattern = SurfaceLooks.ShaderPattern(m, _meshes.IsRound(mesh)),
             patternColour = m?.patternColour ?? default,
             distance = distance,
             transparent = transparent,

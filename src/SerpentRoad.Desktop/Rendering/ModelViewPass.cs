@@ -76,7 +76,7 @@ public sealed class ModelViewPass
             var local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset))
                       * Matrix4x4.CreateTranslation(r.offset);
             _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f,
-                _meshes.IsCoat(mesh) ? SurfaceLooks.CoatPattern : SurfaceLooks.ShaderPattern(m), 1f, m?.patternColour ?? default);
+                SurfaceLooks.ShaderPattern(m, _meshes.IsRound(mesh)), 1f, m?.patternColour ?? default);
             Raylib.DrawMesh(_meshes.Plain(mesh), material, Matrix4x4.Transpose(local * node));
         }
         Rlgl.SetCullFace(1);

@@ -66,13 +66,10 @@ internal sealed partial class LevelBlockBuilder
         float h = 1.0f + jitter;
         var leaves = Foliage(i + side);
         Part(tree, PrimitiveShape.Cylinder, new Vec3(0f, h / 2f, 0f), new Vec3(0.3f, h, 0.3f), materials.trunk);
-        // Three tiers narrowing upwards, each with a snow cap on its upper half.
-        for (int t = 0; t < 3; t++)
-        {
-            float w = 2.2f - t * 0.55f, y = h + 0.6f + t * 0.95f;
-            Part(tree, PrimitiveShape.Cone, new Vec3(0f, y, 0f), new Vec3(w, 1.4f, w), leaves);
-            Part(tree, PrimitiveShape.Cone, new Vec3(0f, y + 0.38f, 0f), new Vec3(w * 0.52f, 0.66f, w * 0.52f), materials.accent);
-        }
+        // Two tiers narrowing upwards, the top one capped with snow.
+        Part(tree, PrimitiveShape.Cone, new Vec3(0f, h + 0.8f, 0f), new Vec3(2.2f, 1.8f, 2.2f), leaves);
+        Part(tree, PrimitiveShape.Cone, new Vec3(0f, h + 1.9f, 0f), new Vec3(1.6f, 1.7f, 1.6f), leaves);
+        Part(tree, PrimitiveShape.Cone, new Vec3(0f, h + 2.35f, 0f), new Vec3(0.85f, 0.8f, 0.85f), materials.accent);
     }
 
     private void Cactus(SceneObject root, int side, float z, float jitter, int i)

@@ -38,26 +38,17 @@ public sealed class SkinCoatTests
         for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), into);
     }
 
-    // Catches a coat mask that comes out all one colour (a pattern lost), or one pattern drawn as another.
+    // Catches a coat drawn as another coat, or a coat laid on a shape it was not made for (a box
+    // would show the pattern colour all over).
     [Fact]
-    public void Each_coat_mask_shows_both_colours_in_its_own_layout()
+    public void Each_coat_has_its_own_shader_pattern_on_round_shapes_only()
     {
-        var layouts = new List<string>();
-        foreach (var pattern in Enum.GetValues<SurfacePattern>().Where(Material.IsCoat))
-        {
-            var sphere = CoatMeshes.Sphere(pattern);
-            int patterned = 0;
-            var bits = new System.Text.StringBuilder();
-            for (int i = 0; i < sphere.VertexCount; i++)
-            {
-                bool on = (sphere.colours[i] & 0xFF) > 127;
-                if (on) patterned++;
-                bits.Append(on ? '1' : '0');
-            }
-            float share = patterned / (float)sphere.VertexCount;
-            Assert.InRange(share, 0.04f, 0.85f);
-            layouts.Add(bits.ToString());
-        }
-        Assert.Equal(layouts.Count, layouts.Distinct().Count());
+        var coats = Enum.GetValues<SurfacePattern>().Where(Material.IsCoat).ToList();
+        Assert.Equal(7, coats.Count);
+        var numbers = coats.Select(p => SurfaceLooks.ShaderPattern(new Material("m", Colour.White, pattern: p), round: true)).ToList();
+        Assert.Equal(coats.Count, numbers.Distinct().Count());
+        Assert.All(numbers, n => Assert.True(n >= 2f));
+        Assert.All(coats, p => Assert.Equal(0f, SurfaceLooks.ShaderPattern(new Material("m", Colour.White, pattern: p), round: false)));
+        Assert.Equal(1f, SurfaceLooks.ShaderPattern(new Material("m", Colour.White, pattern: SurfacePattern.StoneGrain), round: false));
     }
 }
