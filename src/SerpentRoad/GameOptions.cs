@@ -30,11 +30,6 @@ public sealed record GameOptions
     /// <summary>"Preload" opens the menu scene instead of "Game".</summary>
     public bool Menu { get; init; }
     public bool Fullscreen { get; init; }
-    /// <summary>
-    /// No camera shake, hit-stop, slow motion, field-of-view kick or floating pop-ups. Until the
-    /// game's settings file carries the player's choice, this option is where it comes from.
-    /// </summary>
-    public bool ReducedMotion { get; init; }
     /// <summary>Debug console, frame-rate overlay and the revive shortcut.</summary>
     public bool Dev { get; init; }
     /// <summary>Seconds of real time between forced pause notifications (each saves the record); 0 for none. Crash tests use it.</summary>

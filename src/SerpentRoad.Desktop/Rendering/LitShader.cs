@@ -64,8 +64,8 @@ public sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 scale, add;
             light(fragPosition, n, scale, add);
-            // A coat (pattern 2 and up) picks its base per pixel: the light goes on as it is.
-            fragLit = surface.z > 1.5 ? scale : colDiffuse.rgb * vertexColor.rgb * scale + add;
+            // A coat (pattern 4 and up) picks its base per pixel: the light goes on as it is.
+            fragLit = surface.z > 3.5 ? scale : colDiffuse.rgb * vertexColor.rgb * scale + add;
             fragAdd = add;
             fragLocal = vertexPosition;
             fragAlpha = colDiffuse.a * vertexColor.a;
@@ -93,8 +93,8 @@ public sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             vec3 scale, add;
             light(fragPosition, n, scale, add);
-            // A coat (pattern 2 and up) picks its base per pixel: the light goes on as it is.
-            fragLit = surface.z > 1.5 ? scale : colDiffuse.rgb * vertexColor.rgb * scale + add;
+            // A coat (pattern 4 and up) picks its base per pixel: the light goes on as it is.
+            fragLit = surface.z > 3.5 ? scale : colDiffuse.rgb * vertexColor.rgb * scale + add;
             fragAdd = add;
             fragLocal = vertexPosition;
             fragAlpha = colDiffuse.a * vertexColor.a;
@@ -103,8 +103,8 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     // Meshes without vertex colours read white (raylib feeds a constant), so colDiffuse alone sets
-    // their colour. surface.z picks a pattern: 1 is stone grain (value noise in world space), 2 and
-    // up the coats (see SurfaceLooks.ShaderPattern).
+    // their colour. surface.z picks a pattern: 1 is stone grain (value noise in world space), 2 hazard
+    // bands, 3 the pickup highlight, 4 and up the coats (see SurfaceLooks.ShaderPattern).
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -186,8 +186,19 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 lit = fragLit;
-            if (surface.z > 1.5)
-                lit = mix(colDiffuse.rgb, patternColor, coat(int(surface.z - 1.5), fragLocal)) * fragLit + fragAdd;
+            if (surface.z > 3.5)
+                lit = mix(colDiffuse.rgb, patternColor, coat(int(surface.z - 3.5), fragLocal)) * fragLit + fragAdd;
+            else if (surface.z > 2.5)
+            {
+                // Pickups for colour-blind players: lifted towards a light warm yellow, bright against the road.
+                lit = mix(lit, vec3(1.0, 0.86, 0.25), 0.55);
+            }
+            else if (surface.z > 1.5)
+            {
+                // Danger for colour-blind players: dark diagonal bands, a shape that needs no hue.
+                float band = fract((fragPosition.x + fragPosition.y + fragPosition.z) * 1.1);
+                lit *= band < 0.45 ? 0.22 : 1.0;
+            }
             else if (surface.z > 0.5)
             {
                 float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
@@ -231,7 +242,7 @@ public sealed unsafe class LitShader : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
         var p = material.Shader.Id == _plain.shader.Id ? _plain : _instanced;
         p.SetSurface(new Vector4(gloss, emission, pattern, rim));
-        if (pattern > 1.5f) p.SetPatternColour(patternColour.Rgb());
+        if (pattern > 3.5f) p.SetPatternColour(patternColour.Rgb());
     }
 
     /// <summary>Points the sunlight another way for the next draws (models inside UI rectangles are lit from the front).</summary>

@@ -4,17 +4,30 @@ namespace SerpentRoad.Desktop.Rendering;
 public static class SurfaceLooks
 {
     /// <summary>
-    /// The shader's pattern number for a material on a mesh: 1 for stone grain; for a coat on a
-    /// sphere or capsule (<paramref name="round"/>) 2 and up, one per coat in order; else 0.
+    /// The shader's pattern number for a material on a mesh: 1 for stone grain; with the
+    /// colour-blind palette 2 for danger zones' hazard bands and 3 for the apples' highlight; for a
+    /// coat on a sphere or capsule (<paramref name="round"/>) 4 and up, one per coat in order; else 0.
     /// </summary>
     public static float ShaderPattern(Material? m, bool round)
     {
         var p = m?.pattern ?? SurfacePattern.None;
         if (p == SurfacePattern.StoneGrain) return 1f;
-        if (round && SerpentRoad.Engine.Material.IsCoat(p)) return 2f + (p - SurfacePattern.Stripes);
+        if (colourBlindPalette && m != null)
+        {
+            if (m.name == "DangerZone") return 2f;
+            if (m.name == "Apple") return 3f;
+        }
+        if (round && SerpentRoad.Engine.Material.IsCoat(p)) return 4f + (p - SurfacePattern.Stripes);
         return 0f;
     }
 
     /// <summary>True when lane marks are laid on the renderer's top.</summary>
     public static bool HasLanes(Material? m) => m?.pattern == SurfacePattern.RoadLanes;
+
+    /// <summary>
+    /// The colour-blind palette: danger zones (material "DangerZone") get dark hazard bands and
+    /// apples (material "Apple") a bright highlight, so neither relies on telling red from green.
+    /// One window draws one game, so this is the window's choice for every pass.
+    /// </summary>
+    public static bool colourBlindPalette;
 }

@@ -11,7 +11,7 @@ public static partial class GameScene
         var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor, theme);
         var level = BuildLevel(context.World, context.Refs, settings, library);
         if (context.Options.Autoplay) level.AddComponent<Level_Autoplay>();
-        if (!context.Options.ReducedMotion) level.Add(new Level_Juice { timeEffects = !context.Options.Headless });
+        level.Add(new Level_Juice { timeEffects = !context.Options.Headless });
         BuildEnvironment(context.World, theme);
     }
 

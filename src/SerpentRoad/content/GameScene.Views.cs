@@ -34,7 +34,7 @@ internal static class HudLayout
         views.AddComponent<Views_ResurrectButton>();
         views.AddComponent<Views_NextLevel>();
         banner.Object.AddComponent<Views_LevelBanner>().Wear(banner);
-        if (!context.Options.ReducedMotion) BuildPickupPopups(hud);
+        BuildPickupPopups(hud);
     }
 
     /// <summary>"+1" labels for pickups: apples over the snake, coins rising into the coin counter.</summary>

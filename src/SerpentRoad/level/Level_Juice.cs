@@ -3,7 +3,7 @@ namespace SerpentRoad.Level;
 /// <summary>
 /// Makes the hits felt: the camera shakes a little on a cut and more on a death, a smash stops
 /// time for a blink, stone skin kicks the field of view out, and the finish passes in slow motion.
-/// The authoring leaves it out with reduced motion. The time effects run only where
+/// None of it starts while the player's "reduced motion" setting is on. The time effects run only where
 /// <see cref="timeEffects"/> is set (a window): headless runs keep their exact game time, so their
 /// results and the tests on them do not depend on it.
 /// </summary>
@@ -33,6 +33,9 @@ public sealed class Level_Juice : Component
         _level.OnLevelFinished += Finished;
     }
 
+    /// <summary>The player's setting, read as each effect would start (it can change in the pause view).</summary>
+    public static bool ReducedMotion => Global.Refs.Instance?.masters.settings is { current.reducedMotion: true };
+
     public void Cut() => Shake(cutShake);
 
     public void Died() => Shake(deathShake);
@@ -43,11 +46,12 @@ public sealed class Level_Juice : Component
 
     public void StoneSkinChanged()
     {
-        if (_snake!.hasStoneSkin) _kickLeft = kickTime;
+        if (_snake!.hasStoneSkin && !ReducedMotion) _kickLeft = kickTime;
     }
 
     private void Shake(float amplitude)
     {
+        if (ReducedMotion) return;
         if (amplitude < _shakeAmplitude * (_shakeLeft / shakeTime)) return; // a bigger shake is still running
         _shakeAmplitude = amplitude;
         _shakeLeft = shakeTime;
@@ -55,7 +59,7 @@ public sealed class Level_Juice : Component
 
     private void BendTime(float scale, float seconds)
     {
-        if (!timeEffects) return;
+        if (!timeEffects || ReducedMotion) return;
         var time = World.Time;
         // Paused or under an ad: leave game time alone.
         if (time.timeScale == 0f || (_setScale < 0f && time.timeScale != 1f)) return;

@@ -2,7 +2,8 @@ namespace SerpentRoad.Views;
 
 /// <summary>
 /// A "+1" floats up and fades for every pickup: over the snake for an apple, under the coin
-/// counter for a coin. The labels are made once and taken in turn. Left out with reduced motion.
+/// counter for a coin. The labels are made once and taken in turn. None while the player's
+/// "reduced motion" setting is on.
 /// </summary>
 public sealed class Views_PickupPopups : Component
 {
@@ -26,6 +27,7 @@ public sealed class Views_PickupPopups : Component
 
     public void Pop()
     {
+        if (Level_Juice.ReducedMotion) return;
         bool coin = _level?.IsApplesAreCoins() == true;
         var pool = coin ? coins : apples;
         if (pool.Length == 0) return;

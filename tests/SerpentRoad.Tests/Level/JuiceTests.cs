@@ -4,14 +4,18 @@ namespace SerpentRoad.Tests.Level;
 
 public sealed class JuiceTests
 {
-    private static GameHarness Game(bool reducedMotion) =>
-        new GameHarness(4, options: new GameOptions { ReducedMotion = reducedMotion }).StartGame();
+    private static GameHarness Game(bool reducedMotion)
+    {
+        var game = new GameHarness(4).StartGame();
+        Global.Refs.Masters.settings.Change(s => s.reducedMotion = reducedMotion);
+        return game;
+    }
 
     private static IEnumerable<T> Live<T>(World world) where T : Component =>
         world.Objects.Where(o => !o.IsDestroyed && !o.IsTemplate).SelectMany(o => o.Components.OfType<T>());
 
-    // Catches an effect that still plays with reduced motion on, or one that is missing with it off:
-    // the shake on a cut and on death, the stone-skin kick, the "+1" pop-ups.
+    // Catches an effect that still plays with the player's reduced-motion setting on, or one that is
+    // missing with it off: the shake on a cut and on death, the stone-skin kick, the "+1" pop-ups.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -20,7 +24,6 @@ public sealed class JuiceTests
         var game = Game(reducedMotion);
         var world = game.World;
         var snake = SceneGame.Refs.Masters.snake;
-        Assert.Equal(reducedMotion, !Live<Level_Juice>(world).Any());
 
         snake.EatApple();
         game.Step(3);
@@ -43,6 +46,18 @@ public sealed class JuiceTests
         game.Step(2);
         Assert.Equal(!reducedMotion, world.Cameras.shakeOffset != Vec3.Zero);
         Assert.Equal(1f, world.Time.timeScale); // headless: game time is never bent
+    }
+
+    // Catches hit-stop or slow motion that still bends time with reduced motion on.
+    [Fact]
+    public void Reduced_motion_keeps_game_time_straight_in_a_window_too()
+    {
+        var game = Game(reducedMotion: true);
+        var juice = Live<Level_Juice>(game.World).Single();
+        juice.timeEffects = true;
+        juice.Smashed(null!);
+        juice.Finished();
+        Assert.Equal(1f, game.World.Time.timeScale);
     }
 
     // Catches a hit-stop or slow motion that never ends, or one that takes game time back from a pause.
