@@ -49,7 +49,7 @@ public sealed class ModelViewPass
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.Viewport(x, Rlgl.GetFramebufferHeight() - y - h, w, h);
+        Rlgl.Viewport(x, Raylib.GetRenderHeight() - y - h, w, h);
 
         float distance = 0.5f / MathF.Tan(FieldOfView * MathF.PI / 360f);
         var eye = new Vec3(0f, 0f, distance);
@@ -82,7 +82,7 @@ public sealed class ModelViewPass
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         _shader.SetLight(_style, _style.lightDirection);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
         ModelsDrawn++;
     }

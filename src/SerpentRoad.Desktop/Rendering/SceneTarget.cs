@@ -42,6 +42,8 @@ public sealed class SceneTarget : IDisposable
     public void End(int width, int height)
     {
         Raylib.EndTextureMode();
+        // EndTextureMode leaves rlgl's framebuffer size at the texture's (Rlgl.GetFramebufferWidth):
+        // passes after it take the window's from Raylib.GetRenderWidth/Height.
         // The scene is opaque: no blending, so software GL need not read the window back.
         Rlgl.DisableColorBlend();
         var source = new Rectangle(0, 0, _drawnWidth, -_drawnHeight);
