@@ -2,7 +2,7 @@ namespace SerpentRoad.Level;
 
 /// <summary>
 /// Makes the hits felt: the camera shakes a little on a cut and more on a death, a smash stops
-/// time for a blink, stone skin kicks the field of view out, and the finish passes in slow motion.
+/// time for a blink and throws the obstacle's chunks out, stone skin kicks the field of view out, and the finish passes in slow motion.
 /// None of it starts while the player's "reduced motion" setting is on. The time effects run only where
 /// <see cref="timeEffects"/> is set (a window): headless runs keep their exact game time, so their
 /// results and the tests on them do not depend on it.
@@ -14,6 +14,7 @@ public sealed class Level_Juice : Component
     public float hitStopScale = 0.05f, hitStopTime = 0.07f;
     public float slowMotionScale = 0.3f, slowMotionTime = 0.9f;
     public float stoneSkinKick = 7f, kickTime = 0.6f;
+    public float scatterTime = 0.55f;
 
     private Level_Master? _level;
     private Snake_Master? _snake;
@@ -40,7 +41,36 @@ public sealed class Level_Juice : Component
 
     public void Died() => Shake(deathShake);
 
-    public void Smashed(DangerZoneRefs zone) => BendTime(hitStopScale, hitStopTime);
+    public void Smashed(DangerZoneRefs zone)
+    {
+        BendTime(hitStopScale, hitStopTime);
+        Scatter(zone);
+    }
+
+    /// <summary>
+    /// The broken obstacle's chunks burst out of where it stood and tumble to where they lie:
+    /// each jumps from the middle of the obstacle to its resting place. They have no colliders, so
+    /// this changes nothing of the run.
+    /// </summary>
+    private void Scatter(DangerZoneRefs? zone)
+    {
+        var broken = zone?.brokenObject;
+        if (broken == null || !broken.ActiveInHierarchy || ReducedMotion) return;
+        var node = broken.Node;
+        var centre = node.Position + new Vec3(0f, 0.8f, 0f);
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var chunk = node.GetChild(i);
+            World.Tweens.Kill(chunk);
+            var rest = chunk.Position;
+            var spin = chunk.LocalEulerAngles;
+            chunk.Position = Vec3.Lerp(centre, rest, 0.25f);
+            float power = 1.4f + (i % 3) * 0.7f;
+            chunk.DoJump(rest, power, 1, scatterTime + (i % 2) * 0.12f).SetEase(Ease.OutQuad);
+            chunk.LocalEulerAngles = spin + new Vec3(200f + 90f * (i % 3), 140f * ((i % 2) * 2 - 1), 0f);
+            chunk.DoLocalRotate(spin, scatterTime).SetEase(Ease.OutCubic);
+        }
+    }
 
     public void Finished() => BendTime(slowMotionScale, slowMotionTime);
 

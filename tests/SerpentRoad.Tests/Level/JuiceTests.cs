@@ -48,6 +48,28 @@ public sealed class JuiceTests
         Assert.Equal(1f, world.Time.timeScale); // headless: game time is never bent
     }
 
+    // Catches a smash whose pieces do not fly (or never land where they lie), or fly with reduced motion on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Smashed_obstacle_throws_its_chunks_out_and_they_land(bool reducedMotion)
+    {
+        var game = Game(reducedMotion);
+        var level = SceneGame.Refs.Masters.level;
+        var zone = level.levelBlocks.SelectMany(b => b.dangerZones).First(z => z.brokenObject != null && z.brokenObject.Node.ChildCount > 1);
+        var broken = zone.brokenObject!.Node;
+        zone.brokenObject.SetActive(true);
+        var rest = Enumerable.Range(0, broken.ChildCount).Select(i => broken.GetChild(i).Position).ToList();
+        zone.brokenObject.SetActive(false);
+
+        level.BreakDangerZone(zone);
+        game.Step(3);
+        int moving = Enumerable.Range(0, broken.ChildCount).Count(i => System.Numerics.Vector3.Distance(broken.GetChild(i).Position, rest[i]) > 0.05f);
+        Assert.Equal(reducedMotion ? 0 : broken.ChildCount, moving);
+        game.Host.Run(1.5f);
+        for (int i = 0; i < broken.ChildCount; i++) Assert.True(System.Numerics.Vector3.Distance(broken.GetChild(i).Position, rest[i]) < 1e-3f);
+    }
+
     // Catches hit-stop or slow motion that still bends time with reduced motion on.
     [Fact]
     public void Reduced_motion_keeps_game_time_straight_in_a_window_too()
