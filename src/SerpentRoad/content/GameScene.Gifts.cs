@@ -28,7 +28,7 @@ public static partial class GameScene
         refs.dailyGiftsView = panel;
 
         var dim = Ui.Panel(panel.Object, "TapCatcher", UiPlace.Fill(), Dim, raycast: true);
-        refs.tapCatcher = dim.Object.AddComponent<SpriteTapCatcher>();
+        refs.tapCatcher = Ui.Primary(dim.Object.AddComponent<SpriteTapCatcher>(), PrimaryRank.WayOut);
 
         var card = Ui.Panel(panel.Object, "Card", UiPlace.Center(new Vec2(0, 10), new Vec2(CardWidth, CardHeight)), Palette.Card, cornerRadius: 60).Object;
         Ui.Text(card, "Title", UiPlace.Top(new Vec2(0, -50), new Vec2(900, 130)), "DAILY GIFTS", 100, Palette.Title, bold: true);

@@ -31,7 +31,7 @@ internal static class ResultViewLayout
     private static SpriteTapCatcher BuildTapCatcher(SceneObject view)
     {
         var area = Ui.Panel(view, "TapCatcher", UiPlace.Fill(), new Colour(1f, 1f, 1f, 0.01f), raycast: true).Object;
-        var catcher = area.AddComponent<SpriteTapCatcher>();
+        var catcher = Ui.Primary(area.AddComponent<SpriteTapCatcher>(), PrimaryRank.WayOut);
         area.SetActive(false);
         return catcher;
     }
@@ -49,7 +49,7 @@ internal static class ResultViewLayout
     /// <summary>A big button with its caption in the upper part and "watch a video" under it.</summary>
     private static UiButton OfferButton(SceneObject parent, string name, UiPlace place, string caption, Colour colour, Colour ink)
     {
-        var button = Ui.Button(parent, name, place, caption, colour, fontSize: 66, captionColour: ink);
+        var button = Ui.Primary(Ui.Button(parent, name, place, caption, colour, fontSize: 66, captionColour: ink), PrimaryRank.Offer);
         var captionRect = button.label!.Object.GetComponent<UiRect>()!;
         new UiPlace(new Vec2(0f, 0.38f), Vec2.One, HudLayout.Middle, Vec2.Zero, Vec2.Zero).ApplyTo(captionRect);
         Ui.Text(button.Object, "Sub", new UiPlace(Vec2.Zero, new Vec2(1f, 0.42f), HudLayout.Middle, new Vec2(0, 6), Vec2.Zero),
@@ -60,7 +60,7 @@ internal static class ResultViewLayout
     private static void BuildLeaveControls(SceneObject view, NextLevelViewRefs v)
     {
         var place = UiPlace.Bottom(new Vec2(0, 190), new Vec2(600, 100));
-        var noThanks = Ui.Button(view, "NoThanksButton", place, "No, thanks", Colour.Clear, fontSize: 48);
+        var noThanks = Ui.Primary(Ui.Button(view, "NoThanksButton", place, "No, thanks", Colour.Clear, fontSize: 48), PrimaryRank.WayOut);
         noThanks.label!.outline = true;
         noThanks.Object.SetActive(false);
         v.noThanksBtn = noThanks;

@@ -41,7 +41,8 @@ public static partial class GameScene
         Ui.Panel(refs.view.Object, "Backdrop", UiPlace.Fill(), new Colour(0.05f, 0.08f, 0.15f, 0.55f));
         var card = Ui.Panel(refs.view.Object, "Card", UiPlace.Center(new Vec2(0, -70), new Vec2(960, 1560)), Palette.Card, cornerRadius: 60, raycast: true);
         Ui.Text(card.Object, "Title", UiPlace.Top(new Vec2(0, -36), new Vec2(600, 120)), "SKINS", 100, Palette.Title, bold: true);
-        var close = Ui.Button(card.Object, "CloseButton", UiPlace.At(Vec2.One, new Vec2(-30, -30), new Vec2(110, 110)), "X", Palette.Bad, fontSize: 64);
+        // Enter buys a skin when one can be bought, and otherwise closes the shop.
+        var close = Ui.Primary(Ui.Button(card.Object, "CloseButton", UiPlace.At(Vec2.One, new Vec2(-30, -30), new Vec2(110, 110)), "X", Palette.Bad, fontSize: 64), PrimaryRank.WayOut);
         refs.closeBtns = new[] { close };
 
         var grid = Ui.Rect(card.Object, "Holders", UiPlace.Top(new Vec2(0, -170),
@@ -89,7 +90,7 @@ public static partial class GameScene
 
     private static void BuildOpenRandomButton(SceneObject card, ShopRefs refs)
     {
-        var button = Ui.Button(card, "OpenRandomSkinButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-220, 56), new Vec2(400, 190)), "", Palette.Good);
+        var button = Ui.Primary(Ui.Button(card, "OpenRandomSkinButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-220, 56), new Vec2(400, 190)), "", Palette.Good), PrimaryRank.Main);
         Ui.Text(button.Object, "Caption", UiPlace.Top(new Vec2(0, -18), new Vec2(400, 80)), "OPEN RANDOM", 50, Colour.White, bold: true);
         CoinIcon(button.Object, "CostCoin", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-80, 26), new Vec2(64, 64)));
         refs.skinCostText = Ui.Text(button.Object, "Cost", UiPlace.At(new Vec2(0.5f, 0), new Vec2(40, 22), new Vec2(180, 76)), "0", 60, Colour.White, TextAlign.Left, bold: true);

@@ -55,7 +55,7 @@ public static partial class GameScene
         var rect = area.AddComponent<UiRect>().Stretch();
         rect.raycastTarget = true;
         area.Add(new FillImage { colour = new Colour(1, 1, 1, 0.01f) });
-        c.Refs.scene.scrollCatcher = area.AddComponent<SpriteTapCatcher>();
+        c.Refs.scene.scrollCatcher = Ui.Primary(area.AddComponent<SpriteTapCatcher>(), PrimaryRank.Road);
     }
 
     static partial void BuildRemoteConfig(GameContext context);

@@ -15,10 +15,10 @@ public static partial class MenuScene
         Ui.Panel(canvas, "Backdrop", UiPlace.Fill(), Palette.Sky);
         var panel = Ui.View(canvas, "MenuPanel", UiPlace.Fill(), shown: false);
         var card = Ui.Panel(panel.Object, "Card", UiPlace.At(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(860, 1100)), Palette.Card, cornerRadius: 60);
-        Ui.Text(card.Object, "Title", UiPlace.At(new Vec2(0.5f, 1f), new Vec2(0, -170), new Vec2(800, 160)), "SerpentRoad", 120, Palette.Title, bold: true);
+        Ui.Text(card.Object, "Title", UiPlace.At(new Vec2(0.5f, 1f), new Vec2(0, -170), new Vec2(800, 160)), "Serpent Road", 120, Palette.Title, bold: true);
         Ui.Text(card.Object, "Tagline", UiPlace.At(new Vec2(0.5f, 1f), new Vec2(0, -320), new Vec2(760, 200)),
             "Drag to steer and to raise the snake.\nEat apples, smash walls in stone skin,\nreach the finish!", 46, Palette.Ink);
-        var start = Ui.Button(card.Object, "StartButton", UiPlace.At(new Vec2(0.5f, 0f), new Vec2(0, 220), new Vec2(560, 170)), "PLAY", Palette.Accent, null, fontSize: 80, captionColour: Colour.White);
+        var start = Ui.Primary(Ui.Button(card.Object, "StartButton", UiPlace.At(new Vec2(0.5f, 0f), new Vec2(0, 220), new Vec2(560, 170)), "PLAY", Palette.Accent, null, fontSize: 80, captionColour: Colour.White), PrimaryRank.Main);
         refs.scene.menu = panel;
         refs.scene.startGameBtn = start;
         root.AddComponent<Views_Menu>();

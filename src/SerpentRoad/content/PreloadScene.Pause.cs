@@ -38,8 +38,8 @@ public static partial class PreloadScene
         Ui.Text(card, "Title", UiPlace.Top(new Vec2(0, -60), new Vec2(780, 140)), "PAUSED", 110, Palette.Title, bold: true);
         var (musicSlider, musicValue) = VolumeRow(card, "Music", "MUSIC", -250);
         var (soundsSlider, soundsValue) = VolumeRow(card, "Sounds", "SOUNDS", -480);
-        var resume = Ui.Button(card, "ResumeButton", UiPlace.Bottom(new Vec2(0, 250), new Vec2(580, 160)), "RESUME", Palette.Good, fontSize: 68f);
-        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(0, 70), new Vec2(580, 130)), "QUIT", Palette.Bad, fontSize: 56f);
+        var resume = Ui.Primary(Ui.Button(card, "ResumeButton", UiPlace.Bottom(new Vec2(0, 250), new Vec2(580, 160)), "RESUME", Palette.Good, fontSize: 68f), PrimaryRank.Resume);
+        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(0, 70), new Vec2(580, 130)), Pause_View.QuitText, Palette.Bad, fontSize: 56f);
 
         pause.Add(new Pause_View
         {
