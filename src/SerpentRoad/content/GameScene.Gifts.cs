@@ -27,7 +27,7 @@ public static partial class GameScene
         panel.Object.GetComponent<UiRect>()!.layer = GiftsLayer;
         refs.dailyGiftsView = panel;
 
-        var dim = Ui.Panel(panel.Object, "TapCatcher", UiPlace.Fill(), Dim, raycast: true);
+        var dim = Ui.Reach(Ui.Panel(panel.Object, "TapCatcher", UiPlace.Fill(), Dim, raycast: true));
         refs.tapCatcher = Ui.Primary(dim.Object.AddComponent<SpriteTapCatcher>(), PrimaryRank.WayOut);
 
         var card = Ui.Panel(panel.Object, "Card", UiPlace.Center(new Vec2(0, 10), new Vec2(CardWidth, CardHeight)), Palette.Card, cornerRadius: 60).Object;

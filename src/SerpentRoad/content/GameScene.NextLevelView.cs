@@ -14,7 +14,7 @@ internal static class ResultViewLayout
         var view = Ui.View(context.Canvas, "NextLevelView", UiPlace.Fill(), shown: false);
         v.view = view;
         // Blocks the drag area below while the view is up.
-        Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), Dim, raycast: true);
+        Ui.Reach(Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), Dim, raycast: true));
         v.tapCatcher = BuildTapCatcher(view.Object);
 
         var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 170), new Vec2(920, 1000)), Palette.Card.WithAlpha(1f), cornerRadius: 64).Object;
@@ -30,7 +30,7 @@ internal static class ResultViewLayout
 
     private static SpriteTapCatcher BuildTapCatcher(SceneObject view)
     {
-        var area = Ui.Panel(view, "TapCatcher", UiPlace.Fill(), new Colour(1f, 1f, 1f, 0.01f), raycast: true).Object;
+        var area = Ui.Reach(Ui.Panel(view, "TapCatcher", UiPlace.Fill(), new Colour(1f, 1f, 1f, 0.01f), raycast: true)).Object;
         var catcher = Ui.Primary(area.AddComponent<SpriteTapCatcher>(), PrimaryRank.WayOut);
         area.SetActive(false);
         return catcher;

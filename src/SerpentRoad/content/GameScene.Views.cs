@@ -17,7 +17,8 @@ internal static class HudLayout
     {
         var refs = context.Refs.scene.views;
         refs.settings = SettingsAssets.Get<ViewsSettings>();
-        var hud = Ui.Rect(context.Canvas, "Hud", UiPlace.Fill()).Object;
+        // From the window's top edge to its bottom edge, in the portrait column's width.
+        var hud = Ui.Rect(context.Canvas, "Hud", UiPlace.Fill()).ReachWindowHeight().Object;
         BuildLevelProgress(hud, refs);
         BuildStoneSkinBar(hud, refs);
         BuildCornerButtons(context, hud, refs);

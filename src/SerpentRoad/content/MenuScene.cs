@@ -12,7 +12,7 @@ public static partial class MenuScene
         refs.masters.views = root.AddComponent<Views_Master>();
 
         var canvas = Ui.Canvas(world, "MenuCanvas").Object;
-        Ui.Panel(canvas, "Backdrop", UiPlace.Fill(), Palette.Sky);
+        Ui.Reach(Ui.Panel(canvas, "Backdrop", UiPlace.Fill(), Palette.Sky));
         var panel = Ui.View(canvas, "MenuPanel", UiPlace.Fill(), shown: false);
         var card = Ui.Panel(panel.Object, "Card", UiPlace.At(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(860, 1100)), Palette.Card, cornerRadius: 60);
         Ui.Text(card.Object, "Title", UiPlace.At(new Vec2(0.5f, 1f), new Vec2(0, -170), new Vec2(800, 160)), "Serpent Road", 120, Palette.Title, bold: true);

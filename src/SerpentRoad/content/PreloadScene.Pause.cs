@@ -26,6 +26,7 @@ public static partial class PreloadScene
         // the run's drag area, so a press here never starts the run.
         var button = Ui.Button(buttonCanvas, "PauseButton", UiPlace.At(Vec2.One, new Vec2(-30, -8), new Vec2(96, 96)),
             "II", PauseButtonColour, fontSize: 46f);
+        Ui.Reach(button, UiReach.WindowHeight);
         var image = button.GetComponent<FillImage>();
         if (image != null) image.cornerRadius = 48f;
         button.Object.SetActive(false);
@@ -33,7 +34,7 @@ public static partial class PreloadScene
         var viewCanvas = Ui.Canvas(world, "PauseCanvas", PauseViewSortOrder).Object;
         world.DontDestroyOnLoad(viewCanvas);
         var view = Ui.View(viewCanvas, "PauseView", UiPlace.Fill());
-        Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), PauseDim, raycast: true);
+        Ui.Reach(Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), PauseDim, raycast: true));
         var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 40), new Vec2(860, 1120)), Palette.Card, cornerRadius: 60).Object;
         Ui.Text(card, "Title", UiPlace.Top(new Vec2(0, -60), new Vec2(780, 140)), "PAUSED", 110, Palette.Title, bold: true);
         var (musicSlider, musicValue) = VolumeRow(card, "Music", "MUSIC", -250);

@@ -19,7 +19,7 @@ public static class HouseAdsBuilder
         world.DontDestroyOnLoad(root);
 
         // The backdrop takes the pointer, so nothing under the ad reacts while it shows.
-        var screen = Ui.Panel(root, "AdScreen", UiPlace.Fill(), Backdrop, raycast: true).Object;
+        var screen = Ui.Reach(Ui.Panel(root, "AdScreen", UiPlace.Fill(), Backdrop, raycast: true)).Object;
         var panel = Ui.Panel(screen, "Panel", UiPlace.Center(Vec2.Zero, new Vec2(940, 1520)), PanelColour, cornerRadius: 56f).Object;
 
         Text(panel, "Badge", new Vec2(-380, 700), new Vec2(120, 60), "Ad", 40);

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using SerpentRoad.Desktop;
+using SerpentRoad.Platform;
+
+namespace SerpentRoad.Tests.Desktop;
+
+/// <summary>The game in windows of other shapes than the portrait phone: wide and tall.</summary>
+public sealed class WindowShapeTests
+{
+    private static GameHarness GameIn(int width, int height)
+    {
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        return game.StartGame();
+    }
+
+    private static Vec4Rect OnScreen(GameHarness game, Component c) =>
+        game.World.Ui.ReferenceRectToScreen(c.GetComponent<UiRect>()!.Rect);
+
+    private static void AssertCoversWindow(GameHarness game, Component layer, int width, int height)
+    {
+        var r = OnScreen(game, layer);
+        Assert.True(r.x <= 0.5f && r.y <= 0.5f && r.x + r.width >= width - 0.5f && r.y + r.height >= height - 0.5f,
+            $"{layer.Object.name} covers ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0}) of a {width}×{height} window");
+    }
+
+    private static Component Child(Component parent, string name) => parent.Object.FindChild(name)!.GetComponent<UiRect>()!;
+
+    // Catches dim layers (pause, result, shop, daily gifts, house ads) and the drag area that cover
+    // only the portrait column of a wide or tall window, leaving its sides (or top and bottom) bright and dead.
+    [Theory]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void Every_full_screen_layer_covers_the_whole_window(int width, int height)
+    {
+        var game = GameIn(width, height);
+        var scene = SceneGame.Refs.Scene;
+        game.World.Ui.Layout();
+        AssertCoversWindow(game, scene.scrollCatcher, width, height);
+
+        scene.shop.openBtn.Click();
+        game.Host.Run(0.6f);
+        AssertCoversWindow(game, Child(scene.shop.view, "Backdrop"), width, height);
+        scene.shop.closeBtns[0].Click();
+
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.DailyGifts });
+        game.Host.Run(0.6f);
+        AssertCoversWindow(game, scene.missions.tapCatcher, width, height);
+        SceneGame.Refs.Masters.views.HideViews(new[] { EnumView.DailyGifts });
+
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
+        game.Host.Run(0.6f);
+        AssertCoversWindow(game, Child(scene.views.nextLevelView.view, "Backdrop"), width, height);
+
+        game.World.Services.RequestPauseToggle();
+        game.Host.Run(0.6f);
+        var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
+        AssertCoversWindow(game, Child(pause.view, "Backdrop"), width, height);
+        game.World.Services.RequestPauseToggle();
+
+        var overlay = ((HouseAdsNetwork)AdsMediation.Find(game.World.Services)!).overlay;
+        overlay.screen.SetActive(true);
+        game.World.Ui.Layout();
+        AssertCoversWindow(game, overlay.screen.GetComponent<UiRect>()!, width, height);
+    }
+
+    // Catches a HUD that floats mid-screen in a tall window (empty sky above it) and buttons that
+    // stop short of the bottom edge: the column rule lays out panels, it does not move the edges.
+    [Theory]
+    [InlineData(420, 1300)]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    public void The_hud_keeps_to_the_top_edge_and_the_buttons_to_the_bottom_edge(int width, int height)
+    {
+        var game = GameIn(width, height);
+        var scene = SceneGame.Refs.Scene;
+        float scale = game.World.Ui.Scale;
+        var restart = OnScreen(game, scene.views.restartBtn!);
+        var coins = OnScreen(game, scene.shop.coinsText!);
+        var pause = OnScreen(game, Global.Refs.Masters.pause.GetComponent<Pause_View>()!.pauseButton);
+        var skins = OnScreen(game, scene.shop.openBtn);
+        Assert.InRange(restart.y, 0f, 60f * scale);
+        Assert.InRange(pause.y, 0f, 30f * scale);
+        Assert.InRange(coins.y, 0f, 160f * scale);
+        Assert.InRange(height - (skins.y + skins.height), 0f, 400f * scale);
+    }
+
+    // Catches the ground plane ending in diagonal lines against the sky at the sides of a wide
+    // window: below the horizon, at both edges of the window, there is ground (or fog), not sky.
+    [WindowFact]
+    public void The_ground_reaches_the_horizon_in_a_wide_window()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "serpent-road-wide-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var shot = Path.Combine(dir, "wide.png");
+            var (exitCode, output) = Robustness.DesktopProcess.Run(
+                new[] { "--data-dir", dir, "--seed", "3", "--window-size", "1200x700", "--frames", "150", "--screenshot", shot, "--at", "1" },
+                TimeSpan.FromMinutes(3));
+            Assert.True(exitCode == 0 && File.Exists(shot), $"exit code {exitCode}\n{output}");
+            var (width, height, pixels) = PngReader.Read(shot);
+            Assert.Equal((1200, 700), (width, height));
+            foreach (int x in new[] { 8, width - 8 })
+                for (int y = 160; y < 260; y += 20)
+                {
+                    uint p = pixels[y * width + x];
+                    int r = (int)(p >> 24 & 0xFF), g = (int)(p >> 16 & 0xFF), b = (int)(p >> 8 & 0xFF);
+                    Assert.True(g > b, $"sky at ({x}, {y}): rgb({r}, {g}, {b})");
+                }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
