@@ -29,7 +29,8 @@ public static partial class MenuScene
 public static class Palette
 {
     public static readonly Colour Sky = Colour.Rgb(120, 200, 255);
-    public static readonly Colour Card = Colour.Rgb(255, 255, 255, 235);
+    // Opaque: nothing of the game or the HUD reads through a panel.
+    public static readonly Colour Card = Colour.Rgb(255, 255, 255);
     public static readonly Colour Title = Colour.Rgb(46, 160, 67);
     public static readonly Colour Ink = Colour.Rgb(50, 60, 80);
     public static readonly Colour Accent = Colour.Rgb(255, 140, 40);

@@ -86,6 +86,49 @@ public sealed class WindowShapeTests
         Assert.InRange(height - (skins.y + skins.height), 0f, 400f * scale);
     }
 
+    private static bool Overlap(Vec4Rect a, Vec4Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    // Catches HUD pieces drawn over a panel's content (the coin counter over the daily gifts card,
+    // the pause button over a card) and hints showing through or over the result, shop, gifts and pause panels.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void Nothing_of_the_hud_sits_over_a_panel(int width, int height)
+    {
+        var game = GameIn(width, height);
+        var scene = SceneGame.Refs.Scene;
+        var views = SceneGame.Refs.Masters.views;
+        var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
+        var hints = new Component[] { scene.views.startToLeftView, scene.views.tutorial.GetComponent<UiRect>()! };
+        var above = new Component[] { scene.shop.coinsText!.Object.Node.Parent!.Object.GetComponent<UiRect>()!, pause.pauseButton };
+        Assert.All(hints, h => Assert.True(h.GetComponent<UiRect>()!.DrawAlpha > 0.5f));
+
+        void Check(string name, Component card, Action open, Action close)
+        {
+            open();
+            game.Host.Run(0.8f);
+            var c = OnScreen(game, card);
+            foreach (var a in above)
+                if (a.Object.ActiveInHierarchy)
+                    Assert.False(Overlap(c, OnScreen(game, a)), $"{a.Object.name} sits over the {name} card");
+            foreach (var h in hints)
+                Assert.True(h.GetComponent<UiRect>()!.DrawAlpha < 0.01f, $"{h.Object.name} shows under the {name} panel");
+            close();
+            game.Host.Run(0.8f);
+        }
+
+        Check("shop", scene.shop.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => scene.shop.openBtn.Click(), () => scene.shop.closeBtns[0].Click());
+        Check("daily gifts", scene.missions.dailyGiftsView.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => views.ShowViews(new[] { EnumView.DailyGifts }), () => views.HideViews(new[] { EnumView.DailyGifts }));
+        Check("pause", pause.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => game.World.Services.RequestPauseToggle(), () => game.World.Services.RequestPauseToggle());
+        Check("result", scene.views.nextLevelView.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => views.ShowViews(new[] { EnumView.NextLevel }), () => { });
+    }
+
     // Catches the ground plane ending in diagonal lines against the sky at the sides of a wide
     // window: below the horizon, at both edges of the window, there is ground (or fog), not sky.
     [WindowFact]
