@@ -115,7 +115,7 @@ public static partial class GameScene
         refs.coinsText.outline = true;
     }
 
-    private static FillImage CoinIcon(SceneObject parent, string name, UiPlace place)
+    internal static FillImage CoinIcon(SceneObject parent, string name, UiPlace place)
     {
         var coin = Ui.Panel(parent, name, place, Palette.Gold, cornerRadius: place.size.X / 2);
         Ui.Panel(coin.Object, "Rim", UiPlace.Fill(place.size.X * 0.16f), Colour.Rgb(240, 170, 20), cornerRadius: place.size.X * 0.34f);
