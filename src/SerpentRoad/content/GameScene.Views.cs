@@ -29,6 +29,7 @@ internal static class HudLayout
         hints.AddComponent<UiGroup>();
         BuildStartHints(hints, refs);
         BuildTutorial(hints, refs);
+        var coach = BuildCoach(hints);
         ResultViewLayout.Build(context, refs);
 
         var views = context.World.Create("Views");
@@ -39,6 +40,7 @@ internal static class HudLayout
         views.AddComponent<Views_ResurrectButton>();
         views.AddComponent<Views_NextLevel>();
         views.Add(new Views_HintsUnderPanels { hints = hints.GetComponent<UiGroup>()! });
+        views.Add(coach);
     }
 
     /// <summary>A place hanging from the top edge, centred on its own middle (so scales and shakes stay put).</summary>
@@ -109,7 +111,7 @@ internal static class HudLayout
         title.outline = true;
         title.outlineWidth = 5f;
         var chip = Ui.Panel(start.Object, "Chip", UiPlace.Bottom(Vec2.Zero, new Vec2(760, 76)), Chip, cornerRadius: 38);
-        var line = Ui.Text(chip.Object, "Line", UiPlace.Fill(), "Steer left and right, lift over pits", 40, HintText);
+        var line = Ui.Text(chip.Object, "Line", UiPlace.Fill(), "Steer round walls and pits, rise over fences", 40, HintText);
         line.outline = true;
         refs.startToLeftView = start;
 
@@ -118,6 +120,16 @@ internal static class HudLayout
         var hint = Ui.Text(runningChip.Object, "Hint", UiPlace.Fill(), "Drag up to rise, down to lie low", 38, HintText);
         hint.outline = true;
         refs.upToStartView = running;
+    }
+
+    /// <summary>The tutorial road's lessons: one line on a dark chip over the road ahead.</summary>
+    private static Views_TutorialCoach BuildCoach(SceneObject hud)
+    {
+        var view = Ui.View(hud, "TutorialLesson", UiPlace.Center(new Vec2(0, 330), new Vec2(960, 100)), shown: false);
+        var chip = Ui.Panel(view.Object, "Chip", UiPlace.Fill(), Chip, cornerRadius: 50);
+        var text = Ui.Text(chip.Object, "Text", UiPlace.Fill(), "", 50, Palette.Gold, bold: true);
+        text.outline = true;
+        return new Views_TutorialCoach { view = view, text = text };
     }
 
     private static void BuildTutorial(SceneObject hud, ViewsRefs refs)
