@@ -122,10 +122,10 @@ internal static class HudLayout
         refs.upToStartView = running;
     }
 
-    /// <summary>The tutorial road's lessons: one line on a dark chip over the road ahead.</summary>
+    /// <summary>The tutorial road's lessons: one line on a dark chip low on the screen, over road already passed.</summary>
     private static Views_TutorialCoach BuildCoach(SceneObject hud)
     {
-        var view = Ui.View(hud, "TutorialLesson", UiPlace.Center(new Vec2(0, 330), new Vec2(960, 100)), shown: false);
+        var view = Ui.View(hud, "TutorialLesson", UiPlace.Bottom(new Vec2(0, 170), new Vec2(960, 96)), shown: false);
         var chip = Ui.Panel(view.Object, "Chip", UiPlace.Fill(), Chip, cornerRadius: 50);
         var text = Ui.Text(chip.Object, "Text", UiPlace.Fill(), "", 50, Palette.Gold, bold: true);
         text.outline = true;

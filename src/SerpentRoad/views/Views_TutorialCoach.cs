@@ -18,8 +18,8 @@ public sealed class Views_TutorialCoach : Component
     public TextLabel text = null!;
     /// <summary>How far ahead of the snake's head (world units along the road) a lesson comes up.</summary>
     public float leadDistance = 16f;
-    /// <summary>Seconds a lesson stays up.</summary>
-    public float showSeconds = 2.6f;
+    /// <summary>Seconds a lesson stays up at most; a lesson of the road also goes once the snake is past its obstacle.</summary>
+    public float showSeconds = 2.2f;
 
     /// <summary>Raised with each lesson's text as it comes up.</summary>
     public event Action<string>? OnLesson;
@@ -29,6 +29,7 @@ public sealed class Views_TutorialCoach : Component
     private SceneGame.Refs? _refs;
     private int _next;
     private float _hideAt = float.PositiveInfinity;
+    private float _passedAt = float.PositiveInfinity;
 
     /// <summary>The lessons this road holds, in road order (each kind once), as laid out.</summary>
     public IReadOnlyList<(float z, string text)> Cues => _cues;
@@ -82,20 +83,25 @@ public sealed class Views_TutorialCoach : Component
         var snake = _refs.masters.snake;
         if (snake.sessionStarted && snake.deathReason == EnumDeathReason.None)
             while (_next < _cues.Count && _cues[_next].z - snake.snakePositionZ < leadDistance)
-                Teach(_cues[_next++].text);
-        if (World.Time.time >= _hideAt)
+            {
+                var cue = _cues[_next++];
+                if (Teach(cue.text)) _passedAt = cue.z + 1f;
+            }
+        if (World.Time.time >= _hideAt || snake.snakePositionZ > _passedAt)
         {
-            _hideAt = float.PositiveInfinity;
+            _hideAt = _passedAt = float.PositiveInfinity;
             view.Hide();
         }
     }
 
-    private void Teach(string lesson)
+    private bool Teach(string lesson)
     {
-        if (!_taught.Add(lesson)) return;
+        if (!_taught.Add(lesson)) return false;
         text.text = lesson;
         if (!view.IsShown) view.Show();
         _hideAt = (float)World.Time.time + showSeconds;
+        _passedAt = float.PositiveInfinity;
         OnLesson?.Invoke(lesson);
+        return true;
     }
 }
