@@ -40,6 +40,7 @@ public static partial class GameScene
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();
         level.AddComponent<Level_Camera>();
+        level.AddComponent<Level_CameraFraming>();
         if (world.Services.options.ContainsKey("autoplay")) level.AddComponent<Level_Autoplay>();
     }
 
