@@ -33,10 +33,10 @@ internal static class ResultViewLayout
     /// <summary>Between the card and the offer: a coin and the coins this run earned, counting up.</summary>
     private static void BuildRunCoins(GameContext context, SceneObject view, TextLabel reason)
     {
-        var row = Ui.Rect(view, "RunCoins", UiPlace.Bottom(new Vec2(0, 470), new Vec2(700, 110))).Object;
+        var row = Ui.Rect(view, "RunCoins", UiPlace.Bottom(new Vec2(0, 512), new Vec2(700, 100))).Object;
         var chip = Ui.Panel(row, "Chip", UiPlace.Fill(), Colour.Rgb(16, 22, 40, 170), cornerRadius: 55);
         Ui.Text(chip.Object, "Caption", UiPlace.At(new Vec2(0f, 0.5f), new Vec2(40, 0), new Vec2(330, 80)), "THIS RUN", 44, Colour.White, TextAlign.Left, bold: true);
-        GameScene.CoinIcon(chip.Object, "Coin", UiPlace.At(new Vec2(0.5f, 0.5f), new Vec2(60, 0), new Vec2(72, 72)));
+        GameScene.CoinIcon(chip.Object, "Coin", UiPlace.At(new Vec2(0.5f, 0.5f), new Vec2(60, 0), new Vec2(68, 68)));
         var amount = Ui.Text(chip.Object, "Amount", UiPlace.At(new Vec2(1f, 0.5f), new Vec2(-40, 0), new Vec2(220, 90)), "0", 66, Palette.Gold, TextAlign.Right, bold: true);
         amount.outline = true;
         context.World.Create("RunSummary").Add(new Views_RunSummary { coinsRow = row, coinsText = amount, deathReasonText = reason });

@@ -149,7 +149,8 @@ public sealed class WindowShapeTests
                 {
                     uint p = pixels[y * width + x];
                     int r = (int)(p >> 24 & 0xFF), g = (int)(p >> 16 & 0xFF), b = (int)(p >> 8 & 0xFF);
-                    Assert.True(g > b, $"sky at ({x}, {y}): rgb({r}, {g}, {b})");
+                    // Every shade of the sky has its blue at full; ground, even fogged at that distance, does not.
+                    Assert.True(b < 252, $"sky at ({x}, {y}): rgb({r}, {g}, {b})");
                 }
         }
         finally

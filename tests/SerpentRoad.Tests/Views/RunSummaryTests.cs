@@ -7,7 +7,7 @@ namespace SerpentRoad.Tests.Views;
 
 public sealed class RunSummaryTests
 {
-    private const int Seed = 3; // never steered, the snake dies; brought back, it reaches the finish
+    private const int Seed = 26; // never steered, the snake dies; brought back, it reaches the finish
 
     private readonly ScriptedAdsMediation _ads = new() { rewardedReady = true };
     private readonly GameHarness _game;
