@@ -17,7 +17,7 @@ public sealed class Views_TutorialCoach : Component
     public ViewPanel view = null!;
     public TextLabel text = null!;
     /// <summary>How far ahead of the snake's head (world units along the road) a lesson comes up.</summary>
-    public float leadDistance = 16f;
+    public float leadDistance = 22f;
     /// <summary>Seconds a lesson stays up at most; a lesson of the road also goes once the snake is past its obstacle.</summary>
     public float showSeconds = 2.2f;
 
