@@ -32,7 +32,7 @@ public sealed class RunSummaryTests
         var summary = _game.World.FindSummary();
         Assert.True(summary.deathReasonText.Object.ActiveInHierarchy);
         Assert.Equal(reason == EnumDeathReason.Pit ? Views_RunSummary.PitText : Views_RunSummary.WallText, summary.deathReasonText.text);
-        Assert.Equal("Level 1 failed!", Result.levelFailedText.text); // the spec's headline stays
+        Assert.Equal("Level 1 failed!", Result.levelFailedText.text); // the headline stays as it was
         Assert.Equal(Global.Refs.LocalData.shop.coins - atStart, summary.Earned);
 
         Result.continueBtn.Click();
