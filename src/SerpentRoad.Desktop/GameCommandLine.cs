@@ -191,4 +191,8 @@ public static class ExitCodes
     public const int BadArguments = 2;
     /// <summary>A screenshot was asked for but the game time never reached it, or it could not be written.</summary>
     public const int ScreenshotMissing = 3;
+    /// <summary>The data folder cannot be used (a file, read-only, a path too long, its log file a folder).</summary>
+    public const int DataFolderUnusable = 5;
+    /// <summary>Another copy of the game is running with the same data folder.</summary>
+    public const int AlreadyRunning = 6;
 }

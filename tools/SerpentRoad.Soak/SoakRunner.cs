@@ -119,6 +119,7 @@ public sealed partial class SoakRunner
         _report.errors += _world.Log.Count(LogLevel.Error);
         _report.warnings += _world.Log.Count(LogLevel.Warning);
         _world.Shutdown();
+        _world.Log.Dispose(); // closes the log file before the relaunch opens it again
         if (checkStored && StoredText() != expected) Fail("the stored record is not the record the game held when it quit");
     }
 

@@ -5,7 +5,7 @@ namespace SerpentRoad.Desktop;
 
 /// <summary>
 /// One life of the game in a host: the world made from the options, the quit conditions both
-/// hosts share (frame budget, the game's own request, Ctrl+C or SIGTERM) and the way out, which
+/// hosts share (frame budget, the game's own request, Ctrl+C, SIGTERM or SIGHUP) and the way out, which
 /// raises the pause notification so the player's record is saved before the world is torn down.
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -73,12 +73,13 @@ public sealed class GameSession : IDisposable
         }
         World.Shutdown();
         World.Log.Info($"Quit after {World.FrameCount} frames, {World.Time.time:0.00} s of game time.");
+        World.Log.Dispose();
     }
 
     private void ListenForSignals()
     {
-        // Ctrl+C and a polite kill end the loop normally, so the record is still saved.
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        // Ctrl+C, a polite kill and a closed terminal end the loop normally, so the record is still saved.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try
             {

@@ -3,7 +3,7 @@ namespace SerpentRoad.Content;
 /// <summary>Authoring of the level: its hub and workers, the start block, the cameras and their targets.</summary>
 public static partial class GameScene
 {
-    static partial void BuildLevel(GameContext context)
+    private static void BuildLevel(GameContext context)
     {
         var settings = SettingsAssets.Get<LevelSettings>();
         var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor);

@@ -5,12 +5,12 @@ public static partial class GameScene
     /// <summary>The option that overrides the configuration address of the settings.</summary>
     public const string RemoteConfigUrlOption = "remote-config-url";
 
-    static partial void BuildRemoteConfig(GameContext context)
+    private static void BuildRemoteConfig(GameContext context)
     {
         var world = context.World;
         // One client for the whole process: it keeps the values in force and a fetch that is still running.
-        if (RemoteConfigService.Find(world.Services) == null)
-            RemoteConfigService.Use(world.Services, CreateRemoteConfigService(world.Services));
+        if (world.Services.Find<IRemoteConfigService>() == null)
+            world.Services.Set<IRemoteConfigService>(CreateRemoteConfigService(world.Services));
 
         var remote = world.Create("RemoteConfig");
         context.Refs.masters.remoteConfig = remote.AddComponent<RemoteConfig_Master>();

@@ -2,7 +2,7 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildViews(GameContext context) => HudLayout.Build(context);
+    private static void BuildViews(GameContext context) => HudLayout.Build(context);
 }
 
 /// <summary>Authoring of the game's HUD: level progress, stone-skin bar, start hints, tutorial, buttons.</summary>
@@ -144,7 +144,7 @@ internal static class HudLayout
         Ui.Panel(finger.Object, "Tip", UiPlace.Fill(24), Palette.Accent, cornerRadius: 26);
         // The finger sweeps from side to side until the run starts.
         var rect = finger.Object.GetComponent<UiRect>()!;
-        Tween.Sequence()
+        hud.World.Tweens.Sequence()
             .Append(rect.DoAnchorPos(new Vec2(230, 80), 0.9f).SetEase(Ease.InOutSine))
             .Append(rect.DoAnchorPos(new Vec2(-230, 80), 0.9f).SetEase(Ease.InOutSine))
             .SetTarget(rect)

@@ -43,7 +43,7 @@ public static partial class GameScene
         BuildMissions(context);
         BuildViews(context);
         BuildGifts(context);
-        BuildAds(context);
+        // Ads live in "Preload" for the whole process; the game scene has none of its own.
         BuildAnalytics(context);
 
         root.AddComponent<SceneController_RestartBtn>();
@@ -58,14 +58,4 @@ public static partial class GameScene
         area.Add(new FillImage { colour = new Colour(1, 1, 1, 0.01f) });
         c.Refs.scene.scrollCatcher = Ui.Primary(area.AddComponent<SpriteTapCatcher>(), PrimaryRank.Road);
     }
-
-    static partial void BuildRemoteConfig(GameContext context);
-    static partial void BuildShop(GameContext context);
-    static partial void BuildSnake(GameContext context);
-    static partial void BuildLevel(GameContext context);
-    static partial void BuildAudio(GameContext context);
-    static partial void BuildMissions(GameContext context);
-    static partial void BuildViews(GameContext context);
-    static partial void BuildAds(GameContext context);
-    static partial void BuildAnalytics(GameContext context);
 }

@@ -12,7 +12,7 @@ public static partial class PreloadScene
     private static readonly Colour SliderTrack = Colour.Rgb(214, 222, 236);
 
     /// <summary>The pause hub, its workers, the pause view and the corner pause button; all live for the whole process.</summary>
-    static partial void BuildPause(PreloadContext context)
+    private static void BuildPause(PreloadContext context)
     {
         var world = context.World;
         var pause = world.Create("Pause", context.GlobalRoot);

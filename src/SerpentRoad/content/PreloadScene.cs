@@ -43,11 +43,6 @@ public static partial class PreloadScene
         preloadRefs.masters.sceneController = preload.AddComponent<ScenePreload.SceneController_Master>();
     }
 
-    static partial void BuildAudio(PreloadContext context);
-    static partial void BuildAds(PreloadContext context);
-    static partial void BuildAnalytics(PreloadContext context);
-    static partial void BuildPause(PreloadContext context);
-
     private static void BuildRunReporter(PreloadContext context)
     {
         var options = context.World.Services.options;

@@ -24,7 +24,7 @@ public sealed class Level_CameraFraming : Component
 
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs)) return;
+        var refs = LevelScene.Resolve(this);
         _refs = refs.scene.level;
         _snake = refs.masters.snake;
         _loweredOffset = _refs.commonCamera.followOffset;

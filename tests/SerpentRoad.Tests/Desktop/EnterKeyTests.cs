@@ -13,7 +13,7 @@ public sealed class EnterKeyTests
     private readonly ScriptedAdsMediation _ads = new();
     private readonly GameHarness _game;
 
-    public EnterKeyTests() => _game = new GameHarness(Seed, s => AdsMediation.Use(s, _ads)).StartGame();
+    public EnterKeyTests() => _game = new GameHarness(Seed, s => s.Set<IAdsMediation>(_ads)).StartGame();
 
     private static Snake_Master Snake => SceneGame.Refs.Masters.snake;
     private static NextLevelViewRefs Result => SceneGame.Refs.Scene.views.nextLevelView;

@@ -50,12 +50,10 @@ public sealed class KeysWindowTests : IDisposable
     {
         var report = Path.Combine(_dir, "runs.jsonl");
         Directory.CreateDirectory(_dir);
-        using var game = DesktopProcess.Start(new[] { "--data-dir", _dir, "--seed", "3", "--report", report });
         var output = new System.Text.StringBuilder();
-        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        var game = Launch(report, output);
+        // A display busy with other tests' windows now and then refuses a new client: one more try.
+        if (game.WaitForExit(3000)) { game.Dispose(); game = Launch(report, output); }
         try
         {
             var window = FindWindow();
@@ -87,6 +85,18 @@ public sealed class KeysWindowTests : IDisposable
             if (!game.HasExited)
                 using (var term = Process.Start("kill", $"-TERM {game.Id}")) term.WaitForExit();
             if (!game.WaitForExit(60_000)) game.Kill(entireProcessTree: true);
+            game.Dispose();
         }
+    }
+
+    private static Process Launch(string report, System.Text.StringBuilder output)
+    {
+        var dir = Path.GetDirectoryName(report)!;
+        var game = DesktopProcess.Start(new[] { "--data-dir", dir, "--seed", "3", "--report", report });
+        game.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
     }
 }

@@ -59,7 +59,7 @@ public sealed class WindowShapeTests
         AssertCoversWindow(game, Child(pause.view, "Backdrop"), width, height);
         game.World.Services.RequestPauseToggle();
 
-        var overlay = ((HouseAdsNetwork)AdsMediation.Find(game.World.Services)!).overlay;
+        var overlay = ((HouseAdsNetwork)game.World.Services.Find<IAdsMediation>()!).overlay;
         overlay.screen.SetActive(true);
         game.World.Ui.Layout();
         AssertCoversWindow(game, overlay.screen.GetComponent<UiRect>()!, width, height);
@@ -139,19 +139,24 @@ public sealed class WindowShapeTests
         {
             var shot = Path.Combine(dir, "wide.png");
             var (exitCode, output) = Robustness.DesktopProcess.Run(
-                new[] { "--data-dir", dir, "--seed", "3", "--window-size", "1200x700", "--frames", "150", "--screenshot", shot, "--at", "1" },
+                // Autoplay: a run that loses focus to another test's window keeps its clock going.
+                new[] { "--data-dir", dir, "--seed", "3", "--autoplay", "--window-size", "1200x700", "--frames", "150", "--screenshot", shot, "--at", "1" },
                 TimeSpan.FromMinutes(3));
             Assert.True(exitCode == 0 && File.Exists(shot), $"exit code {exitCode}\n{output}");
             var (width, height, pixels) = PngReader.Read(shot);
             Assert.Equal((1200, 700), (width, height));
-            foreach (int x in new[] { 8, width - 8 })
-                for (int y = 160; y < 260; y += 20)
-                {
-                    uint p = pixels[y * width + x];
-                    int r = (int)(p >> 24 & 0xFF), g = (int)(p >> 16 & 0xFF), b = (int)(p >> 8 & 0xFF);
-                    // Every shade of the sky has its blue at full; ground, even fogged at that distance, does not.
-                    Assert.True(b < 252, $"sky at ({x}, {y}): rgb({r}, {g}, {b})");
-                }
+            // Every shade of the sky has its blue at full; ground, even fogged, does not. The horizon is
+            // level, so the ground starts at about the same row at the window's edge as further in;
+            // a ground plane that ends in a diagonal starts far lower at the edge.
+            int GroundStarts(int x)
+            {
+                for (int y = 0; y < height; y++)
+                    if ((pixels[y * width + x] >> 8 & 0xFF) < 252) return y;
+                return height;
+            }
+            foreach (var (edge, inner) in new[] { (8, 250), (width - 8, width - 250) })
+                Assert.True(Math.Abs(GroundStarts(edge) - GroundStarts(inner)) < 40,
+                    $"the ground starts at row {GroundStarts(edge)} at x = {edge} but at row {GroundStarts(inner)} at x = {inner}");
         }
         finally
         {

@@ -36,7 +36,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((540, 960), (width, height));
         Assert.True(pixels.Distinct().Take(2).Count() > 1, "the screenshot is a single colour");
         Assert.True(File.Exists(Path.Combine(_dir, "serpent-road.log")), "no log file in the data folder");
-        AssertRecordSavedOnceSavingExists();
+        AssertRecordSaved();
     }
 
     // Catches a renderer that opens and presents but draws the run wrongly: no road under the snake,
@@ -54,13 +54,10 @@ public sealed class WindowTests : IDisposable
         Assert.True(fur > 0.015f, $"only {fur:P1} of the frame looks like the snake's fur");
     }
 
-    private void AssertRecordSavedOnceSavingExists()
+    private void AssertRecordSaved()
     {
-        // The record is written by the save manager on the pause notification raised when quitting;
-        // until the game has a save manager there is nothing to write.
-        bool gameSaves = typeof(SerpentRoad.GameApp).Assembly.GetTypes().Any(t => t.Name == "SaveManager_Master");
+        // The save manager writes the record on the pause notification raised when quitting.
         var prefs = Path.Combine(_dir, "preferences.json");
-        if (!gameSaves && !File.Exists(prefs)) return;
         Assert.True(File.Exists(prefs), "the record was not saved on quit");
         var json = JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
         Assert.True(json.ContainsKey("LocalData"), "preferences.json holds no \"LocalData\" record");

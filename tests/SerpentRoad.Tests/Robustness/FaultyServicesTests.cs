@@ -38,7 +38,7 @@ public sealed class FaultyServicesTests : IDisposable
     public void Runs_go_on_whatever_the_ad_service_does(AdFault fault)
     {
         FaultyAds? ads = null;
-        var report = Play(s => AdsMediation.Use(s, ads = new FaultyAds(fault, s.dispatcher)), watchAds: 1f);
+        var report = Play(s => s.Set<IAdsMediation>(ads = new FaultyAds(fault, s.dispatcher)), watchAds: 1f);
         AssertPlayedThrough(report);
         if (fault is AdFault.RewardThenClose or AdFault.CloseThenReward) Assert.True(report.rewardsGranted > 0, report.Describe());
         else Assert.Equal(0, report.rewardsGranted);

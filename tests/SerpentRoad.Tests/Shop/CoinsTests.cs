@@ -57,17 +57,17 @@ public sealed class CoinsTests
     [InlineData(0, 0)]
     public void The_heap_pays_one_coin_per_landing_from_the_documented_time(int standing, int bonus)
     {
-        var scene = new ShopScene(coins: 100, settings: s =>
+        var scene = new ShopScene(coins: 100, settings: s => s with
         {
-            s.bonusCoinsForHeap = bonus;
-            s.beforeBuildingHeapDelay = 0.5f;
-            s.newCoinForHeapDelay = 0.1f;
-            s.newCoinForHeapFallTime = 0.05f;
-            s.newCoinForHeapScaleTime = 0.05f;
-            s.coinWidth = 0.2f;
-            s.moveHeapToDestinationDelay = 0.25f;
-            s.coinHeapMoveToDestinationTime = 0.4f;
-            s.coinHeapMoveToDestinationDelay = 0.05f;
+            bonusCoinsForHeap = bonus,
+            beforeBuildingHeapDelay = 0.5f,
+            newCoinForHeapDelay = 0.1f,
+            newCoinForHeapFallTime = 0.05f,
+            newCoinForHeapScaleTime = 0.05f,
+            coinWidth = 0.2f,
+            moveHeapToDestinationDelay = 0.25f,
+            coinHeapMoveToDestinationTime = 0.4f,
+            coinHeapMoveToDestinationDelay = 0.05f,
         });
         scene.standingParts = standing;
         int count = standing + bonus;

@@ -11,7 +11,7 @@ public sealed class WatchAdButtonTests
     public void The_watch_ad_button_comes_alive_when_an_ad_loads_while_the_shop_is_open()
     {
         var ads = new ScriptedAdsMediation { rewardedReady = true };
-        var game = new GameHarness(seed: 2, s => AdsMediation.Use(s, ads)).StartGame();
+        var game = new GameHarness(seed: 2, s => s.Set<IAdsMediation>(ads)).StartGame();
         var shop = SceneGame.Refs.Scene.shop;
         int redraws = 0;
         SceneGame.Refs.Masters.views.OnUpdateViews += v => { if (v.Contains(EnumView.Shop)) redraws++; };

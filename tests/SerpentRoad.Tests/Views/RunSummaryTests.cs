@@ -12,7 +12,7 @@ public sealed class RunSummaryTests
     private readonly ScriptedAdsMediation _ads = new() { rewardedReady = true };
     private readonly GameHarness _game;
 
-    public RunSummaryTests() => _game = new GameHarness(Seed, s => AdsMediation.Use(s, _ads)).StartGame();
+    public RunSummaryTests() => _game = new GameHarness(Seed, s => s.Set<IAdsMediation>(_ads)).StartGame();
 
     private static Snake_Master Snake => SceneGame.Refs.Masters.snake;
     private static NextLevelViewRefs Result => SceneGame.Refs.Scene.views.nextLevelView;
