@@ -5,6 +5,7 @@ using SerpentRoad.Platform;
 namespace SerpentRoad.Tests.Desktop;
 
 /// <summary>The game in windows of other shapes than the portrait phone: wide and tall.</summary>
+[Collection(Robustness.OneAtATime.Name)] // one of them opens a real window
 public sealed class WindowShapeTests
 {
     private static GameHarness GameIn(int width, int height)
