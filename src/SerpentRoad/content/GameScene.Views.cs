@@ -110,7 +110,7 @@ internal static class HudLayout
         var title = Ui.Text(start.Object, "Title", UiPlace.Top(Vec2.Zero, new Vec2(960, 110)), "DRAG TO START", 84, HintText, bold: true);
         title.outline = true;
         title.outlineWidth = 5f;
-        var chip = Ui.Panel(start.Object, "Chip", UiPlace.Bottom(Vec2.Zero, new Vec2(760, 76)), Chip, cornerRadius: 38);
+        var chip = Ui.Panel(start.Object, "Chip", UiPlace.Bottom(Vec2.Zero, new Vec2(900, 76)), Chip, cornerRadius: 38);
         var line = Ui.Text(chip.Object, "Line", UiPlace.Fill(), "Steer round walls and pits, rise over fences", 40, HintText);
         line.outline = true;
         refs.startToLeftView = start;
