@@ -19,10 +19,11 @@ public sealed partial class DesktopHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = _desktop.msaa == MsaaMode.On;
+        var msaaMode = MsaaFromSettings();
+        bool msaa = msaaMode == MsaaMode.On;
         if (!Open(msaa)) return false;
         var renderer = GlInfo.Renderer();
-        if (!msaa && GlInfo.WantsMsaa(_desktop.msaa, renderer))
+        if (!msaa && GlInfo.WantsMsaa(msaaMode, renderer))
         {
             Raylib.CloseWindow();
             _windowOpen = false;
@@ -30,10 +31,11 @@ public sealed partial class DesktopHost
             if (!Open(msaa)) return false;
         }
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}.");
+        Branding.WindowIcon.Apply();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
-        if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
         {
             _input.AttachButtonHook();
@@ -43,6 +45,7 @@ public sealed partial class DesktopHost
         _renderer = new SceneRenderer(_world.Log);
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
+        ApplySettings(); // fullscreen, window size, keys and quality as the player left them
         return true;
     }
 
@@ -51,7 +54,7 @@ public sealed partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_desktop.windowWidth, _desktop.windowHeight, Title);
+        Raylib.InitWindow(_desktop.WindowWidth, _desktop.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             _world.Log.Error("The window could not be opened (is a display available?).");

@@ -23,10 +23,9 @@ public sealed partial class DesktopHost : IDisposable
     private readonly InputPump _input;
     private readonly VirtualFinger _finger;
     private readonly KeyTaps _taps = new();
-    private readonly FrameBench? _bench;
     private readonly ScreenshotRequest _screenshot;
     private readonly DevOverlay? _dev;
-    private readonly FrameStats? _stats;
+    private readonly DesktopHooks? _hooks;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
     private Audio.RaylibAudioOutput? _audio;
@@ -34,27 +33,26 @@ public sealed partial class DesktopHost : IDisposable
     private long _frameStart, _nextDue;
     private double _lastFrameSeconds = 1.0 / 60.0;
 
-    private DesktopHost(GameSession session, DesktopOptions desktop)
+    private DesktopHost(GameSession session, DesktopOptions desktop, DesktopHooks? hooks)
     {
         _session = session;
         _desktop = desktop;
+        _hooks = hooks;
         _world = session.World;
         _input = new InputPump(_world.Services.pointer);
         _finger = new VirtualFinger(_world.Services.pointer);
-        if (desktop.benchBareSeconds > 0f) _bench = new FrameBench();
-        _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt, desktop.shotsEverySeconds);
-        if (session.Options.dev) _dev = new DevOverlay();
-        if (session.Options.frameStats != null) _stats = new FrameStats(session.Options.frameStats);
+        _screenshot = new ScreenshotRequest(session.Options.Screenshot, session.Options.ScreenshotAt, desktop.ShotsEverySeconds);
+        if (session.Options.Dev) _dev = new DevOverlay();
     }
 
-    public static int Run(GameOptions options, DesktopOptions? desktop = null)
+    /// <summary>
+    /// Opens the window on a started session and runs it until it should quit; the session is ended
+    /// (the record saved) on every way out. Answers the exit code.
+    /// </summary>
+    public static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks = null)
     {
-        desktop ??= new DesktopOptions();
         ApplyAllocatorFix();
-        using var session = desktop.probe
-            ? GameSession.Start(options, static w => w.RegisterScene(Probe.RenderProbe.SceneName, Probe.RenderProbe.Build), Probe.RenderProbe.SceneName)
-            : GameSession.Start(options);
-        using var host = new DesktopHost(session, desktop);
+        using var host = new DesktopHost(session, desktop, hooks);
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
@@ -63,9 +61,8 @@ public sealed partial class DesktopHost : IDisposable
                 session.World.Log.Error("The connection to the display was lost; the record is saved before the game ends.");
                 session.End();
             });
-            host._bench?.RunBare(host._desktop.benchBareSeconds, session.World.Log);
+            hooks?.WindowOpened(session.World);
             host.Loop();
-            host._bench?.Report(session.World.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         catch (Exception e)
         {
@@ -75,7 +72,7 @@ public sealed partial class DesktopHost : IDisposable
         finally
         {
             session.End();
-            host._stats?.Write(session.World.Log);
+            hooks?.Closed(session.World);
         }
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
     }
@@ -90,6 +87,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) break;
             HandleKeys();
+            ApplySettings();
             UpdatePause();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var pointer = _world.Services.pointer;
@@ -101,7 +99,6 @@ public sealed partial class DesktopHost : IDisposable
             _frameStart = now;
             first = false;
             _lastFrameSeconds = dt;
-            _bench?.Frame(dt);
             Steer((float)dt, width, height);
             _world.Step((float)dt);
             _audio?.Update();
@@ -109,13 +106,17 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
+            DrawFrameRate(width, height);
             _screenshot.TakeIfDue(_world);
             Raylib.EndDrawing(); // presents, then polls input once
             _input.EndFrame();
             _input.Sample(); // before any further poll, which would drop this poll's keys and characters
             _session.AfterFrame();
-            _stats?.Presented(_world.SceneName, _clock.ElapsedTicks - _frameStart);
-            if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
+            if (_hooks != null)
+            {
+                _hooks.Presented(_world, dt, _clock.ElapsedTicks - _frameStart);
+                if (_hooks.FrameRate is int rate) _world.Time.targetFrameRate = rate;
+            }
             if (_session.ShouldQuit) break;
             WaitForNextFrame();
         }
@@ -146,7 +147,7 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     private void WaitForNextFrame()
     {
-        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _desktop.uncapped ? 0 : _world.Time.targetFrameRate;
+        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _world.Time.targetFrameRate;
         if (fps <= 0) return;
         long period = Stopwatch.Frequency / fps;
         long due = _nextDue + period;

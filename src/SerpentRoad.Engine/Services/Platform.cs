@@ -26,6 +26,8 @@ public interface IPreferences
     bool HasKey(string key);
     string? GetString(string key);
     void SetString(string key, string value);
+    /// <summary>Why the last write to storage failed, or null once a write succeeds (and for stores that keep nothing).</summary>
+    string? WriteError => null;
     /// <summary>
     /// Called when a stored value is unusable: a store that keeps a backup takes the backup's
     /// values (true), so the damaged text is never rotated over a good backup. Others answer false.
@@ -154,8 +156,6 @@ public sealed class WorldServices
     public string? dataDirectory;
     /// <summary>What the world holds for its life (the data folder's lock); released by <c>World.Shutdown</c>.</summary>
     public readonly List<IDisposable> heldUntilShutdown = new();
-    /// <summary>Free-form options a host passes to the game (command-line switches).</summary>
-    public Dictionary<string, string> options = new();
     /// <summary>Raised by hosts when the application is paused or resumed (true = paused).</summary>
     public event Action<bool>? ApplicationPause;
     public void RaiseApplicationPause(bool paused) => ApplicationPause?.Invoke(paused);

@@ -7,11 +7,12 @@ public static partial class GameScene
     {
         var settings = SettingsAssets.Get<LevelSettings>();
         var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor);
-        BuildLevel(context.World, context.Refs, settings, library);
+        var level = BuildLevel(context.World, context.Refs, settings, library);
+        if (context.Options.Autoplay) level.AddComponent<Level_Autoplay>();
     }
 
     /// <summary>The level's objects and components over the given settings and templates (tests bring their own).</summary>
-    internal static void BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
+    internal static SceneObject BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
     {
         var level = world.Create("Level");
         refs.masters.level = level.AddComponent<Level_Master>();
@@ -41,7 +42,7 @@ public static partial class GameScene
         level.AddComponent<Level_StoneSkin>();
         level.AddComponent<Level_Camera>();
         level.AddComponent<Level_CameraFraming>();
-        if (world.Services.options.ContainsKey("autoplay")) level.AddComponent<Level_Autoplay>();
+        return level;
     }
 
     /// <summary>Where the snake's head stands before the run, so the cameras start on it.</summary>

@@ -100,7 +100,7 @@ internal static class HudLayout
         var resurrect = Ui.Button(hud, "ResurrectButton", new UiPlace(corner, corner, corner, new Vec2(28, -136), new Vec2(170, 84)),
             "REVIVE", Palette.Good, fontSize: 32);
         // A developer's shortcut: a revive outside the result view would bypass its ad offer.
-        resurrect.Object.SetActive(context.World.Services.options.ContainsKey("dev"));
+        resurrect.Object.SetActive(context.Options.Dev);
         refs.resurrectBtn = resurrect;
     }
 

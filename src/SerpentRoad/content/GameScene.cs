@@ -4,9 +4,10 @@ using SceneGame.SceneController;
 namespace SerpentRoad.Content;
 
 /// <summary>What the subsystems' authoring code of "Game" shares.</summary>
-public sealed class GameContext(World world, SceneObject root, Refs refs, SceneObject canvas)
+public sealed class GameContext(World world, GameOptions options, SceneObject root, Refs refs, SceneObject canvas)
 {
     public World World { get; } = world;
+    public GameOptions Options { get; } = options;
     /// <summary>The object tagged "Refs" with the scene's registry and hubs.</summary>
     public SceneObject Root { get; } = root;
     public Refs Refs { get; } = refs;
@@ -20,7 +21,7 @@ public sealed class GameContext(World world, SceneObject root, Refs refs, SceneO
 /// </summary>
 public static partial class GameScene
 {
-    public static void Build(World world)
+    public static void Build(World world, GameOptions options)
     {
         var root = world.Create("GameRefs");
         root.Tag = Tags.Refs;
@@ -32,7 +33,7 @@ public static partial class GameScene
         m.unsorted = root.AddComponent<Unsorted_Master>();
 
         var canvas = Ui.Canvas(world, "Canvas", sortOrder: 0).Object;
-        var context = new GameContext(world, root, refs, canvas);
+        var context = new GameContext(world, options, root, refs, canvas);
         BuildScrollCatcher(context);
 
         BuildRemoteConfig(context);

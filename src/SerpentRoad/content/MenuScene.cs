@@ -21,7 +21,7 @@ public static partial class MenuScene
 
         var canvas = Ui.Canvas(world, "MenuCanvas").Object;
         var panel = Ui.View(canvas, "MenuPanel", UiPlace.Fill(), shown: false);
-        // The title over the sky, the road and the parading snake below it, the button under the snake.
+        // The title over the sky, the road and the parading snake below it, the buttons under the snake.
         var title = Ui.Text(panel.Object, "Title", UiPlace.Top(new Vec2(0, -210), new Vec2(1000, 200)), GameName, 150, Colour.White, bold: true);
         title.outline = true;
         title.outlineWidth = 8f;
@@ -29,7 +29,9 @@ public static partial class MenuScene
         var chip = Ui.Panel(panel.Object, "Tagline", UiPlace.Top(new Vec2(0, -450), new Vec2(900, 200)), Colour.Rgb(16, 22, 40, 150), cornerRadius: 48);
         Ui.Text(chip.Object, "Text", UiPlace.Fill(20),
             "Drag to steer and to raise the snake.\nEat apples, smash walls in stone skin,\nreach the finish!", 44, Colour.White);
-        var start = Ui.Primary(Ui.Button(panel.Object, "StartButton", UiPlace.Bottom(new Vec2(0, 230), new Vec2(600, 180)), "PLAY", Palette.Accent, null, fontSize: 90, captionColour: Colour.White), PrimaryRank.Main);
+        var start = Ui.Primary(Ui.Button(panel.Object, "StartButton", UiPlace.Bottom(new Vec2(0, 300), new Vec2(600, 180)), "PLAY", Palette.Accent, null, fontSize: 90, captionColour: Colour.White), PrimaryRank.Main);
+        Ui.Button(panel.Object, "SettingsButton", UiPlace.Bottom(new Vec2(0, 150), new Vec2(440, 110)), "SETTINGS", Palette.Stone,
+            () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 50);
         refs.scene.menu = panel;
         refs.scene.startGameBtn = start;
         root.AddComponent<Views_Menu>();

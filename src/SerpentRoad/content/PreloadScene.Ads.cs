@@ -16,7 +16,7 @@ public static partial class PreloadScene
 
         // Hosts and tests may have chosen a service already; otherwise the house ads serve.
         if (world.Services.Find<IAdsMediation>() == null)
-            world.Services.Set<IAdsMediation>(HouseAdsBuilder.Create(world, settings.houseAds));
+            world.Services.Set<IAdsMediation>(HouseAdsBuilder.Create(world, settings.houseAds, autoClose: context.Options.Autoplay));
 
         var ads = world.Create("Ads", context.GlobalRoot);
         context.Refs.masters.ads = ads.AddComponent<Ads_Master>();

@@ -21,10 +21,12 @@ public sealed class Pause_View : Component
     public UiButton resumeButton = null!;
     public UiButton quitButton = null!;
     public UiButton pauseButton = null!;
+    /// <summary>Opens the settings screen over this view.</summary>
+    public UiButton? settingsButton;
     public float quitConfirmSeconds = 3f;
 
     public const string QuitText = "QUIT";
-    public const string QuitConfirmText = "REALLY QUIT?";
+    public const string QuitConfirmText = "SURE?";
 
     private double _quitArmedUntil = double.NegativeInfinity;
 

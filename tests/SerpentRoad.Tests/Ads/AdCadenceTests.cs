@@ -19,11 +19,7 @@ public sealed class AdCadenceTests
     public void An_interstitial_comes_at_most_every_third_run()
     {
         var clock = new PlayClock();
-        var game = new GameHarness(seed: 11, s =>
-        {
-            s.clock = clock;
-            s.options["autoplay"] = "true";
-        });
+        var game = new GameHarness(seed: 11, s => s.clock = clock, options: new GameOptions { Autoplay = true });
         clock.seconds = () => game.World.Time.realTime;
         game.StartGame();
         Global.Refs.LocalData.level.completedSessionsCount = 4;

@@ -1,3 +1,4 @@
+using SerpentRoad.Desktop;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
@@ -10,6 +11,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "No display (DISPLAY is not set); run under xvfb-run.";
+        else DisplayKeeper.Ensure();
     }
 }
 
@@ -54,6 +56,21 @@ public sealed class WindowTests : IDisposable
         var (road, fur) = ScreenshotColours.Shares(pixels);
         Assert.True(road > 0.15f, $"only {road:P1} of the frame looks like road");
         Assert.True(fur > 0.015f, $"only {fur:P1} of the frame looks like the snake's fur");
+    }
+
+    // Catches a screenshot into a folder that cannot be made ending in a stack trace and the
+    // "could not run" code instead of the screenshot's own code and a line saying why.
+    [WindowFact]
+    public void A_screenshot_whose_folder_is_a_file_is_reported_with_exit_3()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "taken");
+        File.WriteAllText(blocker, "");
+        var (exitCode, output) = RunDesktop("--frames", "30", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", _dir);
+
+        Assert.True(exitCode == ExitCodes.ScreenshotMissing, $"exit code {exitCode}\n{output}");
+        Assert.Contains("Screenshot could not be written to", output);
+        Assert.DoesNotContain("   at ", output);
     }
 
     private void AssertRecordSaved()

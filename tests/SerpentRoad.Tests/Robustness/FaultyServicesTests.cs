@@ -17,8 +17,8 @@ public sealed class FaultyServicesTests : IDisposable
     public void Dispose() => _server.Dispose();
 
     /// <summary>Three runs started, ended and left through the result view, with the soak's checks after each.</summary>
-    private static SoakReport Play(Action<WorldServices> configure, float watchAds) =>
-        SoakRunner.Run(new SoakOptions { runs = 3, seed = 77, relaunchEvery = 2, configure = configure, watchAdChance = watchAds });
+    private static SoakReport Play(Action<WorldServices>? configure, float watchAds, string? remoteConfigUrl = null) =>
+        SoakRunner.Run(new SoakOptions { runs = 3, seed = 77, relaunchEvery = 2, configure = configure, watchAdChance = watchAds, remoteConfigUrl = remoteConfigUrl });
 
     private static void AssertPlayedThrough(SoakReport report)
     {
@@ -62,7 +62,7 @@ public sealed class FaultyServicesTests : IDisposable
             "oversized" => Reply.Json("{\"MinLevelForGifts\":1,\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}"),
             _ => Reply.Json("down", 500),
         };
-        var report = Play(s => s.options["remote-config-url"] = _server.Url, watchAds: 0.5f);
+        var report = Play(null, watchAds: 0.5f, remoteConfigUrl: _server.Url);
         AssertPlayedThrough(report);
         Assert.True(_server.Count >= 2, $"{_server.Count} fetches"); // at least one at each start of the game
     }

@@ -40,6 +40,28 @@ public sealed class CoinsTests
         Assert.DoesNotContain(scene.Game.Log, l => l.level == LogLevel.Error);
     }
 
+    // Catches a change that reports what was asked instead of what was applied, a take larger than
+    // the balance going below zero, and the ends of the int range wrapping to a negative balance.
+    [Theory]
+    [InlineData(30, -50, -30, 0)]
+    [InlineData(30, 0, 0, 30)]
+    [InlineData(30, 100, 100, 130)]
+    [InlineData(30, int.MinValue, -30, 0)]
+    [InlineData(int.MaxValue - 5, 100, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, 0, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MinValue, -int.MaxValue, 0)]
+    public void A_change_applies_within_the_range_and_reports_what_it_applied(int coins, int delta, int applied, int after)
+    {
+        _ = new ShopScene(coins: coins);
+        var raised = new List<int>();
+        ShopScene.Hub.OnCoinsChanged += raised.Add;
+
+        ShopScene.Hub.ChangeCoins(delta);
+
+        Assert.Equal(after, ShopScene.Record.coins);
+        Assert.Equal([applied], raised);
+    }
+
     // Catches a counter that is not drawn at start-up, lags a change or formats with separators.
     [Fact]
     public void The_counter_shows_the_balance_in_plain_digits()

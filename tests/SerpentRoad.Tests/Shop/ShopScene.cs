@@ -80,7 +80,7 @@ public sealed class ShopScene
         m.level.levelBlocks = new[] { FinishBlock(world) };
         BuildSnakeBody(world, refs.scene.snake, m.snake);
         var canvas = Ui.Canvas(world, "Canvas").Object;
-        BuildShop.Invoke(null, new object[] { new GameContext(world, root, refs, canvas) });
+        BuildShop.Invoke(null, new object[] { new GameContext(world, new GameOptions(), root, refs, canvas) });
         if (_configure != null) refs.scene.shop.settings = _configure(refs.scene.shop.settings);
     }
 

@@ -8,7 +8,7 @@ public sealed class MenuTests
     [Fact]
     public void Menu_opens_its_panel_once_and_the_start_button_loads_the_game()
     {
-        var game = new GameHarness(configure: s => s.options["menu"] = "true");
+        var game = new GameHarness(options: new GameOptions { Menu = true });
         Assert.True(game.Host.RunUntil(() => game.World.SceneName == "Menu", 5));
         game.Step(30);
         var refs = SceneMenu.Refs.Instance!;
@@ -31,7 +31,7 @@ public sealed class TitleScreenTests
     [Fact]
     public void The_title_screen_parades_the_snake_along_a_road()
     {
-        var game = new GameHarness(configure: s => s.options["menu"] = "true");
+        var game = new GameHarness(options: new GameOptions { Menu = true });
         Assert.True(game.Host.RunUntil(() => game.World.SceneName == "Menu", 5));
         game.Step(2);
         Assert.NotNull(game.World.Cameras.Live);
@@ -57,7 +57,7 @@ public sealed class TitleScreenTests
     [Fact]
     public void The_name_is_spelt_one_way_everywhere_a_player_reads_it()
     {
-        var game = new GameHarness(configure: s => s.options["menu"] = "true");
+        var game = new GameHarness(options: new GameOptions { Menu = true });
         Assert.True(game.Host.RunUntil(() => game.World.SceneName == "Menu", 5));
         game.Step(2);
         var texts = game.World.Objects.SelectMany(o => o.Components.OfType<TextLabel>()).Select(t => t.text).ToList();

@@ -30,7 +30,7 @@ public sealed class TutorialCoachTests
     [InlineData(9)]
     public void Each_move_is_taught_once_in_road_order_before_the_snake_gets_there(int seed)
     {
-        var game = new GameHarness(seed, s => s.options["autoplay"] = "true");
+        var game = new GameHarness(seed, options: new GameOptions { Autoplay = true });
         Assert.True(game.Host.RunUntil(() => SceneGame.Refs.Instance != null, 10));
         var coach = Coach(game);
         var taught = new List<(string text, float snakeZ)>();
