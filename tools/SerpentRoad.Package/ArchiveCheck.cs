@@ -53,7 +53,7 @@ public static class ArchiveCheck
             if (entries.TryGetValue(top + "serpent-road.desktop", out var entry) && entry.data != null)
             {
                 var text = Encoding.UTF8.GetString(entry.data);
-                foreach (var key in new[] { "[Desktop Entry]", "Type=Application", "Name=SerpentRoad", "Exec=", "Icon=" })
+                foreach (var key in new[] { "[Desktop Entry]", "Type=Application", "Name=Serpent Road", "Exec=", "Icon=" })
                     if (!text.Contains(key, StringComparison.Ordinal)) faults.Add($"serpent-road.desktop lacks {key}");
             }
             else Need(top + "serpent-road.desktop", "the menu entry");

@@ -15,8 +15,8 @@ public static class PlayerFiles
         string data = platform.IsWindows ? @"%LOCALAPPDATA%\serpent-road"
             : platform.IsLinux ? "~/.local/share/serpent-road" : "~/Library/Application Support/serpent-road";
         return $"""
-            SerpentRoad {version} ({platform.Rid})
-            ======================================
+            Serpent Road {version} ({platform.Rid})
+            =======================================
 
             Steer a snake of stacked animals down a road of apples, walls and pits.
 
@@ -46,7 +46,7 @@ public static class PlayerFiles
     public static string DesktopEntry(string exec, string icon) => $"""
         [Desktop Entry]
         Type=Application
-        Name=SerpentRoad
+        Name=Serpent Road
         Comment=Steer a snake of stacked animals down a road of apples, walls and pits
         Exec={exec}
         Icon={icon}
@@ -75,8 +75,8 @@ public static class PlayerFiles
         <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
         <plist version="1.0">
         <dict>
-            <key>CFBundleName</key><string>SerpentRoad</string>
-            <key>CFBundleDisplayName</key><string>SerpentRoad</string>
+            <key>CFBundleName</key><string>Serpent Road</string>
+            <key>CFBundleDisplayName</key><string>Serpent Road</string>
             <key>CFBundleIdentifier</key><string>{BundleId}</string>
             <key>CFBundleExecutable</key><string>SerpentRoad</string>
             <key>CFBundleIconFile</key><string>SerpentRoad.icns</string>

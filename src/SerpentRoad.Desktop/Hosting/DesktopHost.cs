@@ -15,7 +15,7 @@ namespace SerpentRoad.Desktop;
 public sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
-    public const string Title = "SerpentRoad";
+    public const string Title = Content.MenuScene.GameName;
 
     private readonly GameSession _session;
     private readonly DesktopOptions _desktop;

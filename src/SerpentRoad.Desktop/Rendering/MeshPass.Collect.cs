@@ -28,27 +28,35 @@ public sealed partial class MeshPass
     /// A wide ground under the world where the level has none in view (behind the start, past
     /// the finish), so the window never shows sky below the horizon. Only the stretches along
     /// the road that no wide floor covers get it: a plane under everything would cost its
-    /// pixels' depth tests every frame.
+    /// pixels' depth tests every frame. Beside the floors (which a wide window sees past) it
+    /// reaches out to the fog, so the ground meets the horizon in every window shape.
     /// </summary>
     private void AddBackdrop(in CameraView eye)
     {
         if (_style.groundColour.a <= 0f) return;
         float from = eye.position.Z - _style.fogEnd, to = eye.position.Z + _style.fogEnd;
-        if (!CoveredAlongRoad(from, to, out float coveredFrom, out float coveredTo))
+        float left = eye.position.X - _style.fogEnd * 2f, right = eye.position.X + _style.fogEnd * 2f;
+        if (!CoveredAlongRoad(from, to, out float coveredFrom, out float coveredTo, out float coveredLeft, out float coveredRight))
         {
-            AddBackdropStrip(eye, from, to);
+            AddBackdropStrip(left, right, from, to);
             return;
         }
         const float overlap = 1f;
-        if (coveredFrom > from) AddBackdropStrip(eye, from, coveredFrom + overlap);
-        if (coveredTo < to) AddBackdropStrip(eye, coveredTo - overlap, to);
+        if (coveredFrom > from) AddBackdropStrip(left, right, from, coveredFrom + overlap);
+        if (coveredTo < to) AddBackdropStrip(left, right, coveredTo - overlap, to);
+        float z0 = MathF.Max(coveredFrom, from), z1 = MathF.Min(coveredTo, to);
+        if (coveredLeft > left) AddBackdropStrip(left, coveredLeft + overlap, z0, z1);
+        if (coveredRight < right) AddBackdropStrip(coveredRight - overlap, right, z0, z1);
     }
 
     /// <summary>The stretch along the road that wide floors (ground, not just road pieces) cover without a gap.</summary>
-    private bool CoveredAlongRoad(float from, float to, out float coveredFrom, out float coveredTo)
+    /// <remarks>The sideways reach is the narrowest of those floors, so the strips beside them leave no gap.</remarks>
+    private bool CoveredAlongRoad(float from, float to, out float coveredFrom, out float coveredTo, out float coveredLeft, out float coveredRight)
     {
         coveredFrom = float.MaxValue;
         coveredTo = float.MinValue;
+        coveredLeft = float.MinValue;
+        coveredRight = float.MaxValue;
         var floors = Shadows.Blobs.floors;
         for (int i = 0; i < floors.Count; i++)
         {
@@ -56,15 +64,17 @@ public sealed partial class MeshPass
             if (f.maxX - f.minX < _style.backdropMinFloorWidth || f.maxZ < from || f.minZ > to) continue;
             coveredFrom = MathF.Min(coveredFrom, f.minZ);
             coveredTo = MathF.Max(coveredTo, f.maxZ);
+            coveredLeft = MathF.Max(coveredLeft, f.minX);
+            coveredRight = MathF.Min(coveredRight, f.maxX);
         }
         return coveredFrom < coveredTo;
     }
 
-    private void AddBackdropStrip(in CameraView eye, float z0, float z1)
+    private void AddBackdropStrip(float x0, float x1, float z0, float z1)
     {
-        if (z1 <= z0) return;
-        var world4 = Matrix4x4.CreateScale(_style.fogEnd * 4f, 1f, z1 - z0)
-                   * Matrix4x4.CreateTranslation(eye.position.X, _style.groundLevel, (z0 + z1) / 2f);
+        if (z1 <= z0 || x1 <= x0) return;
+        var world4 = Matrix4x4.CreateScale(x1 - x0, 1f, z1 - z0)
+                   * Matrix4x4.CreateTranslation((x0 + x1) / 2f, _style.groundLevel, (z0 + z1) / 2f);
         _items.Add(new DrawItem { mesh = _meshes.Backdrop, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd });
     }
 

@@ -3,6 +3,8 @@ namespace SerpentRoad.Engine;
 /// <summary>
 /// Shows the virtual camera of highest priority; when the live camera changes it blends from the
 /// last shown pose over <see cref="blendTime"/> seconds (ease in-out), so switches never cut.
+/// Blends happen only between cameras of one scene: when the live camera is destroyed (its scene
+/// unloaded), the next one starts where it belongs instead of gliding in from the old scene's pose.
 /// </summary>
 public sealed class CameraBrain
 {
@@ -27,7 +29,13 @@ public sealed class CameraBrain
     public float fieldOfViewKick;
 
     internal void Register(VirtualCamera c) => _cameras.Add(c);
-    internal void Unregister(VirtualCamera c) => _cameras.Remove(c);
+    internal void Unregister(VirtualCamera c)
+    {
+        _cameras.Remove(c);
+        if (c != _live) return;
+        _live = null;
+        _blendT = 1f;
+    }
 
     internal void Update(float dt)
     {

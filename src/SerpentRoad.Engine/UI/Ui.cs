@@ -103,6 +103,21 @@ public static class Ui
         return rect.Object.AddComponent<ViewPanel>();
     }
 
+    /// <summary>Makes <paramref name="target"/> a call to action of its screen (what Enter presses), of <paramref name="rank"/>.</summary>
+    public static T Primary<T>(T target, int rank) where T : Component
+    {
+        var action = target.Object.GetComponent<UiPrimaryAction>() ?? target.Object.AddComponent<UiPrimaryAction>();
+        action.rank = rank;
+        return target;
+    }
+
+    /// <summary>Lets <paramref name="widget"/>'s anchors reach the window (see <see cref="UiRect.reach"/>).</summary>
+    public static T Reach<T>(T widget, UiReach reach = UiReach.Window) where T : Component
+    {
+        widget.Object.GetComponent<UiRect>()!.reach = reach;
+        return widget;
+    }
+
     /// <summary>A rectangle in which the renderer draws a 3D model tree.</summary>
     public static UiModelView ModelView(SceneObject parent, string name, UiPlace place, SceneObject? model,
         Vec3 modelEuler = default, float modelScale = 1f)

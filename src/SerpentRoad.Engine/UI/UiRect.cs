@@ -15,6 +15,12 @@ namespace SerpentRoad.Engine;
 /// </summary>
 public sealed class UiRect : Component
 {
+    /// <summary>Reaches the whole window (a dim layer, the drag area).</summary>
+    public UiRect ReachWindow() { reach = UiReach.Window; return this; }
+
+    /// <summary>Reaches the window's top and bottom edges and keeps its parent's width (the HUD).</summary>
+    public UiRect ReachWindowHeight() { reach = UiReach.WindowHeight; return this; }
+
     public Vec2 anchorMin = new(0.5f, 0.5f);
     public Vec2 anchorMax = new(0.5f, 0.5f);
     public Vec2 pivot = new(0.5f, 0.5f);
@@ -28,6 +34,13 @@ public sealed class UiRect : Component
     /// before <see cref="Rotation"/> turns it about <see cref="PivotPoint"/>.
     /// </summary>
     public Vec4Rect Rect;
+
+    /// <summary>
+    /// What the anchors are fractions of: the parent (the portrait column, for a canvas's
+    /// children), or the window itself, so dim layers cover the whole window and the HUD keeps
+    /// to the window's top and bottom edges whatever its shape.
+    /// </summary>
+    public UiReach reach;
 
     /// <summary>Draw order among siblings is child order; a higher layer draws above everything lower on its canvas.</summary>
     public int layer;
@@ -173,4 +186,15 @@ public interface IPointerHandler
     void OnPointerDown();
     void OnPointerUp();
     void OnPointerClick();
+}
+
+/// <summary>What a <see cref="UiRect"/>'s anchors are fractions of.</summary>
+public enum UiReach
+{
+    /// <summary>The parent's rectangle.</summary>
+    Parent,
+    /// <summary>The whole window, beyond the portrait column.</summary>
+    Window,
+    /// <summary>The window's height and the parent's width.</summary>
+    WindowHeight,
 }

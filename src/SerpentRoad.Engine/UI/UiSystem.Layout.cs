@@ -70,8 +70,11 @@ public sealed partial class UiSystem
 
     private Placement Place(UiRect r, in Placement parent)
     {
-        var aMin = parent.boxMin + r.anchorMin * parent.boxSize;
-        var aMax = parent.boxMin + r.anchorMax * parent.boxSize;
+        var boxMin = parent.boxMin;
+        var boxSize = parent.boxSize;
+        if (r.reach != UiReach.Parent) ReachWindow(r.reach, in parent, ref boxMin, ref boxSize);
+        var aMin = boxMin + r.anchorMin * boxSize;
+        var aMax = boxMin + r.anchorMax * boxSize;
         var size = aMax - aMin + r.size;
         var anchorPoint = aMin + (aMax - aMin) * r.pivot;
         var local = SyncLocalPosition(r, anchorPoint);
@@ -92,6 +95,26 @@ public sealed partial class UiSystem
         ApplyGroup(r, ref p);
         Publish(r, in p);
         return p;
+    }
+
+    /// <summary>
+    /// The window's rectangle (in reference units) seen from the parent's pivot and scale, in
+    /// place of the parent's box: on both axes, or only the vertical one.
+    /// </summary>
+    private void ReachWindow(UiReach reach, in Placement parent, ref Vec2 boxMin, ref Vec2 boxSize)
+    {
+        var window = WindowRect;
+        var scale = new Vec2(parent.scale.X == 0f ? 1f : parent.scale.X, parent.scale.Y == 0f ? 1f : parent.scale.Y);
+        var min = (new Vec2(window.x, window.y) - parent.pivot) / scale;
+        var size = new Vec2(window.width, window.height) / scale;
+        if (reach == UiReach.Window)
+        {
+            boxMin = min;
+            boxSize = size;
+            return;
+        }
+        boxMin = new Vec2(boxMin.X, min.Y);
+        boxSize = new Vec2(boxSize.X, size.Y);
     }
 
     /// <summary>

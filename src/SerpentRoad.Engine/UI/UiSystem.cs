@@ -59,6 +59,22 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>
+    /// The whole window in reference units (x, y of its bottom-left corner, width, height): the
+    /// portrait column plus the bars beside or above and below it.
+    /// </summary>
+    public Vec4Rect WindowRect
+    {
+        get
+        {
+            var p = _world.Services.pointer;
+            if (p.screenWidth <= 0 || p.screenHeight <= 0) return new Vec4Rect(0f, 0f, ReferenceWidth, ReferenceHeight);
+            float s = ScaleFor(p.screenWidth, p.screenHeight);
+            var o = Offset;
+            return new Vec4Rect(-o.X / s, -o.Y / s, p.screenWidth / s, p.screenHeight / s);
+        }
+    }
+
     /// <summary>A window pixel (origin top-left, y down) as a reference point (origin bottom-left, y up).</summary>
     public Vec2 ScreenToReference(Vec2 pixel)
     {

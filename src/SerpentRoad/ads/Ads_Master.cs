@@ -21,6 +21,8 @@ public sealed class Ads_Master : Component
     public event Action<bool>? OnInterstitialAdShown;
     /// <summary>May an interstitial be shown now (policy and service).</summary>
     public event Func<bool>? OnIsInterstitialAdReady;
+    /// <summary>A rewarded ad has loaded, so buttons offering one can come alive without a redraw.</summary>
+    public event Action? OnRewardedAdLoaded;
 
     protected override void Awake()
     {
@@ -40,6 +42,8 @@ public sealed class Ads_Master : Component
     public void ShowRewardedAd() => OnShowRewardedAd?.Invoke();
 
     public void RewardedAdShown(bool watched) => OnRewardedAdShown?.Invoke(watched);
+
+    public void RewardedAdLoaded() => OnRewardedAdLoaded?.Invoke();
 
     /// <summary>Whether a rewarded ad is ready; no value when nobody answers.</summary>
     public bool? InRewardedAdReady() => OnIsRewardedAdReady is { } query ? query() : null;

@@ -71,7 +71,8 @@ public sealed class Ads_Rewarded : Component
 
     public void LoadRewardedAd() => _mediation?.LoadRewardedAd(AdUnitId);
 
-    private void OnRewardedAdLoadedEvent(string adUnitId) { }
+    // Only reported on: loading changes nothing else here.
+    private void OnRewardedAdLoadedEvent(string adUnitId) => Global.Refs.Instance?.masters.ads?.RewardedAdLoaded();
 
     private void OnRewardedAdLoadFailedEvent(string adUnitId, int errorCode) => Invoke(_loadRewardedAd, RetrySeconds);
 

@@ -9,8 +9,9 @@ public static partial class GameScene
 {
     // Above the HUD and the shop screen: while it is open it takes every tap.
     private const int GiftsLayer = 20;
-    private const float CardWidth = 980f, CardHeight = 1560f;
-    private const float GridTop = 270f, GridWidth = 876f, GridHeight = 990f, CellGap = 24f;
+    // Clear of the coin counter in the top corner, which stays over every view.
+    private const float CardWidth = 980f, CardHeight = 1540f;
+    private const float GridTop = 262f, GridWidth = 876f, GridHeight = 990f, CellGap = 24f;
 
     private static readonly Colour Dim = Colour.Rgb(20, 32, 56, 170);
     private static readonly Colour CellOpen = Colour.Rgb(232, 244, 255);
@@ -27,10 +28,10 @@ public static partial class GameScene
         panel.Object.GetComponent<UiRect>()!.layer = GiftsLayer;
         refs.dailyGiftsView = panel;
 
-        var dim = Ui.Panel(panel.Object, "TapCatcher", UiPlace.Fill(), Dim, raycast: true);
-        refs.tapCatcher = dim.Object.AddComponent<SpriteTapCatcher>();
+        var dim = Ui.Reach(Ui.Panel(panel.Object, "TapCatcher", UiPlace.Fill(), Dim, raycast: true));
+        refs.tapCatcher = Ui.Primary(dim.Object.AddComponent<SpriteTapCatcher>(), PrimaryRank.WayOut);
 
-        var card = Ui.Panel(panel.Object, "Card", UiPlace.Center(new Vec2(0, 10), new Vec2(CardWidth, CardHeight)), Palette.Card, cornerRadius: 60).Object;
+        var card = Ui.Panel(panel.Object, "Card", UiPlace.Center(new Vec2(0, -70), new Vec2(CardWidth, CardHeight)), Palette.Card, cornerRadius: 60).Object;
         Ui.Text(card, "Title", UiPlace.Top(new Vec2(0, -50), new Vec2(900, 130)), "DAILY GIFTS", 100, Palette.Title, bold: true);
         Ui.Text(card, "Subtitle", UiPlace.Top(new Vec2(0, -180), new Vec2(900, 60)), "A new gift every day you play!", 42, Palette.Ink);
 

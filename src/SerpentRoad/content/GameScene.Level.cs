@@ -67,6 +67,7 @@ public static partial class GameScene
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();
         level.AddComponent<Level_Camera>();
+        level.AddComponent<Level_CameraFraming>();
         return level;
     }
 

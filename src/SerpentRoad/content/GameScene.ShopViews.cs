@@ -22,7 +22,7 @@ public static partial class GameScene
 
     private static void BuildOpenButton(SceneObject canvas, ShopRefs refs)
     {
-        var panel = Ui.View(canvas, "ShopButtonPanel", UiPlace.At(Vec2.Zero, new Vec2(40, 330), new Vec2(230, 230)), shown: true);
+        var panel = Ui.Reach(Ui.View(canvas, "ShopButtonPanel", UiPlace.At(Vec2.Zero, new Vec2(40, 330), new Vec2(230, 230)), shown: true), UiReach.WindowHeight);
         refs.openBtn = Ui.Button(panel.Object, "OpenShopButton", UiPlace.Fill(), "SKINS", Palette.Accent, fontSize: 54);
         // The mark hangs off the button's top-right corner; its inner node is centred in its holder,
         // so the shakes start from (and settle back to) the laid-out place.
@@ -38,10 +38,11 @@ public static partial class GameScene
         refs.view = Ui.View(canvas, "ShopPanel", UiPlace.Fill());
         // The dimmed backdrop lets the pointer through: a touch beside the card still drags the
         // snake (without starting the run), as the drag area's rule for an open shop expects.
-        Ui.Panel(refs.view.Object, "Backdrop", UiPlace.Fill(), new Colour(0.05f, 0.08f, 0.15f, 0.55f));
+        Ui.Reach(Ui.Panel(refs.view.Object, "Backdrop", UiPlace.Fill(), new Colour(0.05f, 0.08f, 0.15f, 0.55f)));
         var card = Ui.Panel(refs.view.Object, "Card", UiPlace.Center(new Vec2(0, -70), new Vec2(960, 1560)), Palette.Card, cornerRadius: 60, raycast: true);
         Ui.Text(card.Object, "Title", UiPlace.Top(new Vec2(0, -36), new Vec2(600, 120)), "SKINS", 100, Palette.Title, bold: true);
-        var close = Ui.Button(card.Object, "CloseButton", UiPlace.At(Vec2.One, new Vec2(-30, -30), new Vec2(110, 110)), "X", Palette.Bad, fontSize: 64);
+        // Enter buys a skin when one can be bought, and otherwise closes the shop.
+        var close = Ui.Primary(Ui.Button(card.Object, "CloseButton", UiPlace.At(Vec2.One, new Vec2(-30, -30), new Vec2(110, 110)), "X", Palette.Bad, fontSize: 64), PrimaryRank.WayOut);
         refs.closeBtns = new[] { close };
 
         var grid = Ui.Rect(card.Object, "Holders", UiPlace.Top(new Vec2(0, -170),
@@ -89,7 +90,7 @@ public static partial class GameScene
 
     private static void BuildOpenRandomButton(SceneObject card, ShopRefs refs)
     {
-        var button = Ui.Button(card, "OpenRandomSkinButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-220, 56), new Vec2(400, 190)), "", Palette.Good);
+        var button = Ui.Primary(Ui.Button(card, "OpenRandomSkinButton", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-220, 56), new Vec2(400, 190)), "", Palette.Good), PrimaryRank.Main);
         Ui.Text(button.Object, "Caption", UiPlace.Top(new Vec2(0, -18), new Vec2(400, 80)), "OPEN RANDOM", 50, Colour.White, bold: true);
         CoinIcon(button.Object, "CostCoin", UiPlace.At(new Vec2(0.5f, 0), new Vec2(-80, 26), new Vec2(64, 64)));
         refs.skinCostText = Ui.Text(button.Object, "Cost", UiPlace.At(new Vec2(0.5f, 0), new Vec2(40, 22), new Vec2(180, 76)), "0", 60, Colour.White, TextAlign.Left, bold: true);
@@ -108,13 +109,13 @@ public static partial class GameScene
 
     private static void BuildCoinCounter(SceneObject canvas, ShopRefs refs)
     {
-        var pill = Ui.Panel(canvas, "CoinCounter", UiPlace.At(Vec2.One, new Vec2(-30, -110), new Vec2(300, 104)), new Colour(0.1f, 0.12f, 0.2f, 0.55f), cornerRadius: 52);
+        var pill = Ui.Reach(Ui.Panel(canvas, "CoinCounter", UiPlace.At(Vec2.One, new Vec2(-30, -110), new Vec2(300, 104)), new Colour(0.1f, 0.12f, 0.2f, 0.55f), cornerRadius: 52), UiReach.WindowHeight);
         refs.coinImage = CoinIcon(pill.Object, "CoinImage", UiPlace.At(new Vec2(0, 0.5f), new Vec2(14, 0), new Vec2(80, 80))).Node;
         refs.coinsText = Ui.Text(pill.Object, "Coins", UiPlace.At(new Vec2(1, 0.5f), new Vec2(-24, 0), new Vec2(190, 90)), "0", 64, Colour.White, TextAlign.Right, bold: true);
         refs.coinsText.outline = true;
     }
 
-    private static FillImage CoinIcon(SceneObject parent, string name, UiPlace place)
+    internal static FillImage CoinIcon(SceneObject parent, string name, UiPlace place)
     {
         var coin = Ui.Panel(parent, name, place, Palette.Gold, cornerRadius: place.size.X / 2);
         Ui.Panel(coin.Object, "Rim", UiPlace.Fill(place.size.X * 0.16f), Colour.Rgb(240, 170, 20), cornerRadius: place.size.X * 0.34f);

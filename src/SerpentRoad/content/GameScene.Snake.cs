@@ -56,6 +56,7 @@ public static partial class GameScene
         snake.AddComponent<Snake_MoveForward>();
         snake.AddComponent<Snake_Resurrection>();
         snake.AddComponent<Snake_MoveVisualParts>();
+        snake.Add(new Snake_PitFallEffect { effect = BuildPitFallEffect(context.World) }); // before the cutting: it sees the parts go
         snake.AddComponent<Snake_Cutting>();
         snake.AddComponent<Snake_EatApple>();
         snake.AddComponent<Snake_StoneSkin>();
@@ -120,6 +121,19 @@ public static partial class GameScene
             parts[i] = part;
         }
         refs.visualParts = parts;
+    }
+
+    /// <summary>Balls of a swallowed part's colour dropping straight down into the pit.</summary>
+    private static ParticleEffect BuildPitFallEffect(World world)
+    {
+        var o = world.Create("SnakePitFallPS");
+        // Pointing down: the emission cone opens about the node's up axis.
+        o.Node.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitX, MathF.PI);
+        return o.Add(new ParticleEffect
+        {
+            look = ParticleLook.Burst, burst = 3, rate = 0f, lifetime = 0.8f, lifetimeJitter = 0.15f, speed = 1.5f, speedJitter = 0.5f,
+            spreadDegrees = 20f, size = 0.5f, gravity = -16f,
+        });
     }
 
     private static ParticleEffect BuildDeathEffect(World world)

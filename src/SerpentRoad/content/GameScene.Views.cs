@@ -10,19 +10,26 @@ internal static class HudLayout
 {
     internal static readonly Vec2 TopCentre = new(0.5f, 1f);
     internal static readonly Vec2 Middle = new(0.5f, 0.5f);
-    private static readonly Colour Track = new(0f, 0f, 0f, 0.28f);
+    // Dark enough that white text on it reads over the light sky and the grey road alike.
+    private static readonly Colour Track = Colour.Rgb(20, 28, 48, 170);
     private static readonly Colour HintText = Colour.White;
+    private static readonly Colour Chip = Colour.Rgb(16, 22, 40, 150);
 
     public static void Build(GameContext context)
     {
         var refs = context.Refs.scene.views;
         refs.settings = SettingsAssets.Get<ViewsSettings>();
-        var hud = Ui.Rect(context.Canvas, "Hud", UiPlace.Fill()).Object;
+        // From the window's top edge to its bottom edge, in the portrait column's width.
+        var hud = Ui.Rect(context.Canvas, "Hud", UiPlace.Fill()).ReachWindowHeight().Object;
         BuildLevelProgress(hud, refs);
         BuildStoneSkinBar(hud, refs);
         BuildCornerButtons(context, hud, refs);
-        BuildStartHints(hud, refs);
-        BuildTutorial(hud, refs);
+        // The hints share one group, hidden while a panel is up so nothing shows through or over it.
+        var hints = Ui.Rect(hud, "Hints", UiPlace.Fill()).Object;
+        hints.AddComponent<UiGroup>();
+        BuildStartHints(hints, refs);
+        BuildTutorial(hints, refs);
+        var coach = BuildCoach(hints);
         var banner = BuildLevelBanner(hud, context.Theme);
         ResultViewLayout.Build(context, refs);
 
@@ -33,6 +40,8 @@ internal static class HudLayout
         views.AddComponent<Views_Tutorial>();
         views.AddComponent<Views_ResurrectButton>();
         views.AddComponent<Views_NextLevel>();
+        views.Add(new Views_HintsUnderPanels { hints = hints.GetComponent<UiGroup>()! });
+        views.Add(coach);
         banner.Object.AddComponent<Views_LevelBanner>().Wear(banner);
         BuildPickupPopups(hud);
     }
@@ -83,7 +92,7 @@ internal static class HudLayout
         refs.currentLevelText = LevelBadge(bar, "CurrentLevel", 0f, Palette.Accent);
         refs.nextLevelText = LevelBadge(bar, "NextLevel", 1f, Palette.Ink);
 
-        var difficulty = Ui.Text(hud, "Difficulty", FromTop(-60, -182, 360, 54), "", 38, Colour.White, bold: true);
+        var difficulty = Ui.Text(hud, "Difficulty", FromTop(-60, -166, 360, 44), "", 34, Colour.White, bold: true);
         difficulty.outline = true;
         refs.difficultyText = difficulty;
     }
@@ -99,7 +108,8 @@ internal static class HudLayout
     private static void BuildStoneSkinBar(SceneObject hud, ViewsRefs refs)
     {
         var s = refs.settings;
-        var bar = Ui.Panel(hud, "StoneSkinProgress", FromTop(0, -330, s.maxStoneSkinRectWidth + 64, 72), Track, cornerRadius: 36);
+        // Just under the level bar, over the sky: the far road, where obstacles come into view, stays clear.
+        var bar = Ui.Panel(hud, "StoneSkinProgress", FromTop(0, -232, s.maxStoneSkinRectWidth + 64, 72), Track, cornerRadius: 36);
         refs.stoneSkinProgressBar = bar.Node;
         var left = new Vec2(0f, 0.5f);
         var fill = Ui.Panel(bar.Object, "Fill", new UiPlace(left, left, left, new Vec2(32, 0), new Vec2(s.minStoneSkinRectWidth, 48)),
@@ -112,6 +122,7 @@ internal static class HudLayout
         refs.stoneSkinProgressFillImage = sheen;
         var label = Ui.Text(bar.Object, "Label", UiPlace.Fill(), "STONE SKIN", 30, Colour.White, bold: true);
         label.outline = true;
+        label.outlineColour = new Colour(0f, 0f, 0f, 0.85f);
     }
 
     private static void BuildCornerButtons(GameContext context, SceneObject hud, ViewsRefs refs)
@@ -131,29 +142,44 @@ internal static class HudLayout
         var start = Ui.View(hud, "StartToLeftView", UiPlace.Center(new Vec2(0, 120), new Vec2(960, 220)), shown: true);
         var title = Ui.Text(start.Object, "Title", UiPlace.Top(Vec2.Zero, new Vec2(960, 110)), "DRAG TO START", 84, HintText, bold: true);
         title.outline = true;
-        var line = Ui.Text(start.Object, "Line", UiPlace.Bottom(Vec2.Zero, new Vec2(960, 80)), "Steer left and right, lift over pits", 42, HintText);
+        title.outlineWidth = 5f;
+        var chip = Ui.Panel(start.Object, "Chip", UiPlace.Bottom(Vec2.Zero, new Vec2(900, 76)), Chip, cornerRadius: 38);
+        var line = Ui.Text(chip.Object, "Line", UiPlace.Fill(), "Steer round walls and pits, rise over fences", 40, HintText);
         line.outline = true;
         refs.startToLeftView = start;
 
-        var running = Ui.View(hud, "UpToStartView", UiPlace.Bottom(new Vec2(0, 90), new Vec2(960, 90)), shown: false);
-        var hint = Ui.Text(running.Object, "Hint", UiPlace.Fill(), "Drag up to rise, down to lie low", 40, HintText.WithAlpha(0.85f));
+        var running = Ui.View(hud, "UpToStartView", UiPlace.Bottom(new Vec2(0, 60), new Vec2(720, 76)), shown: false);
+        var runningChip = Ui.Panel(running.Object, "Chip", UiPlace.Fill(), Chip, cornerRadius: 38);
+        var hint = Ui.Text(runningChip.Object, "Hint", UiPlace.Fill(), "Drag up to rise, down to lie low", 38, HintText);
         hint.outline = true;
         refs.upToStartView = running;
     }
 
+    /// <summary>The tutorial road's lessons: one line on a dark chip low on the screen, over road already passed.</summary>
+    private static Views_TutorialCoach BuildCoach(SceneObject hud)
+    {
+        var view = Ui.View(hud, "TutorialLesson", UiPlace.Bottom(new Vec2(0, 170), new Vec2(960, 96)), shown: false);
+        var chip = Ui.Panel(view.Object, "Chip", UiPlace.Fill(), Chip, cornerRadius: 50);
+        var text = Ui.Text(chip.Object, "Text", UiPlace.Fill(), "", 50, Palette.Gold, bold: true);
+        text.outline = true;
+        return new Views_TutorialCoach { view = view, text = text };
+    }
+
     private static void BuildTutorial(SceneObject hud, ViewsRefs refs)
     {
-        var tutorial = Ui.Rect(hud, "Tutorial", UiPlace.Bottom(new Vec2(0, 130), new Vec2(760, 260))).Object;
-        var caption = Ui.Text(tutorial, "Caption", UiPlace.Top(Vec2.Zero, new Vec2(760, 70)), "Drag to steer", 52, HintText, bold: true);
+        // Below the snake's tail: the caption under the sweeping finger, so neither covers the snake.
+        var tutorial = Ui.Rect(hud, "Tutorial", UiPlace.Bottom(new Vec2(0, 12), new Vec2(760, 190))).Object;
+        var chip = Ui.Panel(tutorial, "Chip", UiPlace.Bottom(Vec2.Zero, new Vec2(420, 68)), Chip, cornerRadius: 34);
+        var caption = Ui.Text(chip.Object, "Caption", UiPlace.Fill(), "Drag to steer", 46, HintText, bold: true);
         caption.outline = true;
-        Ui.Panel(tutorial, "Path", UiPlace.Bottom(new Vec2(0, 70), new Vec2(560, 18)), new Colour(1f, 1f, 1f, 0.45f), cornerRadius: 9);
-        var finger = Ui.Panel(tutorial, "Finger", UiPlace.Bottom(new Vec2(-230, 24), new Vec2(110, 110)), new Colour(1f, 1f, 1f, 0.92f), cornerRadius: 55);
-        Ui.Panel(finger.Object, "Tip", UiPlace.Fill(26), Palette.Accent, cornerRadius: 29);
+        Ui.Panel(tutorial, "Path", UiPlace.Bottom(new Vec2(0, 122), new Vec2(560, 18)), new Colour(1f, 1f, 1f, 0.45f), cornerRadius: 9);
+        var finger = Ui.Panel(tutorial, "Finger", UiPlace.Bottom(new Vec2(-230, 80), new Vec2(100, 100)), new Colour(1f, 1f, 1f, 0.92f), cornerRadius: 50);
+        Ui.Panel(finger.Object, "Tip", UiPlace.Fill(24), Palette.Accent, cornerRadius: 26);
         // The finger sweeps from side to side until the run starts.
         var rect = finger.Object.GetComponent<UiRect>()!;
         hud.World.Tweens.Sequence()
-            .Append(rect.DoAnchorPos(new Vec2(230, 24), 0.9f).SetEase(Ease.InOutSine))
-            .Append(rect.DoAnchorPos(new Vec2(-230, 24), 0.9f).SetEase(Ease.InOutSine))
+            .Append(rect.DoAnchorPos(new Vec2(230, 80), 0.9f).SetEase(Ease.InOutSine))
+            .Append(rect.DoAnchorPos(new Vec2(-230, 80), 0.9f).SetEase(Ease.InOutSine))
             .SetTarget(rect)
             .SetLoops(-1);
         refs.tutorial = tutorial;

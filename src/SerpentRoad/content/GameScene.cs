@@ -55,9 +55,10 @@ public static partial class GameScene
     private static void BuildScrollCatcher(GameContext c)
     {
         var area = c.World.Create("ScrollCatcher", c.Canvas);
-        var rect = area.AddComponent<UiRect>().Stretch();
+        // The whole window: a drag beside the portrait column steers too.
+        var rect = area.AddComponent<UiRect>().Stretch().ReachWindow();
         rect.raycastTarget = true;
         area.Add(new FillImage { colour = new Colour(1, 1, 1, 0.01f) });
-        c.Refs.scene.scrollCatcher = area.AddComponent<SpriteTapCatcher>();
+        c.Refs.scene.scrollCatcher = Ui.Primary(area.AddComponent<SpriteTapCatcher>(), PrimaryRank.Road);
     }
 }

@@ -26,6 +26,7 @@ public static partial class PreloadScene
         // the run's drag area, so a press here never starts the run.
         var button = Ui.Button(buttonCanvas, "PauseButton", UiPlace.At(Vec2.One, new Vec2(-30, -8), new Vec2(96, 96)),
             "II", PauseButtonColour, fontSize: 46f);
+        Ui.Reach(button, UiReach.WindowHeight);
         var image = button.GetComponent<FillImage>();
         if (image != null) image.cornerRadius = 48f;
         button.Object.SetActive(false);
@@ -33,16 +34,16 @@ public static partial class PreloadScene
         var viewCanvas = Ui.Canvas(world, "PauseCanvas", PauseViewSortOrder).Object;
         world.DontDestroyOnLoad(viewCanvas);
         var view = Ui.View(viewCanvas, "PauseView", UiPlace.Fill());
-        Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), PauseDim, raycast: true);
+        Ui.Reach(Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), PauseDim, raycast: true));
         var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 40), new Vec2(860, 1120)), Palette.Card, cornerRadius: 60).Object;
         Ui.Text(card, "Title", UiPlace.Top(new Vec2(0, -60), new Vec2(780, 140)), "PAUSED", 110, Palette.Title, bold: true);
         var (musicSlider, musicValue) = VolumeRow(card, "Music", "MUSIC", -250);
         var (soundsSlider, soundsValue) = VolumeRow(card, "Sounds", "SOUNDS", -480);
-        var resume = Ui.Button(card, "ResumeButton", UiPlace.Bottom(new Vec2(0, 250), new Vec2(580, 160)), "RESUME", Palette.Good, fontSize: 68f);
+        var resume = Ui.Primary(Ui.Button(card, "ResumeButton", UiPlace.Bottom(new Vec2(0, 250), new Vec2(580, 160)), "RESUME", Palette.Good, fontSize: 68f), PrimaryRank.Resume);
         // SETTINGS shares the bottom row with QUIT, so the card keeps its size and its free middle.
         var settings = Ui.Button(card, "SettingsButton", UiPlace.Bottom(new Vec2(-148, 70), new Vec2(284, 130)), "SETTINGS", Palette.Accent,
             () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 46f);
-        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(148, 70), new Vec2(284, 130)), "QUIT", Palette.Bad, fontSize: 56f);
+        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(148, 70), new Vec2(284, 130)), Pause_View.QuitText, Palette.Bad, fontSize: 56f);
 
         pause.Add(new Pause_View
         {

@@ -33,7 +33,8 @@ public static partial class PreloadScene
             tabs[i] = Ui.Button(card, tabNames[i] + "Tab", UiPlace.Top(new Vec2(-345 + i * 230, -185), new Vec2(218, 96)), tabNames[i], TabColour, fontSize: 34f);
             pages[i] = Ui.Rect(card, tabNames[i] + "Page", UiPlace.Top(new Vec2(0, -260), new Vec2(900, 1180))).Object;
         }
-        var back = Ui.Button(card, "BackButton", UiPlace.Bottom(new Vec2(0, 50), new Vec2(520, 130)), "BACK", Palette.Good, fontSize: 60f);
+        // Enter leaves the settings, as Escape does.
+        var back = Ui.Primary(Ui.Button(card, "BackButton", UiPlace.Bottom(new Vec2(0, 50), new Vec2(520, 130)), "BACK", Palette.Good, fontSize: 60f), PrimaryRank.WayOut);
 
         var display = pages[0];
         var fullscreen = ValueRow(display, "Window", "WINDOW", 0);

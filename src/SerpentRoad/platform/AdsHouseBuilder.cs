@@ -20,11 +20,11 @@ public static class HouseAdsBuilder
         world.DontDestroyOnLoad(root);
 
         // The backdrop takes the pointer, so nothing under the ad reacts while it shows.
-        var screen = Ui.Panel(root, "AdScreen", UiPlace.Fill(), Backdrop, raycast: true).Object;
+        var screen = Ui.Reach(Ui.Panel(root, "AdScreen", UiPlace.Fill(), Backdrop, raycast: true)).Object;
         var panel = Ui.Panel(screen, "Panel", UiPlace.Center(Vec2.Zero, new Vec2(940, 1520)), PanelColour, cornerRadius: 56f).Object;
 
         Text(panel, "Badge", new Vec2(-380, 700), new Vec2(120, 60), "Ad", 40);
-        Text(panel, "Title", new Vec2(0, 560), new Vec2(880, 150), "SERPENT ROAD", 104, bold: true);
+        Text(panel, "Title", new Vec2(0, 560), new Vec2(880, 150), "Serpent Road", 104, bold: true);
         Text(panel, "Tagline", new Vec2(0, 430), new Vec2(880, 80), "Steer it. Grow it. Smash through!", 54);
         var segments = Snake(panel);
         Text(panel, "Line1", new Vec2(0, -200), new Vec2(880, 70), "Eat apples to grow longer", 48);
@@ -32,7 +32,7 @@ public static class HouseAdsBuilder
         Text(panel, "Line3", new Vec2(0, -360), new Vec2(880, 70), "Twelve animal skins to collect", 48);
         var status = Text(panel, "Status", new Vec2(0, -590), new Vec2(880, 90), "", 58, bold: true);
 
-        var close = Ui.Button(screen, "Close", UiPlace.At(Vec2.One, new Vec2(-36, -36), new Vec2(130, 130)), "X", Ink, fontSize: 72f);
+        var close = Ui.Primary(Ui.Button(screen, "Close", UiPlace.At(Vec2.One, new Vec2(-36, -36), new Vec2(130, 130)), "X", Ink, fontSize: 72f), PrimaryRank.CloseAd);
         var closeImage = close.GetComponent<FillImage>();
         if (closeImage != null) closeImage.cornerRadius = 65f;
 

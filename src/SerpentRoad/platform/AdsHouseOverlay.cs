@@ -54,6 +54,7 @@ public sealed class HouseAdsOverlay : Component
         else _closeTexts = Texts(_closeTexts, closeDelay, "Close in {0} s");
         screen.SetActive(true);
         closeButton.Object.SetActive(_closable);
+        KeyClosesOnlyWhenDone();
         Refresh();
     }
 
@@ -83,6 +84,7 @@ public sealed class HouseAdsOverlay : Component
             {
                 _rewardGranted = true;
                 status.text = "Reward earned!";
+                KeyClosesOnlyWhenDone();
                 network?.OnOverlayRewardEarned();
             }
             else if (!_rewardGranted) ShowCount(_rewardSeconds, _rewardTexts);
@@ -95,6 +97,14 @@ public sealed class HouseAdsOverlay : Component
             status.text = "Thanks for watching!";
         }
         else if (!_closable) ShowCount(_closeDelay, _closeTexts);
+    }
+
+    // A player pressing Enter to watch the ad must not skip it by the same key: the close button
+    // of a rewarded ad is the call to action only once the reward is earned.
+    private void KeyClosesOnlyWhenDone()
+    {
+        var primary = closeButton.GetComponent<UiPrimaryAction>();
+        if (primary != null) primary.enabled = !_rewarded || _rewardGranted;
     }
 
     // Whole seconds left, rounded up; the text changes only when the number does.

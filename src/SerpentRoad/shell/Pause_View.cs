@@ -7,7 +7,9 @@ namespace SerpentRoad.Shell;
 /// volumes, which go through the audio hub (the audio player alone writes them into the record,
 /// and the record is saved at the application's pause notification), and offers resume and quit.
 /// Its backdrop takes every press while it is open, so nothing under it reacts; hidden, it takes none.
-/// The pause button shows only while a run can be paused and is not.
+/// The pause button shows only while a run can be paused and is not. QUIT asks first: the first
+/// press turns it into a question, and only a second press within <see cref="quitConfirmSeconds"/>
+/// (real time: the game's clock stands still here) quits.
 /// </summary>
 public sealed class Pause_View : Component
 {
@@ -21,6 +23,12 @@ public sealed class Pause_View : Component
     public UiButton pauseButton = null!;
     /// <summary>Opens the settings screen over this view.</summary>
     public UiButton? settingsButton;
+    public float quitConfirmSeconds = 3f;
+
+    public const string QuitText = "QUIT";
+    public const string QuitConfirmText = "SURE?";
+
+    private double _quitArmedUntil = double.NegativeInfinity;
 
     // "0%" to "100%", made once, so dragging a slider allocates nothing.
     private static readonly string[] PercentTexts = MakePercentTexts();
@@ -50,20 +58,38 @@ public sealed class Pause_View : Component
         // A drag held on the road when the pause began ends here, so the snake is not steered under the view.
         var pointer = World.Services.pointer;
         if (pointer.isDown) pointer.Up(pointer.position);
+        DisarmQuit();
         view.Show();
         ShowPauseButton();
     }
 
     public void Close()
     {
+        DisarmQuit();
         view.Hide();
         ShowPauseButton();
     }
 
+    /// <summary>Whether the next press of QUIT quits.</summary>
+    public bool QuitArmed => World.Time.realTime < _quitArmedUntil;
+
     public void Quit()
     {
+        if (!QuitArmed)
+        {
+            _quitArmedUntil = World.Time.realTime + quitConfirmSeconds;
+            if (quitButton.label != null) quitButton.label.text = QuitConfirmText;
+            return;
+        }
+        DisarmQuit();
         World.Log.Info("Quit from the pause view.");
         World.Services.RequestQuit();
+    }
+
+    private void DisarmQuit()
+    {
+        _quitArmedUntil = double.NegativeInfinity;
+        if (quitButton.label != null) quitButton.label.text = QuitText;
     }
 
     private void MusicChanged(float value)
@@ -80,7 +106,11 @@ public sealed class Pause_View : Component
         ShowPercent(soundsValueText, percent);
     }
 
-    protected override void Update(float dt) => ShowPauseButton();
+    protected override void Update(float dt)
+    {
+        ShowPauseButton();
+        if (_quitArmedUntil != double.NegativeInfinity && !QuitArmed) DisarmQuit();
+    }
 
     private void ShowPauseButton()
     {

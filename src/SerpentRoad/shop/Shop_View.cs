@@ -51,7 +51,11 @@ public sealed partial class Shop_View : Component
         if (_settings != null) _settings.OnChanged += ReducedMotionMayHaveChanged;
         UpdateExclamationMarkView();
         _ads = Global.Refs.Instance?.masters.ads;
-        if (_ads != null) _ads.OnRewardedAdShown += RewardedAdShown;
+        if (_ads != null)
+        {
+            _ads.OnRewardedAdShown += RewardedAdShown;
+            _ads.OnRewardedAdLoaded += RewardedAdLoaded;
+        }
         else World.Log.Warning("Shop_View: no ad hub; the advertisement button pays nothing.");
     }
 
@@ -68,8 +72,22 @@ public sealed partial class Shop_View : Component
     protected override void OnDestroy()
     {
         // The ad hub outlives the scene; at shutdown the global registry is gone first and nothing is left to unhook.
-        if (_ads != null && !Global.Refs.IsDead) _ads.OnRewardedAdShown -= RewardedAdShown;
-        if (_settings != null && !Global.Refs.IsDead) _settings.OnChanged -= ReducedMotionMayHaveChanged;
+        if (Global.Refs.IsDead) return;
+        if (_settings != null) _settings.OnChanged -= ReducedMotionMayHaveChanged;
+        if (_ads == null) return;
+        _ads.OnRewardedAdShown -= RewardedAdShown;
+        _ads.OnRewardedAdLoaded -= RewardedAdLoaded;
+    }
+
+    /// <summary>
+    /// A rewarded ad loaded while the shop is open: only the advertisement button follows (it is
+    /// interactable exactly while an ad is ready); the rest of the shop redraws when it always did.
+    /// </summary>
+    public void RewardedAdLoaded()
+    {
+        var scene = SceneGame.Refs.Instance;
+        if (scene == null || !scene.masters.views.activeViews.Contains(EnumView.Shop)) return;
+        scene.scene.shop.watchAdsForCoinsBtn.interactable = _ads?.InRewardedAdReady() == true;
     }
 
     private void SubscribeHolders(ShopRefs refs)

@@ -86,26 +86,29 @@ public sealed class KeyboardSteeringTests
         Assert.True(f.events.Count(e => e == "DragArea:Down") >= 2, "it never pressed again");
     }
 
-    // Catches Enter pressing a hidden, faded, disabled or covered button instead of the one on top.
+    // Catches Enter pressing an unmarked button (the HUD's pause or restart), a hidden, faded,
+    // disabled or covered call to action, or a lower-ranked one over a higher-ranked one.
     [Fact]
-    public void Enter_presses_the_topmost_button_that_can_be_pressed()
+    public void Enter_presses_the_highest_ranked_call_to_action_a_player_could_tap()
     {
         var f = new UiFixture();
         int clicks = 0, wrong = 0;
-        Ui.Button(f.Root, "Below", UiPlace.Center(new Vec2(0, -400), new Vec2(300, 150)), "B", Colour.White, () => clicks++);
-        var disabled = Ui.Button(f.Root, "Disabled", UiPlace.Center(new Vec2(0, 0), new Vec2(300, 150)), "D", Colour.White, () => wrong++);
+        Ui.Button(f.Root, "Unmarked", UiPlace.Center(new Vec2(0, -700), new Vec2(300, 150)), "U", Colour.White, () => wrong++);
+        Ui.Primary(Ui.Button(f.Root, "Low", UiPlace.Center(new Vec2(0, -400), new Vec2(300, 150)), "L", Colour.White, () => wrong++), 1);
+        Ui.Primary(Ui.Button(f.Root, "High", UiPlace.Center(new Vec2(0, -100), new Vec2(300, 150)), "H", Colour.White, () => clicks++), 5);
+        var disabled = Ui.Primary(Ui.Button(f.Root, "Disabled", UiPlace.Center(new Vec2(0, 200), new Vec2(300, 150)), "D", Colour.White, () => wrong++), 9);
         disabled.interactable = false;
         var faded = Ui.View(f.Root, "Fading", UiPlace.Fill(), shown: true);
         faded.Object.GetComponent<UiGroup>()!.alpha = 0.2f;
-        Ui.Button(faded.Object, "Faded", UiPlace.Center(new Vec2(0, 400), new Vec2(300, 150)), "F", Colour.White, () => wrong++);
+        Ui.Primary(Ui.Button(faded.Object, "Faded", UiPlace.Center(new Vec2(0, 400), new Vec2(300, 150)), "F", Colour.White, () => wrong++), 9);
         f.Layout();
 
-        Assert.Equal("Below", PrimaryButton.Find(f.world.Ui)!.name);
+        Assert.Equal("High", PrimaryButton.Find(f.world.Ui)!.name);
         Assert.True(PrimaryButton.Press(f.world.Ui, f.world.Services.pointer));
         f.host.Step();
         Assert.Equal((1, 0), (clicks, wrong));
 
-        var cover = f.Target("Cover", UiPlace.Fill());
+        f.Target("Cover", UiPlace.Fill());
         f.Layout();
         Assert.Null(PrimaryButton.Find(f.world.Ui));
     }

@@ -113,7 +113,7 @@ public sealed class ShopWindowTests : IDisposable
             for (int i = 0; i < 150 && window.Length == 0; i++)
             {
                 Thread.Sleep(200);
-                var find = new ProcessStartInfo("/usr/bin/xdotool", "search --name SerpentRoad") { RedirectStandardOutput = true };
+                var find = new ProcessStartInfo("/usr/bin/xdotool", "search --name \"Serpent Road\"") { RedirectStandardOutput = true };
                 using var p = Process.Start(find)!;
                 window = p.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
                 p.WaitForExit();

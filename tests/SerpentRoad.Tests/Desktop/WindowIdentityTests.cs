@@ -16,7 +16,7 @@ public sealed class WindowIdentityTests : IDisposable
     {
         if (!File.Exists("/usr/bin/xprop")) return; // x11-utils: .ci/run installs it
         using var game = new GameWindow("--data-dir", _dir, "--menu");
-        Assert.Equal("SerpentRoad", game.Xdotool("getwindowname", game.Id).Trim());
+        Assert.Equal(SerpentRoad.Desktop.DesktopHost.Title, game.Xdotool("getwindowname", game.Id).Trim());
         var icon = "";
         Assert.True(GameWindow.WaitFor(() => (icon = game.Xprop("_NET_WM_ICON")).Contains("Icon (128 x 128)"), 10f), "no 128-pixel window icon:\n" + icon[..Math.Min(icon.Length, 200)]);
         Assert.Contains("Icon (32 x 32)", icon);

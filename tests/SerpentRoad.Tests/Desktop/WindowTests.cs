@@ -25,6 +25,8 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+// Other window tests focus their windows to type into them; a window that loses focus pauses its run.
+[Collection(Robustness.OneAtATime.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "serpent-road-window-" + Guid.NewGuid().ToString("N"));

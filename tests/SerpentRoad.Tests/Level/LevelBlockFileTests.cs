@@ -77,7 +77,7 @@ public sealed class LevelBlockFileTests
     }
 
     // Catches shipped content that breaks the level design: too few designs, a difficulty without blocks,
-    // a gentle stage with pits or falling pillars, or a hard stage without them.
+    // a tutorial with falling pillars or a pit that cannot be steered round, or a hard stage without them.
     [Fact]
     public void Shipped_blocks_cover_every_difficulty_with_a_rising_curve()
     {
@@ -86,7 +86,7 @@ public sealed class LevelBlockFileTests
         foreach (var d in new[] { EnumDifficulty.Tutorial, EnumDifficulty.Easy, EnumDifficulty.Medium, EnumDifficulty.Hard })
             Assert.Contains(set.Road, b => Array.Exists(b.weights, w => w.difficulty == d && w.weight > 0f));
         var tutorial = Array.FindAll(set.Road, b => Array.Exists(b.weights, w => w.difficulty == EnumDifficulty.Tutorial));
-        Assert.All(tutorial, b => Assert.True(b.pits.Length == 0 && Array.TrueForAll(b.obstacles, o => o.fall == null)));
+        Assert.All(tutorial, b => Assert.True(Array.TrueForAll(b.pits, p => p.size.X <= 4f) && Array.TrueForAll(b.obstacles, o => o.fall == null)));
         var hard = Array.FindAll(set.Road, b => Array.Exists(b.weights, w => w.difficulty == EnumDifficulty.Hard));
         Assert.Contains(hard, b => b.pits.Length > 0);
         Assert.Contains(hard, b => Array.Exists(b.obstacles, o => o.fall != null));

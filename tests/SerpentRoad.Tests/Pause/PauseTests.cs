@@ -113,14 +113,39 @@ public sealed class PauseTests
         Assert.True(f.Hub.isPaused);
     }
 
-    // Catches the quit button doing nothing, or quitting without the host's saving way out.
+    // Catches the quit button doing nothing, quitting on a single (stray) press, or quitting
+    // without the host's saving way out.
     [Fact]
-    public void Quit_asks_the_host_to_quit()
+    public void Quit_asks_once_and_quits_on_the_second_press()
     {
         var f = new PauseFixture();
         f.OpenView();
         f.Tap(f.View.quitButton);
+        Assert.False(f.World.Services.QuitRequested);
+        Assert.Equal(Pause_View.QuitConfirmText, f.View.quitButton.label!.text);
+        f.Tap(f.View.quitButton);
         Assert.True(f.World.Services.QuitRequested);
+    }
+
+    // Catches a question that never times out (a press much later still quitting) or one that
+    // outlives the panel.
+    [Fact]
+    public void The_quit_question_lapses_after_a_few_seconds_and_when_the_panel_closes()
+    {
+        var f = new PauseFixture();
+        f.OpenView();
+        f.Tap(f.View.quitButton);
+        f.Run(f.View.quitConfirmSeconds + 0.5f);
+        Assert.Equal(Pause_View.QuitText, f.View.quitButton.label!.text);
+        f.Tap(f.View.quitButton);
+        Assert.False(f.World.Services.QuitRequested);
+
+        f.World.Services.RequestPauseToggle(); // Escape: resumes
+        Assert.False(f.Hub.isPaused);
+        f.OpenView();
+        Assert.Equal(Pause_View.QuitText, f.View.quitButton.label!.text);
+        f.Tap(f.View.quitButton);
+        Assert.False(f.World.Services.QuitRequested);
     }
 }
 

@@ -28,7 +28,7 @@ public sealed class PersistenceTests
             "{\"dataVersion\":1,\"audio\":{\"trackVolumeInPercent\":70,\"soundsVolumeInPercent\":100},\"level\":{\"completedSessionsCount\":0}," +
             "\"shop\":{\"openedSkins\":[1,12],\"selectedSkin\":12,\"coins\":42}," +
             "\"missions\":{\"progresses\":[{\"type\":4,\"progress\":3}],\"lastDayReward\":0,\"lastGiftRewardTicks\":638000000000000000,\"minLevelForGifts\":0}," +
-            "\"ads\":{\"interstitialDelay\":45,\"minInterstitialLevel\":2}}",
+            "\"ads\":{\"interstitialDelay\":110,\"minInterstitialLevel\":2}}",
             game.World.Services.preferences.GetString("LocalData"));
     }
 

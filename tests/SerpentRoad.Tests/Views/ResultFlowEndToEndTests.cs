@@ -8,7 +8,7 @@ namespace SerpentRoad.Tests.Views;
 public sealed class ResultFlowEndToEndTests
 {
     // With this seed a snake that is never steered dies on the road and, brought back, reaches the finish.
-    private const int Seed = 3;
+    private const int Seed = 26;
     private const int MaxFrames = 60 * 90;
 
     private readonly ScriptedAdsMediation _ads = new() { rewardedReady = true };

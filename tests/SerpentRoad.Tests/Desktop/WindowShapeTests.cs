@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using SerpentRoad.Desktop;
+using SerpentRoad.Platform;
+
+namespace SerpentRoad.Tests.Desktop;
+
+/// <summary>The game in windows of other shapes than the portrait phone: wide and tall.</summary>
+[Collection(Robustness.OneAtATime.Name)] // one of them opens a real window
+public sealed class WindowShapeTests
+{
+    private static GameHarness GameIn(int width, int height)
+    {
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        return game.StartGame();
+    }
+
+    private static Vec4Rect OnScreen(GameHarness game, Component c) =>
+        game.World.Ui.ReferenceRectToScreen(c.GetComponent<UiRect>()!.Rect);
+
+    private static void AssertCoversWindow(GameHarness game, Component layer, int width, int height)
+    {
+        var r = OnScreen(game, layer);
+        Assert.True(r.x <= 0.5f && r.y <= 0.5f && r.x + r.width >= width - 0.5f && r.y + r.height >= height - 0.5f,
+            $"{layer.Object.name} covers ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0}) of a {width}×{height} window");
+    }
+
+    private static Component Child(Component parent, string name) => parent.Object.FindChild(name)!.GetComponent<UiRect>()!;
+
+    // Catches dim layers (pause, result, shop, daily gifts, house ads) and the drag area that cover
+    // only the portrait column of a wide or tall window, leaving its sides (or top and bottom) bright and dead.
+    [Theory]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void Every_full_screen_layer_covers_the_whole_window(int width, int height)
+    {
+        var game = GameIn(width, height);
+        var scene = SceneGame.Refs.Scene;
+        game.World.Ui.Layout();
+        AssertCoversWindow(game, scene.scrollCatcher, width, height);
+
+        scene.shop.openBtn.Click();
+        game.Host.Run(0.6f);
+        AssertCoversWindow(game, Child(scene.shop.view, "Backdrop"), width, height);
+        scene.shop.closeBtns[0].Click();
+
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.DailyGifts });
+        game.Host.Run(0.6f);
+        AssertCoversWindow(game, scene.missions.tapCatcher, width, height);
+        SceneGame.Refs.Masters.views.HideViews(new[] { EnumView.DailyGifts });
+
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
+        game.Host.Run(0.6f);
+        AssertCoversWindow(game, Child(scene.views.nextLevelView.view, "Backdrop"), width, height);
+
+        game.World.Services.RequestPauseToggle();
+        game.Host.Run(0.6f);
+        var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
+        AssertCoversWindow(game, Child(pause.view, "Backdrop"), width, height);
+        game.World.Services.RequestPauseToggle();
+
+        var overlay = ((HouseAdsNetwork)game.World.Services.Find<IAdsMediation>()!).overlay;
+        overlay.screen.SetActive(true);
+        game.World.Ui.Layout();
+        AssertCoversWindow(game, overlay.screen.GetComponent<UiRect>()!, width, height);
+    }
+
+    // Catches a HUD that floats mid-screen in a tall window (empty sky above it) and buttons that
+    // stop short of the bottom edge: the column rule lays out panels, it does not move the edges.
+    [Theory]
+    [InlineData(420, 1300)]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    public void The_hud_keeps_to_the_top_edge_and_the_buttons_to_the_bottom_edge(int width, int height)
+    {
+        var game = GameIn(width, height);
+        var scene = SceneGame.Refs.Scene;
+        float scale = game.World.Ui.Scale;
+        var restart = OnScreen(game, scene.views.restartBtn!);
+        var coins = OnScreen(game, scene.shop.coinsText!);
+        var pause = OnScreen(game, Global.Refs.Masters.pause.GetComponent<Pause_View>()!.pauseButton);
+        var skins = OnScreen(game, scene.shop.openBtn);
+        Assert.InRange(restart.y, 0f, 60f * scale);
+        Assert.InRange(pause.y, 0f, 30f * scale);
+        Assert.InRange(coins.y, 0f, 160f * scale);
+        Assert.InRange(height - (skins.y + skins.height), 0f, 400f * scale);
+    }
+
+    private static bool Overlap(Vec4Rect a, Vec4Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    // Catches HUD pieces drawn over a panel's content (the coin counter over the daily gifts card,
+    // the pause button over a card) and hints showing through or over the result, shop, gifts and pause panels.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void Nothing_of_the_hud_sits_over_a_panel(int width, int height)
+    {
+        var game = GameIn(width, height);
+        var scene = SceneGame.Refs.Scene;
+        var views = SceneGame.Refs.Masters.views;
+        var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
+        var hints = new Component[] { scene.views.startToLeftView, scene.views.tutorial.GetComponent<UiRect>()! };
+        var above = new Component[] { scene.shop.coinsText!.Object.Node.Parent!.Object.GetComponent<UiRect>()!, pause.pauseButton };
+        Assert.All(hints, h => Assert.True(h.GetComponent<UiRect>()!.DrawAlpha > 0.5f));
+
+        void Check(string name, Component card, Action open, Action close)
+        {
+            open();
+            game.Host.Run(0.8f);
+            var c = OnScreen(game, card);
+            foreach (var a in above)
+                if (a.Object.ActiveInHierarchy)
+                    Assert.False(Overlap(c, OnScreen(game, a)), $"{a.Object.name} sits over the {name} card");
+            foreach (var h in hints)
+                Assert.True(h.GetComponent<UiRect>()!.DrawAlpha < 0.01f, $"{h.Object.name} shows under the {name} panel");
+            close();
+            game.Host.Run(0.8f);
+        }
+
+        Check("shop", scene.shop.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => scene.shop.openBtn.Click(), () => scene.shop.closeBtns[0].Click());
+        Check("daily gifts", scene.missions.dailyGiftsView.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => views.ShowViews(new[] { EnumView.DailyGifts }), () => views.HideViews(new[] { EnumView.DailyGifts }));
+        Check("pause", pause.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => game.World.Services.RequestPauseToggle(), () => game.World.Services.RequestPauseToggle());
+        Check("result", scene.views.nextLevelView.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => views.ShowViews(new[] { EnumView.NextLevel }), () => { });
+    }
+
+    // Catches the ground plane ending in diagonal lines against the sky at the sides of a wide
+    // window: below the horizon, at both edges of the window, there is ground (or fog), not sky.
+    [WindowFact]
+    public void The_ground_reaches_the_horizon_in_a_wide_window()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "serpent-road-wide-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var shot = Path.Combine(dir, "wide.png");
+            var (exitCode, output) = Robustness.DesktopProcess.Run(
+                // Autoplay: a run that loses focus to another test's window keeps its clock going.
+                new[] { "--data-dir", dir, "--seed", "3", "--autoplay", "--window-size", "1200x700", "--frames", "150", "--screenshot", shot, "--at", "1" },
+                TimeSpan.FromMinutes(3));
+            Assert.True(exitCode == 0 && File.Exists(shot), $"exit code {exitCode}\n{output}");
+            var (width, height, pixels) = PngReader.Read(shot);
+            Assert.Equal((1200, 700), (width, height));
+            // Every shade of the sky has its blue at full; ground, even fogged, does not. The horizon is
+            // level, so the ground starts at about the same row at the window's edge as further in;
+            // a ground plane that ends in a diagonal starts far lower at the edge.
+            int GroundStarts(int x)
+            {
+                for (int y = 0; y < height; y++)
+                    if ((pixels[y * width + x] >> 8 & 0xFF) < 252) return y;
+                return height;
+            }
+            foreach (var (edge, inner) in new[] { (8, 250), (width - 8, width - 250) })
+                Assert.True(Math.Abs(GroundStarts(edge) - GroundStarts(inner)) < 40,
+                    $"the ground starts at row {GroundStarts(edge)} at x = {edge} but at row {GroundStarts(inner)} at x = {inner}");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
