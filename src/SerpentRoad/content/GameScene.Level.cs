@@ -40,7 +40,9 @@ public static partial class GameScene
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();
         level.AddComponent<Level_Camera>();
-        if (world.Services.options.ContainsKey("autoplay")) level.AddComponent<Level_Autoplay>();
+        // A replay feeds the recorded pointer in; the built-in player would add its own.
+        if (world.Services.options.ContainsKey("autoplay") && !world.Services.options.ContainsKey(ReplayPlayer.ReplayOption))
+            level.AddComponent<Level_Autoplay>();
     }
 
     /// <summary>Where the snake's head stands before the run, so the cameras start on it.</summary>

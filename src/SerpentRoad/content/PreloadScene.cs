@@ -36,6 +36,7 @@ public static partial class PreloadScene
         BuildAnalytics(context);
         BuildDeveloperTools(context);
         BuildRunReporter(context);
+        BuildReplayRecorder(context);
 
         var preload = world.Create("PreloadRefs");
         preload.Tag = Tags.Refs;
@@ -55,6 +56,16 @@ public static partial class PreloadScene
         if (options.TryGetValue("runs", out var runs)) reporter.runsToPlay = int.Parse(runs, System.Globalization.CultureInfo.InvariantCulture);
         if (options.TryGetValue("report", out var report)) reporter.reportPath = report;
         context.World.Create("RunReporter", context.GlobalRoot).Add(reporter);
+    }
+
+    private static void BuildReplayRecorder(PreloadContext context)
+    {
+        var services = context.World.Services;
+        var recorder = new Replay_Recorder();
+        // A replay being played is recorded only to be compared, never kept.
+        if (services.dataDirectory != null && !services.options.ContainsKey(ReplayPlayer.ReplayOption))
+            recorder.store = new ReplayStore(services.dataDirectory, services.dispatcher, services.log);
+        context.World.Create("ReplayRecorder", context.GlobalRoot).Add(recorder);
     }
 
     private static void BuildDeveloperTools(PreloadContext context)
