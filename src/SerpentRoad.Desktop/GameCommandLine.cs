@@ -32,6 +32,10 @@ public static class GameCommandLine
     { Description = "Open the menu scene after \"Preload\" instead of \"Game\"" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
     private static readonly Option<bool> Dev = new("--dev") { Description = "Debug console (F1) and frame-rate overlay" };
+    private static readonly Option<string?> ReplayFile = new("--replay")
+    { Description = "Play a recorded run again (in the window, or with --headless) and report whether it came out the same", HelpName = "FILE" };
+    private static readonly Option<string?> ReplayCode = new("--code")
+    { Description = "With --replay: the short code of a share line; the file must match it", HelpName = "CODE" };
     private static readonly Option<string> Msaa = new("--msaa")
     { Description = "Multisample anti-aliasing: auto (on unless the OpenGL renderer is software), on or off", HelpName = "auto|on|off", DefaultValueFactory = static _ => "auto" };
 
@@ -58,7 +62,7 @@ public static class GameCommandLine
         var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
         {
             DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
-            Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
+            ReplayFile, ReplayCode, Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
             FrameStatsFile, FpsCap, SaveInterval,
         };
         root.SetAction(result =>
@@ -152,6 +156,8 @@ public static class GameCommandLine
             saveInterval = r.GetValue(SaveInterval),
             frameStats = r.GetValue(FrameStatsFile),
             fpsCap = r.GetValue(FpsCap),
+            replay = r.GetValue(ReplayFile),
+            replayCode = r.GetValue(ReplayCode),
         };
         error = Validate(o, r.GetValue(At) != null);
         return o;
@@ -171,6 +177,12 @@ public static class GameCommandLine
                 return "--screenshot must name a .png file.";
             if (!float.IsFinite(o.screenshotAt) || o.screenshotAt < 0f) return "--at must be 0 seconds or more.";
         }
+        if (o.replay != null)
+        {
+            if (string.IsNullOrWhiteSpace(o.replay)) return "--replay must name a file.";
+            if (o.autoplay || o.runs > 0 || o.menu) return "--replay plays a recorded run; it cannot be combined with --autoplay, --runs or --menu.";
+        }
+        if (o.replayCode != null && o.replay == null) return "--code needs --replay FILE.";
         if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir must name a folder.";
         if (o.report != null && string.IsNullOrWhiteSpace(o.report)) return "--report must name a file.";
         if (o.fpsCap < 0) return "--fps-cap must be 0 (uncapped) or more.";
@@ -191,4 +203,6 @@ public static class ExitCodes
     public const int BadArguments = 2;
     /// <summary>A screenshot was asked for but the game time never reached it, or it could not be written.</summary>
     public const int ScreenshotMissing = 3;
+    /// <summary>A replay was played and came out differently, or the file was refused.</summary>
+    public const int ReplayDiffers = 4;
 }

@@ -15,6 +15,7 @@ public static class Program
                 Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
                 return ExitCodes.Failure;
             }
+            if (options.replay != null) return ReplayRunner.Run(options, desktop);
             return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop);
         });
         return root.Parse(args).Invoke();

@@ -23,6 +23,10 @@ public sealed class GameOptions
     public string? frameStats;
     /// <summary>Benchmarks: the frame rate the window is paced to, overriding the game's (0 is uncapped).</summary>
     public int? fpsCap;
+    /// <summary>A replay file to play back instead of playing (the player's record is not touched).</summary>
+    public string? replay;
+    /// <summary>With <see cref="replay"/>: the short code a share line gave, which the file must match.</summary>
+    public string? replayCode;
     /// <summary>Keep the record in memory only (tests): no preferences file, no log file.</summary>
     public bool inMemory;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SerpentRoad.Shell;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SerpentRoad.Desktop.Input;
@@ -34,13 +35,16 @@ public sealed partial class DesktopHost : IDisposable
     private long _frameStart, _nextDue;
     private double _lastFrameSeconds = 1.0 / 60.0;
 
-    private DesktopHost(GameSession session, DesktopOptions desktop)
+    private DesktopHost(GameSession session, DesktopOptions desktop, ReplayPlayer? replay = null)
     {
         _session = session;
         _desktop = desktop;
         _world = session.World;
-        _input = new InputPump(_world.Services.pointer);
-        _finger = new VirtualFinger(_world.Services.pointer);
+        _replay = replay;
+        // A replay's pointer is the recording's: the mouse and the keys go to a pointer of their own.
+        var pointer = replay == null ? _world.Services.pointer : new PointerInput();
+        _input = new InputPump(pointer);
+        _finger = new VirtualFinger(pointer);
         if (desktop.benchBareSeconds > 0f) _bench = new FrameBench();
         _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt, desktop.shotsEverySeconds);
         if (session.Options.dev) _dev = new DevOverlay();
@@ -84,25 +88,32 @@ public sealed partial class DesktopHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
-            HandleKeys();
-            UpdatePause();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            var pointer = _world.Services.pointer;
-            pointer.screenWidth = width;
-            pointer.screenHeight = height;
-
             long now = _clock.ElapsedTicks;
             double dt = first ? 1.0 / 60.0 : (now - _frameStart) / (double)Stopwatch.Frequency;
             _frameStart = now;
             first = false;
             _lastFrameSeconds = dt;
             _bench?.Frame(dt);
-            Steer((float)dt, width, height);
-            _world.Step((float)dt);
+            if (_replay != null)
+            {
+                if (ReplayFrame(dt)) break;
+            }
+            else
+            {
+                HandleKeys();
+                UpdatePause();
+                var pointer = _world.Services.pointer;
+                pointer.screenWidth = width;
+                pointer.screenHeight = height;
+                Steer((float)dt, width, height);
+                _world.Step((float)dt);
+            }
             _audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height);
+            if (_replay != null) DrawReplayTag(renderer, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             _screenshot.TakeIfDue(_world);
             Raylib.EndDrawing(); // presents, then polls input once

@@ -37,6 +37,14 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
+    /// <summary>A session over a world made elsewhere (a replay's); no scene is loaded here.</summary>
+    public static GameSession Adopt(GameOptions options, World world)
+    {
+        var session = new GameSession(options, world);
+        session.ListenForSignals();
+        return session;
+    }
+
     /// <summary>True when the host should stop after the frame that just ran.</summary>
     public bool ShouldQuit =>
         _signalled || World.Services.QuitRequested || (Options.frames > 0 && World.FrameCount >= Options.frames);

@@ -136,6 +136,8 @@ public sealed class ReplayPlayer
         if (_left && _next < _replay.frameCount)
             return new ReplayVerdict(false, _next + 1, expected, Outcome(again), $"The replay drifted at frame {_next + 1} of {_replay.frameCount}: the run was left before the recording ends.");
         var actual = Outcome(again);
+        if (!Done)
+            return new ReplayVerdict(false, null, expected, actual, $"The replay was stopped at frame {_next} of {_replay.frameCount}; up to there it matched the recording.");
         if (actual != expected)
             return new ReplayVerdict(false, null, expected, actual, $"The replay came out differently: recorded {expected}, replayed {actual}.");
         return new ReplayVerdict(true, null, expected, actual, $"The replay came out the same: {actual} after {_replay.frameCount} frames.");

@@ -1,0 +1,100 @@
+using SerpentRoad.Shell;
+using Raylib_cs;
+using SerpentRoad.Desktop.Input;
+using SerpentRoad.Desktop.Rendering;
+
+namespace SerpentRoad.Desktop;
+
+public sealed partial class DesktopHost
+{
+    private ReplayPlayer? _replay;
+    private ReplayVerdict? _verdict;
+    private readonly CharWriter _tag = new(64);
+    private static readonly float[] Speeds = { 0.5f, 1f, 2f, 4f };
+    private int _speed = 1;
+    private bool _replayPaused;
+    private double _replayBudget, _doneSeconds;
+
+    /// <summary>Plays a replay in the window: its own keys (Space pauses, 1 to 4 set the speed), a "REPLAY" tag over the game.</summary>
+    public static int RunReplay(GameOptions options, DesktopOptions desktop, Replay replay, out ReplayVerdict? verdict)
+    {
+        verdict = null;
+        ApplyAllocatorFix();
+        var player = new ReplayPlayer(replay, options);
+        // The window the run was played in: the same size lays the screen out as it was.
+        desktop.windowWidth = Math.Clamp(player.ScreenWidth, 160, 8192);
+        desktop.windowHeight = Math.Clamp(player.ScreenHeight, 160, 8192);
+        using var session = GameSession.Adopt(options, player.World);
+        using var host = new DesktopHost(session, desktop, player);
+        try
+        {
+            if (!host.OpenWindow()) return ExitCodes.Failure;
+            player.Start();
+            host.Loop();
+            verdict = host._verdict ?? player.Verdict();
+        }
+        catch (Exception e)
+        {
+            session.World.Log.Error($"The desktop host failed while replaying: {e}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            session.End();
+            host._stats?.Write(session.World.Log);
+        }
+        return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
+    }
+
+    /// <summary>
+    /// One host frame of a replay: the replay's keys, then as many recorded frames as the real time
+    /// that passed (times the speed) covers, each with its own recorded duration. True when the
+    /// window should close (the replay ended a moment ago).
+    /// </summary>
+    private bool ReplayFrame(double hostDt)
+    {
+        var player = _replay!;
+        if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WasPressed(KeyboardKey.Space) || _input.WasPressed(KeyboardKey.P)) _replayPaused = !_replayPaused;
+        for (int i = 0; i < Speeds.Length; i++)
+            if (_input.WasPressed(KeyboardKey.One + i) || _input.WasPressed(KeyboardKey.Kp1 + i)) _speed = i;
+        if (_input.WasPressed(KeyboardKey.Minus) || _input.WasPressed(KeyboardKey.KpSubtract)) _speed = Math.Max(0, _speed - 1);
+        if (_input.WasPressed(KeyboardKey.Equal) || _input.WasPressed(KeyboardKey.KpAdd)) _speed = Math.Min(Speeds.Length - 1, _speed + 1);
+
+        if (player.Done)
+        {
+            _verdict ??= player.Verdict();
+            _doneSeconds += hostDt;
+            return _session.Options.frames == 0 && _doneSeconds > 3.0;
+        }
+        if (_replayPaused) return false;
+        _replayBudget = Math.Min(_replayBudget + hostDt * Speeds[_speed], 0.5);
+        int played = 0;
+        while (!player.Done && played < 16)
+        {
+            float next = player.Replay.frames[player.FramesPlayed].dt;
+            if (played > 0 && _replayBudget < next) break;
+            _replayBudget -= next;
+            player.PlayFrame();
+            played++;
+            // At half speed a frame may wait for the next host frame.
+            if (_replayBudget < 0 && Speeds[_speed] < 1f) break;
+        }
+        return false;
+    }
+
+    /// <summary>"REPLAY", the speed, and at the end whether the run came out the same.</summary>
+    private void DrawReplayTag(SceneRenderer renderer, int width, int height)
+    {
+        var w = _tag.Clear().Text("REPLAY  ");
+        if (_verdict != null) w.Text(_verdict.same ? "SAME RUN" : "DRIFTED");
+        else if (_replayPaused) w.Text("PAUSED");
+        else w.Text(_speed switch { 0 => "x0.5", 1 => "x1", 2 => "x2", _ => "x4" });
+        float size = MathF.Max(16f, MathF.Min(width, height) / 24f);
+        var box = new Rectangle((width - size * 9f) / 2f, height * 0.2f, size * 9f, size * 1.7f);
+        var fill = _verdict is { same: false } ? new Color(150, 20, 20, 230) : new Color(200, 30, 60, 215);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, fill);
+        var style = new TextStyle { size = size, align = TextAlign.Center, verticalAlign = TextVerticalAlign.Middle, bold = true, colour = Color.White };
+        renderer.Text.DrawInRect(w.Written, box, style);
+    }
+}
