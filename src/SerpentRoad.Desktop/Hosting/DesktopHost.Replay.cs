@@ -46,6 +46,36 @@ public sealed partial class DesktopHost
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
     }
 
+    /// <summary>The result view's "WATCH REPLAY" opens a replay window of its own, so the game's own world is never touched.</summary>
+    private void OfferReplayWindow()
+    {
+        var recorder = Replay_Recorder.Find(_world.Services);
+        if (recorder == null) return;
+        var log = _world.Log;
+        recorder.watch = path => StartReplayWindow(path, log);
+    }
+
+    private static void StartReplayWindow(string path, Logger log)
+    {
+        try
+        {
+            var exe = Environment.ProcessPath;
+            if (exe == null) return;
+            var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+            // Started through the dotnet host, the game is the entry assembly it was given.
+            if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
+            start.ArgumentList.Add("--replay");
+            start.ArgumentList.Add(path);
+            using var process = System.Diagnostics.Process.Start(start);
+            log.Info($"Replay window started for {path}.");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            log.Warning($"The replay window could not be started: {e.Message}");
+        }
+    }
+
     /// <summary>
     /// One host frame of a replay: the replay's keys, then as many recorded frames as the real time
     /// that passed (times the speed) covers, each with its own recorded duration. True when the

@@ -62,6 +62,7 @@ public sealed partial class DesktopHost : IDisposable
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
+            host.OfferReplayWindow();
             host._bench?.RunBare(host._desktop.benchBareSeconds, session.World.Log);
             host.Loop();
             host._bench?.Report(session.World.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -45,6 +45,7 @@ public static partial class GameScene
         BuildGifts(context);
         BuildAds(context);
         BuildAnalytics(context);
+        BuildReplays(context);
 
         root.AddComponent<SceneController_RestartBtn>();
     }
@@ -67,4 +68,5 @@ public static partial class GameScene
     static partial void BuildViews(GameContext context);
     static partial void BuildAds(GameContext context);
     static partial void BuildAnalytics(GameContext context);
+    static partial void BuildReplays(GameContext context);
 }

@@ -236,6 +236,61 @@ public sealed class Replay_Recorder : Component
         g.count = (byte)count;
     }
 
+    /// <summary>Shows a replay file to the player (the window host starts a replay window); null where none can be shown.</summary>
+    public Action<string>? watch;
+
+    /// <summary>True when the run being recorded can be watched now.</summary>
+    public bool CanWatch => watch != null && store != null && _recording && _replay.frameCount > 0;
+
+    /// <summary>
+    /// Writes the run so far (it ends here for the replay) to the store's watch file off the frame,
+    /// then hands the file to <see cref="watch"/>. The run goes on being recorded as usual.
+    /// </summary>
+    public bool WatchCurrentRun()
+    {
+        if (!CanWatch) return false;
+        var copy = Snapshot();
+        var show = watch!;
+        var dispatcher = World.Services.dispatcher;
+        var log = World.Log;
+        var path = Path.Combine(store!.Folder, "watch", "last-run" + ReplayFile.Extension);
+        Task.Run(() =>
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                ReplayFile.Save(copy, path);
+                dispatcher.Post(() => show(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                dispatcher.Post(() => log.Warning($"Could not write the replay to watch: {e.Message}"));
+            }
+        });
+        return true;
+    }
+
+    /// <summary>A copy of the run recorded so far, ending now.</summary>
+    private Replay Snapshot()
+    {
+        var r = _replay;
+        return new Replay
+        {
+            build = r.build,
+            start = r.start,
+            frames = r.frames.AsSpan(0, r.frameCount).ToArray(),
+            frameCount = r.frameCount,
+            events = r.events.AsSpan(0, r.eventCount).ToArray(),
+            eventCount = r.eventCount,
+            samples = r.samples.AsSpan(0, r.sampleCount).ToArray(),
+            sampleCount = r.sampleCount,
+            points = r.points.AsSpan(0, r.pointCount).ToArray(),
+            pointCount = r.pointCount,
+            outcome = OutcomeNow(),
+            recordedUtc = DateTime.UtcNow,
+        };
+    }
+
     /// <summary>The outcome of the run as it stands now.</summary>
     public ReplayOutcome OutcomeNow()
     {
