@@ -59,7 +59,7 @@ public static class ReplayRunner
     public static string Describe(Replay replay, string code)
     {
         var s = replay.start;
-        var what = s.dailyRoad ? "the daily road" : $"level {s.LevelNumber}";
+        var what = s.dailyRoad ? $"the daily road of {Level.DailyRoad.DayText(s.dailyDay)}" : $"level {s.LevelNumber}";
         return string.Create(CultureInfo.InvariantCulture,
             $"Replay of {what} ({(Level.EnumDifficulty)s.difficulty}, {(Shop.EnumSnakeSkin)s.skin}), recorded {replay.recordedUtc:yyyy-MM-dd HH:mm} UTC, {replay.frameCount} frames: {replay.outcome}; code {code}.");
     }

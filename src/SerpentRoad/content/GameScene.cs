@@ -22,6 +22,7 @@ public static partial class GameScene
 {
     public static void Build(World world)
     {
+        Level.DailyRoad.BeginScene(world.Services);
         var root = world.Create("GameRefs");
         root.Tag = Tags.Refs;
         var refs = root.Add(new Refs());

@@ -61,11 +61,17 @@ public static partial class PreloadScene
     private static void BuildReplayRecorder(PreloadContext context)
     {
         var services = context.World.Services;
-        var recorder = new Replay_Recorder();
+        var recorder = new Replay_Recorder { settings = ReplaySettings.Load(services.dataDirectory, services.log) };
         // A replay being played is recorded only to be compared, never kept.
         if (services.dataDirectory != null && !services.options.ContainsKey(ReplayPlayer.ReplayOption))
             recorder.store = new ReplayStore(services.dataDirectory, services.dispatcher, services.log);
         context.World.Create("ReplayRecorder", context.GlobalRoot).Add(recorder);
+        services.console.Register("ghosts", "Turns the ghost of your best earlier attempt on or off", () =>
+        {
+            recorder.settings.ghosts = !recorder.settings.ghosts;
+            recorder.settings.Save(services.dataDirectory, services.log);
+            return recorder.settings.ghosts ? "Ghosts are on (from the next run)." : "Ghosts are off.";
+        });
     }
 
     private static void BuildDeveloperTools(PreloadContext context)

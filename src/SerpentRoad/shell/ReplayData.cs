@@ -19,6 +19,8 @@ public sealed class ReplayStart
     public byte skin;
     public bool autoplay;
     public bool dailyRoad;
+    /// <summary>The daily road's day (UTC) when <see cref="dailyRoad"/>.</summary>
+    public DateOnly dailyDay;
     public float timeScale = 1f;
     public int screenWidth, screenHeight;
     /// <summary>The player's record as the game stores it.</summary>

@@ -42,6 +42,7 @@ public sealed class ReplayPlayer
         if (replay.start.autoplay) services.options["autoplay"] = "true";
         _width = Math.Max(1, replay.start.screenWidth);
         _height = Math.Max(1, replay.start.screenHeight);
+        if (replay.start.dailyRoad) Level.DailyRoad.RequestNext(services, replay.start.dailyDay);
         World.SceneLoaded += OnSceneLoaded;
     }
 

@@ -51,7 +51,9 @@ public sealed class ReplayStore
     }
 
     public static string FileName(Replay r) =>
-        $"{r.recordedUtc:yyyyMMdd-HHmmss-fff}-level{r.start.LevelNumber}{(r.start.dailyRoad ? "-daily" : "")}{ReplayFile.Extension}";
+        r.start.dailyRoad
+            ? $"{r.recordedUtc:yyyyMMdd-HHmmss-fff}-daily-{Level.DailyRoad.DayText(r.start.dailyDay)}{ReplayFile.Extension}"
+            : $"{r.recordedUtc:yyyyMMdd-HHmmss-fff}-level{r.start.LevelNumber}{ReplayFile.Extension}";
 
     private void Write(Replay replay)
     {
@@ -104,9 +106,7 @@ public sealed class ReplayStore
         }
     }
 
-    private static string Key(Replay r) => r.start.dailyRoad
-        ? "daily " + DateOnly.FromDateTime(new DateTime(r.start.clockTicks)).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)
-        : "level " + r.start.LevelNumber;
+    private static string Key(Replay r) => r.start.dailyRoad ? "daily " + Level.DailyRoad.DayText(r.start.dailyDay) : "level " + r.start.LevelNumber;
 
     private static Entry? Best(IEnumerable<Entry> entries)
     {
@@ -121,7 +121,7 @@ public sealed class ReplayStore
         try
         {
             var matching = Scan().Where(e => e.replay != null && e.replay.start.dailyRoad == dailyRoad
-                && (dailyRoad ? day == null || DateOnly.FromDateTime(new DateTime(e.replay.start.clockTicks)) == day : e.replay.start.LevelNumber == levelNumber)
+                && (dailyRoad ? day == null || e.replay.start.dailyDay == day : e.replay.start.LevelNumber == levelNumber)
                 && e.replay.outcome.runSeconds > 0f && e.replay.sampleCount > 1);
             return Best(matching)?.replay;
         }

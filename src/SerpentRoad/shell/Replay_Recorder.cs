@@ -20,6 +20,7 @@ public sealed class Replay_Recorder : Component
 
     /// <summary>Where finished runs go; null keeps them in memory only (tests, replays being played).</summary>
     public ReplayStore? store;
+    public ReplaySettings settings = new();
 
     /// <summary>The run being recorded, or null between runs.</summary>
     public Replay? Current => _recording ? _replay : null;
@@ -106,7 +107,8 @@ public sealed class Replay_Recorder : Component
         s.difficulty = (byte)_level.difficulty;
         s.skin = (byte)record.shop.selectedSkin;
         s.autoplay = services.options.ContainsKey("autoplay");
-        s.dailyRoad = false;
+        s.dailyRoad = Level.DailyRoad.IsActive(services);
+        if (s.dailyRoad) s.dailyDay = Level.DailyRoad.Day(services);
         s.timeScale = World.Time.timeScale;
         s.screenWidth = _width = services.pointer.screenWidth;
         s.screenHeight = _height = services.pointer.screenHeight;
@@ -242,29 +244,38 @@ public sealed class Replay_Recorder : Component
     /// <summary>True when the run being recorded can be watched now.</summary>
     public bool CanWatch => watch != null && store != null && _recording && _replay.frameCount > 0;
 
-    /// <summary>
-    /// Writes the run so far (it ends here for the replay) to the store's watch file off the frame,
-    /// then hands the file to <see cref="watch"/>. The run goes on being recorded as usual.
-    /// </summary>
+    /// <summary>Writes the run so far to the store's watch file, then hands the file to <see cref="watch"/>. The run goes on being recorded.</summary>
     public bool WatchCurrentRun()
     {
         if (!CanWatch) return false;
-        var copy = Snapshot();
         var show = watch!;
+        return SaveCurrentRun(Path.Combine(store!.Folder, "watch", "last-run" + ReplayFile.Extension), (path, _) => show(path));
+    }
+
+    /// <summary>
+    /// Writes the run so far (for the file, it ends here) to <paramref name="path"/> off the frame,
+    /// then calls <paramref name="written"/> on the main thread with the path and the file's short code.
+    /// </summary>
+    public bool SaveCurrentRun(string path, Action<string, string>? written)
+    {
+        if (!_recording || _replay.frameCount == 0) return false;
+        var copy = Snapshot();
         var dispatcher = World.Services.dispatcher;
         var log = World.Log;
-        var path = Path.Combine(store!.Folder, "watch", "last-run" + ReplayFile.Extension);
         Task.Run(() =>
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                ReplayFile.Save(copy, path);
-                dispatcher.Post(() => show(path));
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                var bytes = ReplayFile.ToBytes(copy);
+                File.WriteAllBytes(path + ".tmp", bytes);
+                File.Move(path + ".tmp", path, overwrite: true);
+                var code = ReplayFile.ShortCode(bytes);
+                if (written != null) dispatcher.Post(() => written(path, code));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                dispatcher.Post(() => log.Warning($"Could not write the replay to watch: {e.Message}"));
+                dispatcher.Post(() => log.Warning($"Could not write the replay to {path}: {e.Message}"));
             }
         });
         return true;

@@ -1,0 +1,102 @@
+namespace SerpentRoad.Snake;
+
+/// <summary>
+/// The ghost: on a level tried before, the best earlier attempt (farthest, or finished soonest)
+/// as a row of translucent parts that move exactly as that run's parts did, from the moment this
+/// run starts. It has no colliders and raises nothing; it only moves its own nodes. The replay is
+/// read on a worker thread while the start screen is up; until it is there, no ghost.
+/// </summary>
+public sealed class Snake_Ghost : Component
+{
+    /// <summary>The ghost's parts, head first, inactive until a ghost shows.</summary>
+    public SceneObject[] parts = Array.Empty<SceneObject>();
+    /// <summary>Seconds the ghost stays at its last pose after its run ended, then it goes.</summary>
+    public float lingerSeconds = 1.5f;
+
+    private Snake_Master? _snake;
+    private Task<Replay?>? _loading;
+    private Replay? _ghost;
+    private bool[] _shown = Array.Empty<bool>();
+    private double _start = -1;
+    private int _cursor;
+
+    /// <summary>The run the ghost shows, once loaded.</summary>
+    public Replay? Ghost => _ghost;
+    /// <summary>Parts of the ghost on screen now.</summary>
+    public int PartsShown { get; private set; }
+    /// <summary>Seconds into the ghost's run shown now (0 before this run starts).</summary>
+    public float GhostTime { get; private set; }
+
+    protected override void Awake()
+    {
+        _snake = SceneGame.Refs.Instance?.masters.snake;
+        _shown = new bool[parts.Length];
+        var services = World.Services;
+        var recorder = Replay_Recorder.Find(services);
+        if (_snake == null || recorder?.store == null || !recorder.settings.ghosts) return;
+        if (services.options.ContainsKey(ReplayPlayer.ReplayOption)) return;
+        var record = Global.Refs.LocalData;
+        bool daily = Level.DailyRoad.IsActive(services);
+        int level = (int)MathF.Max(0f, MathF.Min(record.level.completedSessionsCount, 10_000_000f)) + 1;
+        _loading = recorder.store.LoadBestAsync(level, daily, daily ? Level.DailyRoad.Day(services) : null);
+    }
+
+    protected override void LateUpdate(float dt)
+    {
+        if (_loading is { IsCompleted: true })
+        {
+            _ghost = _loading.IsCompletedSuccessfully ? _loading.Result : null;
+            _loading = null;
+        }
+        if (_ghost == null || _ghost.sampleCount == 0) return;
+        if (_start < 0)
+        {
+            if (!_snake!.sessionStarted)
+            {
+                Pose(0f);
+                return;
+            }
+            _start = World.Time.time;
+        }
+        Pose((float)(World.Time.time - _start));
+    }
+
+    private void Pose(float t)
+    {
+        GhostTime = t;
+        var g = _ghost!;
+        int last = g.sampleCount - 1;
+        if (t > g.samples[last].time + lingerSeconds)
+        {
+            Show(0, default, default, 0f);
+            return;
+        }
+        while (_cursor < last && g.samples[_cursor + 1].time <= t) _cursor++;
+        ref readonly var a = ref g.samples[_cursor];
+        ref readonly var b = ref g.samples[Math.Min(_cursor + 1, last)];
+        float span = b.time - a.time;
+        float f = span > 1e-5f ? Math.Clamp((t - a.time) / span, 0f, 1f) : 0f;
+        Show(a.count, a, b, f);
+    }
+
+    private void Show(int count, in GhostSample a, in GhostSample b, float f)
+    {
+        var points = _ghost!.points;
+        int shown = 0;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            bool show = i < count;
+            if (show)
+            {
+                var from = points[a.firstPoint + i];
+                var to = i < b.count ? points[b.firstPoint + i] : from;
+                parts[i].Node.Position = Vec3.Lerp(from, to, f);
+                shown++;
+            }
+            if (_shown[i] == show) continue;
+            _shown[i] = show;
+            parts[i].SetActive(show);
+        }
+        PartsShown = shown;
+    }
+}
