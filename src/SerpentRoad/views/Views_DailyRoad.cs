@@ -44,6 +44,10 @@ public sealed class Views_DailyRoad : Component
         _counted = true;
         _record.Save(services.dataDirectory, World.Log);
         var dayText = DailyRoad.DayText(day);
+        // The daily road is no numbered level: its headline names the road instead.
+        var view = SceneGame.Refs.Scene.views.nextLevelView;
+        if (view.levelCompletedText != null) view.levelCompletedText.text = "Daily road COMPLETED!";
+        if (view.levelFailedText != null) view.levelFailedText.text = "Daily road failed!";
         bestText.text = string.Create(CultureInfo.InvariantCulture,
             $"DAILY ROAD {dayText} · today's best {_record.bestDistance:0.0} m · {_record.tries} {(_record.tries == 1 ? "try" : "tries")}");
         shareText.text = "writing the replay…";

@@ -130,6 +130,9 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         Assert.StartsWith("SerpentRoad daily 2026-12-24 · ", line);
         Assert.True(end.panel.ActiveInHierarchy);
         Assert.Contains("1 try", end.bestText.text);
+        var view = SceneGame.Refs.Scene.views.nextLevelView;
+        Assert.Equal("Daily road COMPLETED!", view.levelCompletedText.text);
+        Assert.Equal("Daily road failed!", view.levelFailedText.text);
         var code = line[(line.IndexOf('#') + 1)..];
         Assert.Equal(code, ReplayFile.ShortCode(File.ReadAllBytes(end.SharedReplay!)));
         var shared = ReplayFile.Load(end.SharedReplay!);
