@@ -53,7 +53,8 @@ public static class ReplayBench
         try
         {
             var args = new[] { "--autoplay", "--runs", runs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "31", "--data-dir", work };
-            var (code, output) = WindowRun.Start(display, WindowRun.DesktopDll, args, null);
+            // A run takes under a minute and a half of real time; a stuck one is stopped like Ctrl+C would.
+            var (code, output) = WindowRun.Start(display, WindowRun.DesktopDll, args, runs * 150.0);
             if (code != 0) s.Note($"the window run exited with {code}: {output[^Math.Min(400, output.Length)..]}");
             var files = Directory.Exists(Path.Combine(work, ReplayStore.FolderName))
                 ? Directory.GetFiles(Path.Combine(work, ReplayStore.FolderName), "*" + ReplayFile.Extension)
