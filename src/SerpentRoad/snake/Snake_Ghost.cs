@@ -13,7 +13,8 @@ public sealed class Snake_Ghost : Component
     /// <summary>Seconds the ghost stays at its last pose after its run ended, then it goes.</summary>
     public float lingerSeconds = 1.5f;
 
-    private Snake_Master? _snake;
+    /// <summary>The snake whose run the ghost races (the scene's, unless given).</summary>
+    public Snake_Master? snake;
     private Task<Replay?>? _loading;
     private Replay? _ghost;
     private bool[] _shown = Array.Empty<bool>();
@@ -29,11 +30,11 @@ public sealed class Snake_Ghost : Component
 
     protected override void Awake()
     {
-        _snake = SceneGame.Refs.Instance?.masters.snake;
+        snake ??= SceneGame.Refs.Instance?.masters.snake;
         _shown = new bool[parts.Length];
         var services = World.Services;
         var recorder = Replay_Recorder.Find(services);
-        if (_snake == null || recorder?.store == null || !recorder.settings.ghosts) return;
+        if (snake == null || recorder?.store == null || !recorder.settings.ghosts) return;
         if (services.options.ContainsKey(ReplayPlayer.ReplayOption)) return;
         var record = Global.Refs.LocalData;
         bool daily = Level.DailyRoad.IsActive(services);
@@ -41,17 +42,23 @@ public sealed class Snake_Ghost : Component
         _loading = recorder.store.LoadBestAsync(level, daily, daily ? Level.DailyRoad.Day(services) : null);
     }
 
+    /// <summary>Shows <paramref name="replay"/> from the start of this run (the loaded best attempt, or one given).</summary>
+    public void Play(Replay? replay)
+    {
+        _ghost = replay;
+        _loading = null;
+        _cursor = 0;
+        _start = -1;
+    }
+
     protected override void LateUpdate(float dt)
     {
-        if (_loading is { IsCompleted: true })
-        {
-            _ghost = _loading.IsCompletedSuccessfully ? _loading.Result : null;
-            _loading = null;
-        }
+        if (_loading is { IsCompleted: true }) Play(_loading.IsCompletedSuccessfully ? _loading.Result : null);
+        if (snake == null) return;
         if (_ghost == null || _ghost.sampleCount == 0) return;
         if (_start < 0)
         {
-            if (!_snake!.sessionStarted)
+            if (!snake!.sessionStarted)
             {
                 Pose(0f);
                 return;
