@@ -99,16 +99,14 @@ public sealed partial class DesktopHost
         }
         if (_replayPaused) return false;
         _replayBudget = Math.Min(_replayBudget + hostDt * Speeds[_speed], 0.5);
-        int played = 0;
-        while (!player.Done && played < 16)
+        // Each recorded frame takes its own recorded time: at half speed one plays every other host frame.
+        for (int played = 0; !player.Done && played < 16; played++)
         {
-            float next = player.Replay.frames[player.FramesPlayed].dt;
-            if (played > 0 && _replayBudget < next) break;
+            // A stall the recording saw (the game cut it to a tenth of a second) is not waited out in full.
+            float next = MathF.Min(player.Replay.frames[player.FramesPlayed].dt, 0.25f);
+            if (_replayBudget < next) break;
             _replayBudget -= next;
             player.PlayFrame();
-            played++;
-            // At half speed a frame may wait for the next host frame.
-            if (_replayBudget < 0 && Speeds[_speed] < 1f) break;
         }
         return false;
     }
