@@ -205,4 +205,8 @@ public static class ExitCodes
     public const int ScreenshotMissing = 3;
     /// <summary>A replay was played and came out differently, or the file was refused.</summary>
     public const int ReplayDiffers = 4;
+    /// <summary>The data folder cannot be used (a file, read-only, a path too long, its log file a folder).</summary>
+    public const int DataFolderUnusable = 5;
+    /// <summary>Another copy of the game is running with the same data folder.</summary>
+    public const int AlreadyRunning = 6;
 }

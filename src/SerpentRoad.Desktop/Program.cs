@@ -15,8 +15,16 @@ public static class Program
                 Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
                 return ExitCodes.Failure;
             }
-            if (options.replay != null) return ReplayRunner.Run(options, desktop);
-            return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop);
+            try
+            {
+                if (options.replay != null) return ReplayRunner.Run(options, desktop);
+                return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop);
+            }
+            catch (Platform.DataFolderException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return e.InUse ? ExitCodes.AlreadyRunning : ExitCodes.DataFolderUnusable;
+            }
         });
         return root.Parse(args).Invoke();
     }

@@ -8,6 +8,8 @@ public static class GameApp
     /// <summary>
     /// Makes a world with the game's services for these options (data folder, preferences file,
     /// log file, seed) and its scenes registered. Hosts then load <see cref="FirstScene"/> and step it.
+    /// A data folder that cannot be used, or that another copy of the game holds, throws a
+    /// <see cref="Platform.DataFolderException"/> before anything of the game has started.
     /// </summary>
     public static World CreateWorld(GameOptions options)
     {
@@ -16,11 +18,21 @@ public static class GameApp
         if (options.seed is int seed) services.random.Reseed(seed);
         if (!options.inMemory)
         {
-            var dir = Path.GetFullPath(options.dataDir ?? GameOptions.DefaultDataDirectory);
+            var dir = FullPath(options.dataDir ?? GameOptions.DefaultDataDirectory);
+            // One copy of the game per folder, checked before anything is read or written in it.
+            var folder = Platform.DataFolder.Open(dir);
+            services.heldUntilShutdown.Add(folder);
             services.dataDirectory = dir;
-            Directory.CreateDirectory(dir);
-            var file = new FileLogSink(Path.Combine(dir, "serpent-road.log"));
-            services.log.AddSink(file.Write);
+            try
+            {
+                var file = new FileLogSink(Path.Combine(dir, Platform.DataFolder.LogFileName));
+                services.log.AddSink(file.Write);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                folder.Dispose();
+                throw new Platform.DataFolderException(dir, $"the log file cannot be written ({e.Message})", inUse: false);
+            }
             services.preferences = new Platform.FilePreferences(dir, services.log);
         }
         if (options.remoteConfigUrl != null) services.options["remote-config-url"] = options.remoteConfigUrl;
@@ -54,6 +66,15 @@ public static class GameApp
         Shell.SettingsAssets.Get<Platform.RemoteConfigSettings>();
         Shell.SettingsAssets.Get<Platform.AnalyticsSettings>();
         Content.LevelBlockFiles.Get();
+    }
+
+    private static string FullPath(string dir)
+    {
+        try { return Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            throw new Platform.DataFolderException(dir, e is PathTooLongException ? "the path is too long" : e.Message, inUse: false);
+        }
     }
 
     /// <summary>Registers "Preload", "Menu" and "Game" with their builders.</summary>

@@ -43,8 +43,8 @@ public static class RecordAudit
         int gifts = missionsSettings.dailyGifts.Length;
         if (d.missions.lastDayReward < 0 || d.missions.lastDayReward > gifts) problems.Add($"lastDayReward {d.missions.lastDayReward} is outside 0..{gifts}");
         if (d.missions.lastGiftRewardTicks < 0) problems.Add($"lastGiftRewardTicks is negative ({d.missions.lastGiftRewardTicks})");
-        if (d.missions.minLevelForGifts < 0) problems.Add($"minLevelForGifts is negative ({d.missions.minLevelForGifts})");
-        // A delay of 0 or less never blocks and a minimum of 0 or less asks for none: both are sound.
+        // minLevelForGifts, the delay and the minimum are the remote configuration's to set (any value
+        // it may write): a minimum of 0 or less asks for none and a delay of 0 or less never blocks.
         if (!float.IsFinite(d.ads.interstitialDelay)) problems.Add($"interstitialDelay is {d.ads.interstitialDelay}");
         if (!InPercent(d.audio.trackVolumeInPercent) || !InPercent(d.audio.soundsVolumeInPercent))
             problems.Add($"volumes {d.audio.trackVolumeInPercent}/{d.audio.soundsVolumeInPercent} are outside 0..100");

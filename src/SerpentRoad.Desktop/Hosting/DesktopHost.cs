@@ -63,6 +63,11 @@ public sealed partial class DesktopHost : IDisposable
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
             host.OfferReplayWindow();
+            DisplayLoss.TryInstall(() =>
+            {
+                session.World.Log.Error("The connection to the display was lost; the record is saved before the game ends.");
+                session.End();
+            });
             host._bench?.RunBare(host._desktop.benchBareSeconds, session.World.Log);
             host.Loop();
             host._bench?.Report(session.World.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -5,7 +5,7 @@ namespace SerpentRoad.Desktop;
 
 /// <summary>
 /// One life of the game in a host: the world made from the options, the quit conditions both
-/// hosts share (frame budget, the game's own request, Ctrl+C or SIGTERM) and the way out, which
+/// hosts share (frame budget, the game's own request, Ctrl+C, SIGTERM or SIGHUP) and the way out, which
 /// raises the pause notification so the player's record is saved before the world is torn down.
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -85,8 +85,8 @@ public sealed class GameSession : IDisposable
 
     private void ListenForSignals()
     {
-        // Ctrl+C and a polite kill end the loop normally, so the record is still saved.
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        // Ctrl+C, a polite kill and a closed terminal end the loop normally, so the record is still saved.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             try
             {

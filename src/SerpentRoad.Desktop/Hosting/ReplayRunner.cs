@@ -18,7 +18,7 @@ public static class ReplayRunner
         try
         {
             replay = ReplayFile.Load(path);
-            code = ReplayFile.ShortCode(File.ReadAllBytes(path));
+            code = ReplayFile.ShortCode(DataFiles.ReadBytes(path, ReplayFile.MaxFileBytes));
         }
         catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
         {

@@ -67,5 +67,8 @@ public sealed partial class World
         _objects.Clear();
         _frameComponents.Clear();
         _toStart.Clear();
+        var held = Services.heldUntilShutdown;
+        for (int i = held.Count - 1; i >= 0; i--) held[i].Dispose();
+        held.Clear();
     }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace SerpentRoad.Engine;
 
 public enum LogLevel { Information, Warning, Error }
@@ -46,19 +48,90 @@ public sealed class Logger
     }
 }
 
-/// <summary>Appends log lines to a file in the data folder, flushed per line.</summary>
+/// <summary>
+/// Appends log lines to a file in the data folder, flushed per line. Each entry is one line:
+/// line breaks and other control characters in a message are escaped, so no text can forge an
+/// entry. Past <see cref="MaxBytes"/> the file moves to ".1" (and ".1" to ".2"), so the log never
+/// holds more than a few files of a few megabytes.
+/// </summary>
 public sealed class FileLogSink : IDisposable
 {
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+    public const int DefaultKeptFiles = 2;
 
-    public FileLogSink(string path)
+    private readonly string _path;
+    private readonly long _maxBytes;
+    private readonly int _keptFiles;
+    private readonly StringBuilder _line = new(256);
+    private StreamWriter _writer;
+    private long _length;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _path = Path.GetFullPath(path);
+        _maxBytes = maxBytes;
+        _keptFiles = keptFiles;
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        _writer = Open();
     }
 
-    public void Write(LogLevel level, string text) =>
-        _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " }} {text}");
+    public string FilePath => _path;
+
+    public void Write(LogLevel level, string text)
+    {
+        _line.Clear();
+        _line.Append(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+        _line.Append(level switch { LogLevel.Warning => " WARN  ", LogLevel.Error => " ERROR ", _ => " INFO  " });
+        AppendEscaped(_line, text);
+        if (_length > 0 && _length + _line.Length > _maxBytes) Rotate();
+        _writer.WriteLine(_line);
+        foreach (var chunk in _line.GetChunks()) _length += Encoding.UTF8.GetByteCount(chunk.Span);
+        _length += Environment.NewLine.Length;
+    }
+
+    /// <summary>Control characters (C0, DEL, C1) and the Unicode line and paragraph separators, as escapes.</summary>
+    public static void AppendEscaped(StringBuilder b, string text)
+    {
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default:
+                    if (c < 0x20 || (c >= 0x7F && c <= 0x9F) || c == '\u2028' || c == '\u2029')
+                        b.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    else b.Append(c);
+                    break;
+            }
+        }
+    }
+
+    private StreamWriter Open()
+    {
+        var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _length = fs.Length;
+        return new StreamWriter(fs) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        _writer.Dispose();
+        try
+        {
+            for (int i = _keptFiles; i >= 1; i--)
+            {
+                var from = i == 1 ? _path : $"{_path}.{i - 1}";
+                if (File.Exists(from)) File.Move(from, $"{_path}.{i}", overwrite: true);
+            }
+        }
+        finally
+        {
+            // Even when a move failed the log goes on (in the old file, past its cap, at worst).
+            _writer = Open();
+        }
+    }
 
     public void Dispose() => _writer.Dispose();
 }

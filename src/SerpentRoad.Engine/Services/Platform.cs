@@ -26,6 +26,11 @@ public interface IPreferences
     bool HasKey(string key);
     string? GetString(string key);
     void SetString(string key, string value);
+    /// <summary>
+    /// Called when a stored value is unusable: a store that keeps a backup takes the backup's
+    /// values (true), so the damaged text is never rotated over a good backup. Others answer false.
+    /// </summary>
+    bool RestoreBackup() => false;
 }
 
 /// <summary>Kept in memory only: tests and <c>--headless</c> runs without a data folder.</summary>
@@ -131,6 +136,8 @@ public sealed class WorldServices
     public string applicationId = "com.serpentroad.game";
     /// <summary>Where the record, logs, caches and outbox live; null for no data folder (tests).</summary>
     public string? dataDirectory;
+    /// <summary>What the world holds for its life (the data folder's lock); released by <c>World.Shutdown</c>.</summary>
+    public readonly List<IDisposable> heldUntilShutdown = new();
     /// <summary>Free-form options a host passes to the game (command-line switches).</summary>
     public Dictionary<string, string> options = new();
     /// <summary>Raised by hosts when the application is paused or resumed (true = paused).</summary>

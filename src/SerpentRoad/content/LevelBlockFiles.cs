@@ -62,7 +62,7 @@ public static class LevelBlockFiles
     {
         string display = "blocks/" + Path.GetFileName(path);
         if (!File.Exists(path)) throw new ContentException($"{display}: the block file is missing.");
-        return Parse(File.ReadAllText(path), display);
+        return Parse(Shell.SettingsAssets.ReadContent(path, display), display);
     }
 
     /// <summary>Parses and checks one block file; <paramref name="display"/> names it in messages.</summary>

@@ -32,8 +32,8 @@ public sealed class DailyRoadRecord
         var path = Path.Combine(dataDirectory, FileName);
         try
         {
-            if (!File.Exists(path)) return fresh;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (DataFiles.Kind(path) == FileKind.Missing) return fresh;
+            using var doc = JsonDocument.Parse(DataFiles.ReadText(path, 64 * 1024));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             var day = DateOnly.ParseExact(root.GetProperty("day").GetString() ?? "", "yyyy-MM-dd", CultureInfo.InvariantCulture);
@@ -58,8 +58,7 @@ public sealed class DailyRoadRecord
         {
             var text = string.Create(CultureInfo.InvariantCulture,
                 $"{{\n  \"day\": \"{DailyRoad.DayText(day)}\",\n  \"bestDistance\": {bestDistance:0.##},\n  \"finished\": {(finished ? "true" : "false")},\n  \"tries\": {tries}\n}}\n");
-            File.WriteAllText(path + ".tmp", text);
-            File.Move(path + ".tmp", path, overwrite: true);
+            DataFiles.WriteReplacing(path, DataFiles.StrictUtf8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -7,18 +8,23 @@ namespace SerpentRoad.Platform;
 /// The preferences store on disk: one JSON object of string values in the data folder.
 /// Every write goes to a temporary file that is flushed and renamed over the old one, and the
 /// previous file is kept as a backup, so a crash mid-save leaves either the old or the new text.
-/// A file that cannot be read is moved aside (never overwritten silently) and the store starts empty.
+/// A file that cannot be read (damaged, not UTF-8, too large, not a plain file) is moved aside
+/// (never overwritten silently) and the backup, or else an empty store, takes its place.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
     public const string FileName = "preferences.json";
+    /// <summary>The record is about a kilobyte; a store far past this is not one the game wrote.</summary>
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
     private readonly Dictionary<string, string> _values = new();
     private readonly string _path;
     private readonly Logger _log;
+    private readonly long _maxBytes;
 
-    public FilePreferences(string directory, Logger log)
+    public FilePreferences(string directory, Logger log, long maxBytes = DefaultMaxBytes)
     {
         _log = log;
+        _maxBytes = maxBytes;
         Directory.CreateDirectory(directory);
         _path = Path.Combine(directory, FileName);
         Load();
@@ -37,21 +43,50 @@ public sealed class FilePreferences : IPreferences
         Write();
     }
 
-    private void Load()
+    /// <summary>
+    /// The main file holds a value the game cannot use: when the backup can be read, its values
+    /// replace the store's and the main file is set aside, so the next save does not rotate the
+    /// damaged file over the good backup. False (and nothing changed) without a readable backup.
+    /// </summary>
+    public bool RestoreBackup()
     {
-        if (TryRead(_path)) return;
-        // A damaged main file with a good backup: the backup is the last complete save.
-        if (File.Exists(_path)) SetAside(_path);
-        if (File.Exists(BackupPath) && TryRead(BackupPath))
-            _log.Warning($"Preferences restored from the backup {BackupPath}.");
+        if (DataFiles.Kind(BackupPath) != FileKind.Regular) return false;
+        var backup = TryRead(BackupPath);
+        if (backup == null) return false;
+        if (DataFiles.Kind(_path) != FileKind.Missing) SetAside(_path);
+        Replace(backup);
+        _log.Warning($"Preferences restored from the backup {BackupPath}.");
+        return true;
     }
 
-    private bool TryRead(string path)
+    private void Load()
     {
-        if (!File.Exists(path)) return false;
+        var kind = DataFiles.Kind(_path);
+        if (kind != FileKind.Missing && TryRead(_path) is { } values)
+        {
+            Replace(values);
+            return;
+        }
+        // A damaged main file with a good backup: the backup is the last complete save.
+        if (kind != FileKind.Missing) SetAside(_path);
+        if (DataFiles.Kind(BackupPath) != FileKind.Missing && TryRead(BackupPath) is { } backup)
+        {
+            Replace(backup);
+            _log.Warning($"Preferences restored from the backup {BackupPath}.");
+        }
+    }
+
+    private void Replace(Dictionary<string, string> values)
+    {
+        _values.Clear();
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
+    private Dictionary<string, string>? TryRead(string path)
+    {
         try
         {
-            var text = File.ReadAllText(path);
+            var text = DataFiles.ReadText(path, _maxBytes);
             if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("not a JSON object");
             var read = new Dictionary<string, string>();
             foreach (var (key, node) in obj)
@@ -59,14 +94,12 @@ public sealed class FilePreferences : IPreferences
                 if (node is JsonValue v && v.TryGetValue(out string? s)) read[key] = s;
                 else throw new JsonException($"the value of '{key}' is not a string");
             }
-            _values.Clear();
-            foreach (var (k, v) in read) _values[k] = v;
-            return true;
+            return read;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _log.Warning($"The preferences file {path} is unreadable ({e.Message}).");
-            return false;
+            return null;
         }
     }
 
@@ -78,7 +111,7 @@ public sealed class FilePreferences : IPreferences
             File.Move(path, aside);
             _log.Warning($"The unreadable preferences file was kept as {aside}.");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Could not move the unreadable preferences file {path} aside: {e.Message}");
         }
@@ -86,21 +119,27 @@ public sealed class FilePreferences : IPreferences
 
     private void Write()
     {
-        var obj = new JsonObject();
-        foreach (var (k, v) in _values) obj[k] = v;
-        var text = obj.ToJsonString();
-        var temp = _path + ".tmp";
+        byte[] bytes;
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(text);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            if (File.Exists(_path)) File.Replace(temp, _path, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(temp, _path);
+            var obj = new JsonObject();
+            foreach (var (k, v) in _values) obj[k] = v;
+            bytes = Encoding.UTF8.GetBytes(obj.ToJsonString());
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
+        {
+            _log.Error($"Could not save the preferences to {_path}: they cannot be written as text ({e.Message}); the previous file is kept.");
+            return;
+        }
+        // A file the next start would refuse to read must not replace one it can.
+        if (bytes.Length > _maxBytes)
+        {
+            _log.Error($"Could not save the preferences to {_path}: {bytes.Length} bytes is more than the {_maxBytes} a preferences file may hold; the previous file is kept.");
+            return;
+        }
+        try
+        {
+            DataFiles.WriteReplacing(_path, bytes, BackupPath, _log.Warning);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -27,16 +27,18 @@ public sealed partial class Outbox
     /// <summary>Events the collector has taken since this outbox was made.</summary>
     public int UploadedCount => Volatile.Read(ref _uploaded);
 
-    private async Task UploadAsync()
+    /// <summary>Sends batches until none is left, the collector fails, or the turn is over; true when a batch left the outbox.</summary>
+    private async Task<bool> UploadAsync()
     {
+        bool progressed = false;
         for (int turn = 0; turn < MaxBatchesPerTurn; turn++)
         {
-            var head = ReadHead(_batchSize);
-            if (head.Count == 0) return;
+            var head = ReadHead(_batchSize, out long headBytes);
+            if (head.Count == 0) return progressed;
             var body = BatchBody(head, out int events);
             if (events < head.Count)
                 Warn($"Analytics: {head.Count - events} unreadable lines in the outbox were dropped.");
-            if (events == 0) { RemoveHead(head.Count); continue; }
+            if (events == 0) { RemoveHead(headBytes); progressed = true; continue; }
 
             var (result, problem) = await SendAsync(body).ConfigureAwait(false);
             if (result == SendResult.Failed)
@@ -45,13 +47,15 @@ public sealed partial class Outbox
                 long wait = Math.Min(30_000L << Math.Min(_failures - 1, 5), 600_000L);
                 Volatile.Write(ref _retryAt, Environment.TickCount64 + wait);
                 Warn($"Analytics: the upload to the collector failed ({problem}); the events stay in the outbox.");
-                return;
+                return progressed;
             }
-            RemoveHead(head.Count);
+            RemoveHead(headBytes);
+            progressed = true;
             _failures = 0;
             if (result == SendResult.Sent) Interlocked.Add(ref _uploaded, events);
             else Warn($"Analytics: the collector refused a batch of {events} events ({problem}); they were dropped.");
         }
+        return progressed;
     }
 
     /// <summary>The readable lines as one JSON array; <paramref name="events"/> counts them.</summary>

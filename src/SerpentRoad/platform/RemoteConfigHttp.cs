@@ -161,15 +161,9 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     private string? WriteCache(byte[] body)
     {
         if (_cachePath == null) return null;
-        var temp = _cachePath + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(body);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _cachePath, overwrite: true);
+            DataFiles.WriteReplacing(_cachePath, body);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -181,12 +175,10 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService
     private RemoteConfigValues? ReadCache(out string? problem)
     {
         problem = null;
-        if (_cachePath == null || !File.Exists(_cachePath)) return null;
+        if (_cachePath == null || DataFiles.Kind(_cachePath) == FileKind.Missing) return null;
         try
         {
-            var info = new FileInfo(_cachePath);
-            if (info.Length > _maxBytes) { problem = "the cached configuration is too large"; return null; }
-            var values = RemoteConfigValues.Parse(File.ReadAllBytes(_cachePath), _schema, out var refused);
+            var values = RemoteConfigValues.Parse(DataFiles.ReadBytes(_cachePath, _maxBytes), _schema, out var refused);
             if (values == null) problem = $"the cached configuration is unusable ({refused})";
             return values;
         }

@@ -66,7 +66,14 @@ public static class LocalDataJson
     /// As <see cref="Read(string, LocalData, out string?)"/>; values no play can produce are set
     /// right (<see cref="LocalDataRepair"/>) and each change is added to <paramref name="fixes"/>.
     /// </summary>
-    public static LocalData? Read(string text, LocalData defaults, out string? problem, List<string>? fixes)
+    public static LocalData? Read(string text, LocalData defaults, out string? problem, List<string>? fixes) =>
+        Read(text, defaults, out problem, fixes, null);
+
+    /// <summary>
+    /// As above; the members the text lacks (which keep the default record's values) are added to
+    /// <paramref name="missing"/> by path, so a renamed or damaged name is not a silent reset.
+    /// </summary>
+    public static LocalData? Read(string text, LocalData defaults, out string? problem, List<string>? fixes, List<string>? missing)
     {
         problem = null;
         var d = defaults.Copy();
@@ -74,6 +81,7 @@ public static class LocalDataJson
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
             var root = Obj(doc.RootElement, "the record");
+            if (missing != null) FindMissing(root, missing);
             d.dataVersion = Float(root, "dataVersion", d.dataVersion);
             if (Section(root, "audio") is { } audio)
             {
@@ -124,6 +132,41 @@ public static class LocalDataJson
             // Whatever the text holds, reading it never stops the game.
             problem = e.Message;
             return null;
+        }
+    }
+
+    /// <summary>The members of the stored form, by section; "" is the record itself.</summary>
+    private static readonly (string section, string[] members)[] Members =
+    [
+        ("", ["dataVersion", "audio", "level", "shop", "missions", "ads"]),
+        ("audio", ["trackVolumeInPercent", "soundsVolumeInPercent"]),
+        ("level", ["completedSessionsCount"]),
+        ("shop", ["openedSkins", "selectedSkin", "coins"]),
+        ("missions", ["progresses", "lastDayReward", "lastGiftRewardTicks", "minLevelForGifts"]),
+        ("ads", ["interstitialDelay", "minInterstitialLevel"]),
+    ];
+
+    private static void FindMissing(JsonElement root, List<string> missing)
+    {
+        foreach (var (section, members) in Members)
+        {
+            var parent = root;
+            // A missing section is named once, not once per member.
+            if (section.Length > 0 && (!root.TryGetProperty(section, out parent) || parent.ValueKind != JsonValueKind.Object)) continue;
+            foreach (var m in members)
+                if (!parent.TryGetProperty(m, out _)) missing.Add(section.Length > 0 ? $"{section}.{m}" : m);
+        }
+        if (root.TryGetProperty("missions", out var missions) && missions.ValueKind == JsonValueKind.Object &&
+            missions.TryGetProperty("progresses", out var list) && list.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var p in list.EnumerateArray())
+            {
+                if (p.ValueKind == JsonValueKind.Object)
+                    foreach (var m in (string[])["type", "progress"])
+                        if (!p.TryGetProperty(m, out _)) missing.Add($"missions.progresses[{i}].{m}");
+                i++;
+            }
         }
     }
 

@@ -80,11 +80,8 @@ public static class LocalDataRepair
             fixes.Add(Fix("missions.lastGiftRewardTicks", m.lastGiftRewardTicks, sound));
             m.lastGiftRewardTicks = sound;
         }
-        if (m.minLevelForGifts < 0)
-        {
-            fixes.Add(Fix("missions.minLevelForGifts", m.minLevelForGifts, 0));
-            m.minLevelForGifts = 0;
-        }
+        // minLevelForGifts, like the two ads fields, is whatever the remote configuration last
+        // wrote (any whole number); the operator's value is never "repaired" away.
     }
 
     private static float Volume(float v, float fallback, string name, List<string> fixes)

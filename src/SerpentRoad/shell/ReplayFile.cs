@@ -65,12 +65,11 @@ public static class ReplayFile
     }
 
     /// <summary>Writes the file through a temporary name, so a crash never leaves half a replay under the real one.</summary>
-    public static void Save(Replay replay, string path)
+    public static byte[] Save(Replay replay, string path)
     {
         var bytes = ToBytes(replay);
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        DataFiles.WriteReplacing(path, bytes);
+        return bytes;
     }
 
     private static void WritePayload(BinaryWriter w, Replay r)
@@ -171,7 +170,7 @@ public static class ReplayFile
         if (info.Length > MaxFileBytes)
             throw new ReplayFormatException($"The replay file {path} is too big ({info.Length} bytes; at most {MaxFileBytes}).");
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = DataFiles.ReadBytes(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFormatException($"The replay file {path} cannot be read: {e.Message}");

@@ -21,8 +21,8 @@ public sealed class ReplaySettings
         var path = Path.Combine(dataDirectory, FileName);
         try
         {
-            if (!File.Exists(path)) return settings;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (DataFiles.Kind(path) == FileKind.Missing) return settings;
+            using var doc = JsonDocument.Parse(DataFiles.ReadText(path, 64 * 1024));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             if (doc.RootElement.TryGetProperty("ghosts", out var ghosts))
             {
@@ -43,8 +43,7 @@ public sealed class ReplaySettings
         var path = Path.Combine(dataDirectory, FileName);
         try
         {
-            File.WriteAllText(path + ".tmp", $"{{\n  \"ghosts\": {(ghosts ? "true" : "false")}\n}}\n");
-            File.Move(path + ".tmp", path, overwrite: true);
+            DataFiles.WriteReplacing(path, DataFiles.StrictUtf8.GetBytes($"{{\n  \"ghosts\": {(ghosts ? "true" : "false")}\n}}\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -80,7 +80,7 @@ public sealed class ReplayStore
         foreach (var path in Directory.EnumerateFiles(Folder, "*" + ReplayFile.Extension))
         {
             Replay? replay = null;
-            try { replay = ReplayFile.FromBytes(File.ReadAllBytes(path), ReplayFile.CurrentBuild); }
+            try { replay = ReplayFile.FromBytes(DataFiles.ReadBytes(path, ReplayFile.MaxFileBytes), ReplayFile.CurrentBuild); }
             catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException) { }
             DateTime when;
             try { when = replay?.recordedUtc ?? File.GetLastWriteTimeUtc(path); }

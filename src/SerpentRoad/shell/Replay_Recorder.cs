@@ -267,9 +267,7 @@ public sealed class Replay_Recorder : Component
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                var bytes = ReplayFile.ToBytes(copy);
-                File.WriteAllBytes(path + ".tmp", bytes);
-                File.Move(path + ".tmp", path, overwrite: true);
+                var bytes = ReplayFile.Save(copy, path);
                 var code = ReplayFile.ShortCode(bytes);
                 if (written != null) dispatcher.Post(() => written(path, code));
             }

@@ -86,7 +86,21 @@ public sealed class SaveManager_SaveLoadLocalData : Component
         var master = Refs.Masters.saveManager;
         var text = prefs.GetString(playerPrefsKey) ?? "";
         var fixes = new List<string>();
-        var loaded = LocalDataJson.Read(text, master.localData, out var problem, fixes);
+        var missing = new List<string>();
+        var loaded = LocalDataJson.Read(text, master.localData, out var problem, fixes, missing);
+        if (loaded == null && prefs.RestoreBackup())
+        {
+            // The backup's record is the last good save; the store has set the damaged file aside.
+            var backupText = prefs.GetString(playerPrefsKey);
+            fixes.Clear();
+            missing.Clear();
+            var fromBackup = backupText == null ? null : LocalDataJson.Read(backupText, master.localData, out _, fixes, missing);
+            if (fromBackup != null)
+            {
+                World.Log.Warning($"The stored record \"{playerPrefsKey}\" in {prefs.Location} is unreadable ({problem}); the record of the backup is used instead.");
+                loaded = fromBackup;
+            }
+        }
         if (loaded == null)
         {
             // Keep the text aside before the next save replaces it.
@@ -95,6 +109,8 @@ public sealed class SaveManager_SaveLoadLocalData : Component
             return;
         }
         if (loaded.dataVersion < dev.lastValidDataVersion) return;
+        if (missing.Count > 0)
+            World.Log.Warning($"The stored record \"{playerPrefsKey}\" lacked {string.Join(", ", missing)}; the default record's values stand in for them.");
         if (fixes.Count > 0)
             World.Log.Warning($"The stored record \"{playerPrefsKey}\" held values no play can reach; they were set right: {string.Join("; ", fixes)}.");
         master.localData = loaded;

@@ -57,8 +57,20 @@ public static class SettingsAssets
     {
         string display = Path.GetFileName(Path.GetDirectoryName(path)) + "/" + Path.GetFileName(path);
         if (!File.Exists(path)) throw new ContentException($"{display}: the settings file is missing.");
-        string text = File.ReadAllText(path);
-        return Parse(type, text, display);
+        return Parse(type, ReadContent(path, display), display);
+    }
+
+    /// <summary>A settings or block file is a few kilobytes; anything far larger is not one of ours.</summary>
+    public const long MaxContentBytes = 1024 * 1024;
+
+    /// <summary>A content file as strict UTF-8 text, bounded; every problem is a <see cref="ContentException"/>.</summary>
+    public static string ReadContent(string path, string display)
+    {
+        try { return DataFiles.ReadText(path, MaxContentBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{display}: the file cannot be read ({e.Message}).");
+        }
     }
 
     public static object Parse(Type type, string text, string display)
@@ -102,9 +114,13 @@ public static class SettingsAssets
         if (under == typeof(float) || under == typeof(double) || under == typeof(int) || under == typeof(long))
         {
             if (value.ValueKind != JsonValueKind.Number) throw new ContentException($"{display}: field '{path}' must be a number.");
-            double d = value.GetDouble();
+            if (!value.TryGetDouble(out double d)) d = double.PositiveInfinity;
             if ((under == typeof(int) || under == typeof(long)) && d != Math.Floor(d))
                 throw new ContentException($"{display}: field '{path}' must be a whole number.");
+            // A value past the field's own type would be stored as infinity or wrapped around.
+            double limit = under == typeof(float) ? float.MaxValue : under == typeof(int) ? int.MaxValue : under == typeof(long) ? long.MaxValue : double.MaxValue;
+            if (!double.IsFinite(d) || Math.Abs(d) > limit)
+                throw new ContentException($"{display}: field '{path}' is {d}, beyond the range of a {(under == typeof(float) ? "32-bit float" : under.Name)}.");
             if (range != null && (d < range.Min || d > range.Max))
                 throw new ContentException($"{display}: field '{path}' is {d}, outside {range.Min}..{range.Max}.");
             return;

@@ -139,4 +139,135 @@ public sealed class OutboxTests : IDisposable
         Assert.Equal("two\nlines", JsonDocument.Parse(line).RootElement.GetProperty("name").GetString());
         Assert.Single(_log, l => l.level == LogLevel.Warning);
     }
+
+    // Lines used to be stored only after the running upload returned: with a collector that
+    // hangs, everything reported meanwhile was still in memory when the game quit.
+    [Fact]
+    public void Lines_are_stored_while_an_upload_hangs_and_the_quit_loses_none()
+    {
+        var gate = new TaskCompletionSource();
+        _collector.respond = _ => new Reply.Gated(gate.Task, 200, Array.Empty<byte>());
+        try
+        {
+            var outbox = Make(batch: 1);
+            outbox.Append(Line(0));
+            Assert.True(RealTime.WaitFor(() => _collector.Count == 1));
+            for (int i = 1; i < 5; i++) outbox.Append(Line(i));
+            Assert.False(outbox.Flush(TimeSpan.FromMilliseconds(200)), "the upload is still held");
+            Assert.Equal(new[] { 0, 1, 2, 3, 4 }, outbox.ReadLines().Select(N).ToArray());
+            // The next start finds every line, the one out with the held batch too.
+            Assert.Equal(new[] { 0, 1, 2, 3, 4 }, Make(upload: false).ReadLines().Select(N).ToArray());
+        }
+        finally
+        {
+            gate.TrySetResult();
+        }
+    }
+
+    // Draining a backlog used to rewrite the whole rest of the file after every batch
+    // (hundreds of megabytes for a few); now it writes about as much as the backlog holds.
+    [Fact]
+    public void Draining_a_backlog_writes_about_its_size_not_a_rewrite_per_batch()
+    {
+        const int events = 28000, max = 8 * 1024 * 1024;
+        var first = Make(upload: false, maxBytes: max);
+        for (int i = 0; i < events; i++) first.Append(Line(i));
+        Assert.True(first.Flush(Wait));
+        long backlog = new FileInfo(_data.File(Outbox.FileName)).Length;
+        Assert.InRange(backlog, 3_000_000, max);
+
+        _collector.respond = _ => Reply.Json("", 204);
+        var next = Make(batch: 500, maxBytes: max); // 56 batches
+        Assert.True(RealTime.WaitFor(() => next.UploadedCount == events, seconds: 60));
+        Assert.True(next.Flush(Wait));
+        Assert.Equal(Enumerable.Range(0, events).ToArray(), Received());
+        Assert.Empty(next.ReadLines());
+        Assert.InRange(next.BytesWritten, 0, backlog + backlog / 4);
+    }
+
+    // A file ending inside a line (a crash or a full disk mid-append) used to swallow the next event into it.
+    [Fact]
+    public void A_torn_last_line_does_not_swallow_the_next_event()
+    {
+        File.WriteAllText(_data.File(Outbox.FileName), Line(0) + "\n{\"id\":\"to");
+        var outbox = Make(upload: false);
+        outbox.Append(Line(1));
+        Assert.True(outbox.Flush(Wait));
+        var lines = outbox.ReadLines();
+        Assert.Equal(3, lines.Count);
+        Assert.Equal((0, 1), (N(lines[0]), N(lines[2])));
+    }
+
+    // A full disk mid-append: the write is cut back, the events wait in memory, and go in whole once there is room.
+    [Fact]
+    public void A_full_disk_during_an_append_leaves_no_half_line_and_loses_no_event()
+    {
+        var disk = _data.File("small");
+        Directory.CreateDirectory(disk);
+        if (!OperatingSystem.IsLinux() || Run("mount", $"-t tmpfs -o size=64k tmpfs {disk}") != 0) return; // needs root
+        try
+        {
+            var filler = Path.Combine(disk, "filler");
+            using (var f = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                var block = new byte[1024];
+                try { while (true) f.Write(block); }
+                catch (IOException) { }
+            }
+            var outbox = new Outbox(disk, null, new AnalyticsSettings { maxOutboxBytes = 1 << 20 }, _world.Services.dispatcher, _world.Log);
+            outbox.Append(Line(0) + new string(' ', 6000)); // more than the space left
+            Assert.True(outbox.Flush(Wait));
+            var file = Path.Combine(disk, Outbox.FileName);
+            Assert.True(!File.Exists(file) || new FileInfo(file).Length == 0, "a part of the line stayed in the file");
+            File.Delete(filler);
+            outbox.Append(Line(1));
+            Assert.True(outbox.Flush(Wait));
+            Assert.Equal(new[] { 0, 1 }, outbox.ReadLines().Select(l => N(l.Trim())).ToArray());
+            DrainLog();
+            Assert.Contains(_log, l => l.text.Contains("events wait in memory"));
+        }
+        finally
+        {
+            Run("umount", disk);
+        }
+    }
+
+    // A pipe in place of the outbox file used to hang the store worker on its first append.
+    [Fact]
+    public void A_pipe_in_place_of_the_outbox_is_set_aside()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(0, Run("mkfifo", _data.File(Outbox.FileName)));
+        var outbox = Make(upload: false);
+        outbox.Append(Line(3));
+        Assert.True(outbox.Flush(Wait));
+        Assert.Equal(3, N(Assert.Single(outbox.ReadLines())));
+        Assert.Single(Directory.GetFiles(_data.Path, Outbox.FileName + ".unreadable-*"));
+    }
+
+    // An outbox file far past its cap (planted, or from a broken build) used to be read whole at every start.
+    [Fact]
+    public void An_outbox_far_past_its_cap_is_set_aside_at_start()
+    {
+        using (var f = File.Create(_data.File(Outbox.FileName))) f.SetLength(100L * 1024 * 1024);
+        var outbox = Make(upload: false, maxBytes: 4096);
+        Assert.Empty(outbox.ReadLines());
+        outbox.Append(Line(1));
+        Assert.True(outbox.Flush(Wait));
+        Assert.Equal(1, N(Assert.Single(outbox.ReadLines())));
+        Assert.Single(Directory.GetFiles(_data.Path, Outbox.FileName + ".unreadable-*"));
+        Assert.Contains(_log, l => l.text.Contains("far past its cap"));
+    }
+
+    /// <summary>A system tool's exit code; -1 where the tool is not installed.</summary>
+    private static int Run(string file, string args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception) { return -1; }
+    }
 }

@@ -118,6 +118,31 @@ public sealed class RemoteConfigClientTests : IDisposable
         Assert.Equal(1, Warnings);
     }
 
+    // A pipe in place of the cache used to hold the fallback until something wrote into it.
+    [Fact]
+    public void A_pipe_in_place_of_the_cache_is_refused_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", CachePath)) mk.WaitForExit();
+        _server.respond = _ => Reply.Json("", 503);
+        var response = Fetch(Client());
+        Assert.Equal(RemoteConfigOrigin.Default, response.origin);
+        Assert.Contains(_log, l => l.text.Contains("not a plain file"));
+    }
+
+    // A link planted at the cache's temporary name used to be written through.
+    [Fact]
+    public void A_link_planted_at_the_cache_temporary_file_is_not_followed()
+    {
+        var victim = _data.File("victim.txt");
+        File.WriteAllText(victim, "untouched");
+        File.CreateSymbolicLink(CachePath + ".tmp", victim);
+        _server.respond = _ => Reply.Json("""{"MinLevelForGifts":3}""");
+        Assert.Equal(RemoteConfigOrigin.Remote, Fetch(Client()).origin);
+        Assert.Equal("untouched", File.ReadAllText(victim));
+        Assert.Contains("MinLevelForGifts", File.ReadAllText(CachePath));
+    }
+
     // Catches a client that fetches from non-http addresses (files, other schemes) or reports anything but defaults without an address.
     [Theory]
     [InlineData("", false)]
