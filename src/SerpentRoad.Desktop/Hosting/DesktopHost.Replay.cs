@@ -118,8 +118,12 @@ public sealed partial class DesktopHost
         if (_verdict != null) w.Text(_verdict.same ? "SAME RUN" : "DRIFTED");
         else if (_replayPaused) w.Text("PAUSED");
         else w.Text(_speed switch { 0 => "x0.5", 1 => "x1", 2 => "x2", _ => "x4" });
-        float size = MathF.Max(16f, MathF.Min(width, height) / 24f);
-        var box = new Rectangle((width - size * 9f) / 2f, height * 0.2f, size * 9f, size * 1.7f);
+        // On the game's canvas, just under the stone-skin bar, so it sits with the HUD in any window shape.
+        var ui = _world.Ui;
+        float scale = ui.Scale;
+        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, UiSystem.ReferenceHeight - 445f));
+        float size = MathF.Max(12f, 46f * scale);
+        var box = new Rectangle(centre.X - 280f * scale, centre.Y - 40f * scale, 560f * scale, 80f * scale);
         var fill = _verdict is { same: false } ? new Color(150, 20, 20, 230) : new Color(200, 30, 60, 215);
         Raylib.DrawRectangleRounded(box, 0.5f, 8, fill);
         var style = new TextStyle { size = size, align = TextAlign.Center, verticalAlign = TextVerticalAlign.Middle, bold = true, colour = Color.White };
