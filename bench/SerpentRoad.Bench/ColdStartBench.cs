@@ -25,8 +25,8 @@ public static class ColdStartBench
             {
                 var statsFile = Path.Combine(work, $"cold-{i}.json");
                 Directory.CreateDirectory(work);
-                var args = new[] { "--frames", "10", "--data-dir", Path.Combine(work, $"data-{i}"), "--frame-stats", statsFile };
-                var (code, output) = WindowRun.Start(display, WindowRun.DesktopDll, args, null);
+                var args = new[] { GameWindow.Command, "--frames", "10", "--data-dir", Path.Combine(work, $"data-{i}"), "--frame-stats", statsFile };
+                var (code, output) = WindowRun.Start(display, WindowRun.BenchDll, args, null);
                 var stats = WindowRun.Read(statsFile);
                 if (stats == null || code != 0)
                 {
@@ -51,6 +51,6 @@ public static class ColdStartBench
         s.Target("process start to first presented frame, median", median, "ms", "< 1.5 s", median < 1500);
         s.Info("process start to first presented frame, worst", sortedFirst[^1], "ms");
         if (game.Count > 0) s.Info("process start to first frame of the game scene, median", Stats.Percentile(Stats.Sorted(game), 50), "ms");
-        s.Note("The process start time comes from the system (10 ms resolution on Linux); the launch runs `dotnet SerpentRoad.Desktop.dll`.");
+        s.Note("The process start time comes from the system (10 ms resolution on Linux); the launch runs `dotnet SerpentRoad.Bench.dll game-window`, the desktop host of the game with the frame statistics hooked in.");
     }
 }

@@ -13,7 +13,7 @@ public sealed class GameRun
 {
     public GameRun(int seed, EnumDifficulty difficulty, bool autoplay = true)
     {
-        World = GameApp.CreateWorld(new GameOptions { inMemory = true, seed = seed, headless = true, autoplay = autoplay });
+        World = GameApp.CreateWorld(new GameOptions { InMemory = true, Seed = seed, Headless = true, Autoplay = autoplay });
         Host = new HeadlessHost(World);
         World.LoadSceneNow(GameApp.FirstScene);
         Global.Refs.LocalData.level.completedSessionsCount = CompletedLevelsFor(difficulty);

@@ -23,7 +23,7 @@ public static class ReplayBench
         for (int seed = 1; seed <= seeds; seed++)
         {
             var replays = new List<Replay>();
-            var world = GameApp.CreateWorld(new GameOptions { inMemory = true, seed = seed, headless = true, autoplay = true });
+            var world = GameApp.CreateWorld(new GameOptions { InMemory = true, Seed = seed, Headless = true, Autoplay = true });
             world.LoadSceneNow(GameApp.FirstScene);
             Replay_Recorder.Find(world.Services)!.RunRecorded += r => replays.Add(ReplayFile.FromBytes(ReplayFile.ToBytes(r), ReplayFile.CurrentBuild));
             var host = new HeadlessHost(world);
@@ -52,9 +52,9 @@ public static class ReplayBench
         var work = Path.Combine(Path.GetTempPath(), "serpent-road-replays-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var args = new[] { "--autoplay", "--runs", runs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "31", "--data-dir", work };
+            var args = new[] { GameWindow.Command, "--autoplay", "--runs", runs.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "31", "--data-dir", work };
             // A run takes under a minute and a half of real time; a stuck one is stopped like Ctrl+C would.
-            var (code, output) = WindowRun.Start(display, WindowRun.DesktopDll, args, runs * 150.0);
+            var (code, output) = WindowRun.Start(display, WindowRun.BenchDll, args, runs * 150.0);
             if (code != 0) s.Note($"the window run exited with {code}: {output[^Math.Min(400, output.Length)..]}");
             var files = Directory.Exists(Path.Combine(work, ReplayStore.FolderName))
                 ? Directory.GetFiles(Path.Combine(work, ReplayStore.FolderName), "*" + ReplayFile.Extension)
@@ -80,7 +80,7 @@ public static class ReplayBench
         ReplayVerdict? verdict = null;
         var thread = new Thread(() =>
         {
-            var player = new ReplayPlayer(replay, new GameOptions { headless = true });
+            var player = new ReplayPlayer(replay, new GameOptions { Headless = true });
             player.Start();
             verdict = player.PlayToEnd();
             player.World.Shutdown();

@@ -45,7 +45,7 @@ public static class WindowBench
     /// </summary>
     public static void PrepareRecord(string dir, EnumDifficulty d)
     {
-        var world = GameApp.CreateWorld(new GameOptions { dataDir = dir, seed = 1, headless = true });
+        var world = GameApp.CreateWorld(new GameOptions { DataDir = dir, Seed = 1, Headless = true });
         world.LoadSceneNow(GameApp.FirstScene);
         new HeadlessHost(world).RunUntil(GameRun.GameSceneRunning, 60); // the record is loaded on the first frame
         Global.Refs.LocalData.level.completedSessionsCount = GameRun.CompletedLevelsFor(d);
@@ -62,12 +62,12 @@ public static class WindowBench
         var statsFile = Path.Combine(work, name + ".json");
         var args = new[]
         {
-            "--autoplay", "--seed", "1", "--data-dir", data,
+            GameWindow.Command, "--autoplay", "--seed", "1", "--data-dir", data,
             "--fps-cap", cap.ToString(CultureInfo.InvariantCulture), "--frame-stats", statsFile,
         };
         s.Note($"{name}: one-minute load average of the machine at its start {LoadAverage()}.");
         // Start-up takes a second or two before the first frame; the warm-up covers it.
-        var (code, output) = WindowRun.Start(display, WindowRun.DesktopDll, args, seconds + WarmupSeconds + 2);
+        var (code, output) = WindowRun.Start(display, WindowRun.BenchDll, args, seconds + WarmupSeconds + 2);
         return Collect(statsFile, code, output, name, s);
     }
 

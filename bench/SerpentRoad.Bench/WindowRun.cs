@@ -40,10 +40,9 @@ public sealed class FrameStatsFile
     }
 }
 
-/// <summary>Starts the desktop build (or the bare loop) as a child on the bench display and collects its statistics.</summary>
+/// <summary>Starts the game's window (or the bare loop) as a child of the bench on its display and collects its statistics.</summary>
 public static partial class WindowRun
 {
-    public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "SerpentRoad.Desktop.dll");
     public static string BenchDll => Path.Combine(AppContext.BaseDirectory, "SerpentRoad.Bench.dll");
 
     /// <summary>

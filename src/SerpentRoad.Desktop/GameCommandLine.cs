@@ -1,212 +1,224 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace SerpentRoad.Desktop;
 
+/// <summary>Everything a command line asked for: the game's options and the desktop host's own.</summary>
+public sealed record LaunchOptions(GameOptions Game, DesktopOptions Desktop)
+{
+    public LaunchOptions() : this(new GameOptions(), new DesktopOptions()) { }
+}
+
 /// <summary>
-/// The one command-line contract shared by players, tests, soak runs and benchmarks, parsed
-/// into <see cref="GameOptions"/>. Values the game cannot honour are refused before anything starts.
+/// The one command-line contract shared by players, tests, soak runs and benchmarks, parsed once
+/// into a <see cref="LaunchOptions"/>. Each option is one row of <see cref="Rows"/>: its name, its
+/// help, what it takes (the refusal names it) and where its value goes. Values the game cannot
+/// honour are refused with one line before anything starts.
 /// </summary>
 public static class GameCommandLine
 {
-    private static readonly Option<string?> DataDir = new("--data-dir")
-    { Description = "Where the record, logs, caches and outbox live (default: the per-user data folder)", HelpName = "DIR" };
-    private static readonly Option<int?> Seed = new("--seed")
-    { Description = "Seed of the shared random generator: the same seed and inputs give the same run", HelpName = "N" };
-    private static readonly Option<bool> Headless = new("--headless")
-    { Description = "No window: the same game at a fixed step, as fast as the CPU allows" };
-    private static readonly Option<bool> Autoplay = new("--autoplay")
-    { Description = "The built-in player drives the pointer" };
-    private static readonly Option<int> Runs = new("--runs")
-    { Description = "With --autoplay: play N runs in a row, then quit", HelpName = "N" };
-    private static readonly Option<int> Frames = new("--frames")
-    { Description = "Quit after N frames (the record is saved on the way out)", HelpName = "N" };
-    private static readonly Option<string?> Report = new("--report")
-    { Description = "Write a JSON summary of each run as it ends (one object per line)", HelpName = "FILE" };
-    private static readonly Option<string?> Screenshot = new("--screenshot")
-    { Description = "Save a PNG of the window at the game time given by --at", HelpName = "FILE" };
-    private static readonly Option<float?> At = new("--at")
-    { Description = "Game time of the screenshot, in seconds (default 0: the first frame)", HelpName = "SECONDS" };
-    private static readonly Option<string?> RemoteConfigUrl = new("--remote-config-url")
-    { Description = "Override the remote configuration URL setting (http or https)", HelpName = "URL" };
-    private static readonly Option<bool> Menu = new("--menu")
-    { Description = "Open the menu scene after \"Preload\" instead of \"Game\"" };
-    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start fullscreen (F11 toggles)" };
-    private static readonly Option<bool> Dev = new("--dev") { Description = "Debug console (F1) and frame-rate overlay" };
-    private static readonly Option<string?> ReplayFile = new("--replay")
-    { Description = "Play a recorded run again (in the window, or with --headless) and report whether it came out the same", HelpName = "FILE" };
-    private static readonly Option<string?> ReplayCode = new("--code")
-    { Description = "With --replay: the short code of a share line; the file must match it", HelpName = "CODE" };
-    private static readonly Option<string> Msaa = new("--msaa")
-    { Description = "Multisample anti-aliasing: auto (on unless the OpenGL renderer is software), on or off", HelpName = "auto|on|off", DefaultValueFactory = static _ => "auto" };
+    private const string Prefix = "SerpentRoad: ";
 
-    // Tools for looking at and measuring the renderer; not part of the players' contract.
-    private static readonly Option<bool> Probe = new("--probe") { Hidden = true, Description = "Show the render probe scene instead of the game" };
-    private static readonly Option<float?> BenchBare = new("--bench-bare")
-    { Hidden = true, Description = "Time a bare clear-and-present loop for SECONDS first, then the game (add --uncapped for its ceiling), and log both" };
-    private static readonly Option<bool> Uncapped = new("--uncapped") { Hidden = true, Description = "Draw frames as fast as possible" };
-    private static readonly Option<float?> ShotsEvery = new("--shots-every") { Hidden = true, Description = "With --screenshot: another every SECONDS" };
-    private static readonly Option<string?> WindowSize = new("--window-size") { Hidden = true, Description = "Initial window size, WIDTHxHEIGHT" };
-    // Hidden: for crash tests, which kill the game while it saves again and again.
-    private static readonly Option<float> SaveInterval = new("--save-interval")
-    { Description = "Raise the pause notification (which saves the record) every SECONDS of real time", HelpName = "SECONDS", Hidden = true };
-    // Benchmark hooks, hidden from the help.
-    private static readonly Option<string?> FrameStatsFile = new("--frame-stats") { Hidden = true };
-    private static readonly Option<int?> FpsCap = new("--fps-cap") { Hidden = true };
+    private static readonly Row[] Rows =
+    [
+        Game<string>("--data-dir", "DIR", "Where the record, logs, caches and outbox live (default: the per-user data folder)",
+            "a folder", NotBlank, (o, v) => o with { DataDir = v }),
+        Game<int>("--seed", "N", "Seed of the shared random generator: the same seed and inputs give the same run",
+            "a whole number", null, (o, v) => o with { Seed = v }),
+        Game<bool>("--headless", null, "No window: the same game at a fixed step, as fast as the CPU allows",
+            "no value", null, (o, v) => o with { Headless = v }),
+        Game<bool>("--autoplay", null, "The built-in player drives the pointer",
+            "no value", null, (o, v) => o with { Autoplay = v }),
+        Game<int>("--runs", "N", "With --autoplay: play N runs in a row, then quit",
+            "a whole number, 0 (no limit) or more", v => v >= 0, (o, v) => o with { Runs = v }),
+        Game<int>("--frames", "N", "Quit after N frames (the record is saved on the way out)",
+            "a whole number, 0 (no limit) or more", v => v >= 0, (o, v) => o with { Frames = v }),
+        Game<string>("--report", "FILE", "Write a JSON summary of each run as it ends (one object per line)",
+            "a file name", NotBlank, (o, v) => o with { Report = v }),
+        Game<string>("--screenshot", "FILE", "Save a PNG of the window at the game time given by --at",
+            "a .png file name", IsPng, (o, v) => o with { Screenshot = v }),
+        Game<float>("--at", "SECONDS", "Game time of the screenshot, in seconds (default 0: the first frame)",
+            "a number of seconds, 0 or more", NotNegative, (o, v) => o with { ScreenshotAt = v }),
+        Game<string>("--remote-config-url", "URL", "Override the remote configuration URL setting (http or https)",
+            "an absolute http or https URL", IsHttpUrl, (o, v) => o with { RemoteConfigUrl = v }),
+        Game<bool>("--menu", null, "Open the menu scene after \"Preload\" instead of \"Game\"",
+            "no value", null, (o, v) => o with { Menu = v }),
+        Game<bool>("--fullscreen", null, "Start fullscreen (F11 toggles)",
+            "no value", null, (o, v) => o with { Fullscreen = v }),
+        Game<bool>("--dev", null, "Debug console (F1) and frame-rate overlay",
+            "no value", null, (o, v) => o with { Dev = v }),
+        Game<string>("--replay", "FILE", "Play a recorded run again (in the window, or with --headless) and report whether it came out the same",
+            "a replay file", NotBlank, (o, v) => o with { Replay = v }),
+        Game<string>("--code", "CODE", "With --replay: the short code of a share line; the file must match it",
+            "the code of a share line", NotBlank, (o, v) => o with { ReplayCode = v }),
+        Desktop<string>("--msaa", "auto|on|off", "Multisample anti-aliasing: auto (on unless the OpenGL renderer is software), on or off",
+            "auto, on or off", v => DesktopOptions.TryParseMsaa(v, out _),
+            (d, v) => d with { Msaa = DesktopOptions.TryParseMsaa(v, out var m) ? m : MsaaMode.Auto }),
+        // Hidden from the help: for looking at the game, and for the crash tests that kill it while it saves.
+        Desktop<string>("--window-size", "WxH", "Initial window size",
+            "WIDTHxHEIGHT, each from 160 to 8192", v => DesktopOptions.TryParseSize(v, out _, out _),
+            (d, v) => DesktopOptions.TryParseSize(v, out var w, out var h) ? d with { WindowWidth = w, WindowHeight = h } : d, hidden: true),
+        Desktop<float>("--shots-every", "SECONDS", "With --screenshot: another every SECONDS, as FILE-1.png, FILE-2.png…",
+            "a number of seconds, 0 or more", NotNegative, (d, v) => d with { ShotsEverySeconds = v }, hidden: true),
+        Game<float>("--save-interval", "SECONDS", "Raise the pause notification (which saves the record) every SECONDS of real time",
+            "a number of seconds, 0 (none) or more", NotNegative, (o, v) => o with { SaveInterval = v }, hidden: true),
+    ];
 
-    /// <summary>The root command; <paramref name="run"/> gets valid options and returns the exit code.</summary>
-    public static RootCommand Create(Func<GameOptions, int> run) => Create((options, _) => run(options));
-
-    /// <summary>The root command with the desktop host's own settings handed over too.</summary>
-    public static RootCommand Create(Func<GameOptions, DesktopOptions, int> run)
+    /// <summary>Checks that need more than one option.</summary>
+    private static string? CheckTogether(GameOptions o, ParseResult r)
     {
-        var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.")
-        {
-            DataDir, Seed, Headless, Autoplay, Runs, Frames, Report, Screenshot, At, RemoteConfigUrl, Menu, Fullscreen, Dev,
-            ReplayFile, ReplayCode, Msaa, Probe, BenchBare, Uncapped, WindowSize, ShotsEvery,
-            FrameStatsFile, FpsCap, SaveInterval,
-        };
-        root.SetAction(result =>
-        {
-            var options = Read(result, out var error);
-            var desktop = error == null ? ReadDesktop(result, out error) : null;
-            if (error != null)
-            {
-                Console.Error.WriteLine(error);
-                return ExitCodes.BadArguments;
-            }
-            return run(options, desktop!);
-        });
-        return root;
+        if (o.Runs > 0 && !o.Autoplay) return "--runs needs --autoplay.";
+        if (Given(r, "--at") && o.Screenshot == null) return "--at needs --screenshot FILE.";
+        if (o.Screenshot != null && o.Headless) return "--screenshot needs a window; it cannot be used with --headless.";
+        if (o.Replay != null && (o.Autoplay || o.Runs > 0 || o.Menu))
+            return "--replay plays a recorded run; it cannot be combined with --autoplay, --runs or --menu.";
+        if (o.ReplayCode != null && o.Replay == null) return "--code needs --replay FILE.";
+        return null;
     }
 
-    /// <summary>Parses and checks arguments without running anything; null options come with the reason.</summary>
-    public static GameOptions? Parse(string[] args, out string? error) => Parse(args, out _, out error);
-
-    /// <summary>As <see cref="Parse(string[], out string?)"/>, with the desktop host's settings.</summary>
-    public static GameOptions? Parse(string[] args, out DesktopOptions? desktop, out string? error)
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs <paramref name="run"/> with the options, returning its
+    /// exit code; help and version are answered as usual. Unusable arguments print one line and
+    /// give <see cref="ExitCodes.BadArguments"/>; the line goes to <paramref name="errors"/> (standard error by default).
+    /// </summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? errors = null)
     {
-        desktop = null;
-        var result = Create(static _ => 0).Parse(args);
+        var result = CreateRoot().Parse(args);
+        var error = result.Errors.Count > 0 ? Describe(result) : null;
+        if (error == null && result.Action == null) // not --help or --version: the game
+        {
+            var options = Read(result, out error);
+            if (error == null) return run(options);
+        }
+        if (error != null)
+        {
+            (errors ?? Console.Error).WriteLine(Prefix + error);
+            return ExitCodes.BadArguments;
+        }
+        return result.Invoke(); // --help, --version
+    }
+
+    /// <summary>Parses and checks arguments without running anything; null options come with the one-line reason.</summary>
+    public static LaunchOptions? Parse(string[] args, out string? error)
+    {
+        var result = CreateRoot().Parse(args);
         if (result.Errors.Count > 0)
         {
-            error = result.Errors[0].Message;
+            error = Describe(result);
             return null;
         }
         var options = Read(result, out error);
-        if (error != null) return null;
-        desktop = ReadDesktop(result, out error);
         return error == null ? options : null;
     }
 
-    private static DesktopOptions? ReadDesktop(ParseResult r, out string? error)
+    // No action of its own: help and version bring theirs, and everything else is the game's run.
+    private static RootCommand CreateRoot()
     {
-        error = null;
-        var d = new DesktopOptions
+        var root = new RootCommand("SerpentRoad: steer a snake of animals down a road of apples, walls and pits.");
+        foreach (var row in Rows) root.Options.Add(row.Option);
+        return root;
+    }
+
+    private static LaunchOptions Read(ParseResult result, out string? error)
+    {
+        var options = new LaunchOptions();
+        foreach (var row in Rows)
         {
-            probe = r.GetValue(Probe),
-            benchBareSeconds = r.GetValue(BenchBare) ?? 0f,
-            uncapped = r.GetValue(Uncapped),
-            shotsEverySeconds = r.GetValue(ShotsEvery) ?? 0f,
-        };
-        if (!float.IsFinite(d.shotsEverySeconds) || d.shotsEverySeconds < 0f)
-        {
-            error = "--shots-every must be 0 seconds or more.";
-            return null;
+            options = row.Apply(result, options, out error);
+            if (error != null) return options;
         }
-        switch ((r.GetValue(Msaa) ?? "auto").ToLowerInvariant())
+        error = CheckTogether(options.Game, result);
+        return options;
+    }
+
+    /// <summary>The first parse error as one line naming the option and what it takes, in place of the parser's own text.</summary>
+    private static string Describe(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
         {
-            case "auto": d.msaa = MsaaMode.Auto; break;
-            case "on": d.msaa = MsaaMode.On; break;
-            case "off": d.msaa = MsaaMode.Off; break;
-            default: error = "--msaa must be auto, on or off."; return null;
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-')
+                ? $"there is no option {token} (--help lists them)."
+                : $"\"{token}\" is neither an option nor the value of one (--help lists them).";
         }
-        if (r.GetValue(BenchBare) is float bench && (!float.IsFinite(bench) || bench <= 0f || bench > 600f))
+        foreach (var e in result.Errors)
         {
-            error = "--bench-bare must be more than 0 and at most 600 seconds.";
-            return null;
-        }
-        if (r.GetValue(WindowSize) is string size)
-        {
-            if (!DesktopOptions.TryParseSize(size, out d.windowWidth, out d.windowHeight))
+            for (var s = e.SymbolResult; s != null; s = s.Parent)
             {
-                error = "--window-size must be WIDTHxHEIGHT, each from 160 to 8192.";
-                return null;
+                if (s is not OptionResult option) continue;
+                var row = Array.Find(Rows, r => r.Option == option.Option);
+                if (row == null) break;
+                var given = option.Tokens.Count > 0 ? option.Tokens[^1].Value : null;
+                return Refusal(row, given);
             }
         }
-        return d;
+        return "the arguments could not be read (--help lists the options).";
     }
 
-    private static GameOptions Read(ParseResult r, out string? error)
+    private static string Refusal(Row row, string? given) =>
+        given == null ? $"{row.Option.Name} takes {row.Takes}." : $"{row.Option.Name} takes {row.Takes}, not \"{given}\".";
+
+    private static bool Given(ParseResult r, string name) =>
+        Array.Find(Rows, row => row.Option.Name == name) is { } row && r.GetResult(row.Option) is OptionResult { Implicit: false };
+
+    private static bool NotBlank(string v) => !string.IsNullOrWhiteSpace(v);
+    private static bool NotNegative(float v) => float.IsFinite(v) && v >= 0f;
+    private static bool IsPng(string v) => NotBlank(v) && string.Equals(Path.GetExtension(v), ".png", StringComparison.OrdinalIgnoreCase);
+    private static bool IsHttpUrl(string v) =>
+        Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static Row Game<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
+        Func<GameOptions, T, GameOptions> set, bool hidden = false) =>
+        new Row<T>(new Option<T>(name) { Description = description, HelpName = helpName, Hidden = hidden }, takes, valid,
+            (l, v) => l with { Game = set(l.Game, v) });
+
+    private static Row Desktop<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
+        Func<DesktopOptions, T, DesktopOptions> set, bool hidden = false) =>
+        new Row<T>(new Option<T>(name) { Description = description, HelpName = helpName, Hidden = hidden }, takes, valid,
+            (l, v) => l with { Desktop = set(l.Desktop, v) });
+
+    /// <summary>One option: what it takes, in words, and how its value lands in the options.</summary>
+    private abstract class Row(Option option, string takes)
     {
-        var o = new GameOptions
-        {
-            dataDir = r.GetValue(DataDir),
-            seed = r.GetValue(Seed),
-            headless = r.GetValue(Headless),
-            autoplay = r.GetValue(Autoplay),
-            runs = r.GetValue(Runs),
-            frames = r.GetValue(Frames),
-            report = r.GetValue(Report),
-            screenshot = r.GetValue(Screenshot),
-            screenshotAt = r.GetValue(At) ?? 0f,
-            remoteConfigUrl = r.GetValue(RemoteConfigUrl),
-            menu = r.GetValue(Menu),
-            fullscreen = r.GetValue(Fullscreen),
-            dev = r.GetValue(Dev),
-            saveInterval = r.GetValue(SaveInterval),
-            frameStats = r.GetValue(FrameStatsFile),
-            fpsCap = r.GetValue(FpsCap),
-            replay = r.GetValue(ReplayFile),
-            replayCode = r.GetValue(ReplayCode),
-        };
-        error = Validate(o, r.GetValue(At) != null);
-        return o;
+        public Option Option { get; } = option;
+        public string Takes { get; } = takes;
+        public abstract LaunchOptions Apply(ParseResult result, LaunchOptions to, out string? error);
     }
 
-    private static string? Validate(GameOptions o, bool atGiven)
+    private sealed class Row<T>(Option<T> option, string takes, Func<T, bool>? valid, Func<LaunchOptions, T, LaunchOptions> set)
+        : Row(option, takes)
     {
-        if (o.frames < 0) return "--frames must be 0 (no limit) or more.";
-        if (o.runs < 0) return "--runs must be 0 (no limit) or more.";
-        if (!float.IsFinite(o.saveInterval) || o.saveInterval < 0f) return "--save-interval must be 0 (none) or more seconds.";
-        if (o.runs > 0 && !o.autoplay) return "--runs needs --autoplay.";
-        if (atGiven && o.screenshot == null) return "--at needs --screenshot FILE.";
-        if (o.screenshot != null)
+        public override LaunchOptions Apply(ParseResult result, LaunchOptions to, out string? error)
         {
-            if (o.headless) return "--screenshot needs a window; it cannot be used with --headless.";
-            if (!string.Equals(Path.GetExtension(o.screenshot), ".png", StringComparison.OrdinalIgnoreCase))
-                return "--screenshot must name a .png file.";
-            if (!float.IsFinite(o.screenshotAt) || o.screenshotAt < 0f) return "--at must be 0 seconds or more.";
+            error = null;
+            if (result.GetResult(option) is not OptionResult { Implicit: false }) return to; // left out: the record's default
+            var value = result.GetValue(option)!;
+            if (valid != null && !valid(value))
+            {
+                error = Refusal(this, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+                return to;
+            }
+            return set(to, value);
         }
-        if (o.replay != null)
-        {
-            if (string.IsNullOrWhiteSpace(o.replay)) return "--replay must name a file.";
-            if (o.autoplay || o.runs > 0 || o.menu) return "--replay plays a recorded run; it cannot be combined with --autoplay, --runs or --menu.";
-        }
-        if (o.replayCode != null && o.replay == null) return "--code needs --replay FILE.";
-        if (o.dataDir != null && string.IsNullOrWhiteSpace(o.dataDir)) return "--data-dir must name a folder.";
-        if (o.report != null && string.IsNullOrWhiteSpace(o.report)) return "--report must name a file.";
-        if (o.fpsCap < 0) return "--fps-cap must be 0 (uncapped) or more.";
-        if (o.frameStats != null && (o.headless || string.IsNullOrWhiteSpace(o.frameStats))) return "--frame-stats needs a window and a file name.";
-        if (o.remoteConfigUrl != null &&
-            (!Uri.TryCreate(o.remoteConfigUrl, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)))
-            return "--remote-config-url must be an absolute http or https URL.";
-        return null;
     }
 }
 
-/// <summary>Process exit codes of the desktop program.</summary>
+/// <summary>Process exit codes of the desktop program (the README lists them).</summary>
 public static class ExitCodes
 {
     public const int Success = 0;
-    /// <summary>The game stopped on an unexpected failure of the host.</summary>
+    /// <summary>The game could not run (no display, for instance), or the host stopped on an unexpected failure.</summary>
     public const int Failure = 1;
+    /// <summary>Unusable arguments: one line on standard error names the option and what it takes.</summary>
     public const int BadArguments = 2;
     /// <summary>A screenshot was asked for but the game time never reached it, or it could not be written.</summary>
     public const int ScreenshotMissing = 3;
-    /// <summary>A replay was played and came out differently, or the file was refused.</summary>
-    public const int ReplayDiffers = 4;
+    /// <summary>A run report was asked for but its file could not be written.</summary>
+    public const int ReportFailed = 4;
     /// <summary>The data folder cannot be used (a file, read-only, a path too long, its log file a folder).</summary>
     public const int DataFolderUnusable = 5;
     /// <summary>Another copy of the game is running with the same data folder.</summary>
     public const int AlreadyRunning = 6;
+    /// <summary>A replay was played and came out differently (or was stopped before its end), or its file was refused.</summary>
+    public const int ReplayDiffers = 7;
 }

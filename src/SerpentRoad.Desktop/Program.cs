@@ -2,30 +2,45 @@ namespace SerpentRoad.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => GameCommandLine.Run(args, static launch => Run(launch));
+
+    /// <summary>
+    /// One life of the game for these options, in the window or headless; answers the exit code.
+    /// Tools hosting the window (the benchmarks) add their <paramref name="hooks"/>, and may name a
+    /// first scene of their own through <paramref name="configure"/>.
+    /// </summary>
+    public static int Run(LaunchOptions launch, DesktopHooks? hooks = null, Func<World, string?>? configure = null)
     {
-        var root = GameCommandLine.Create(static (options, desktop) =>
+        var options = launch.Game;
+        try
         {
-            try
-            {
-                GameApp.CheckContent();
-            }
-            catch (Shell.ContentException e)
-            {
-                Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
-                return ExitCodes.Failure;
-            }
-            try
-            {
-                if (options.replay != null) return ReplayRunner.Run(options, desktop);
-                return options.headless ? HeadlessRunner.Run(options) : DesktopHost.Run(options, desktop);
-            }
-            catch (Platform.DataFolderException e)
-            {
-                Console.Error.WriteLine(e.Message);
-                return e.InUse ? ExitCodes.AlreadyRunning : ExitCodes.DataFolderUnusable;
-            }
-        });
-        return root.Parse(args).Invoke();
+            GameApp.CheckContent();
+        }
+        catch (Shell.ContentException e)
+        {
+            Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        if (options.Replay != null) return ReplayRunner.Run(launch);
+        if (!GameSession.TryOpenReport(options, out var report, out var why))
+        {
+            Console.Error.WriteLine($"SerpentRoad cannot write the report {why}");
+            return ExitCodes.ReportFailed;
+        }
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, report, configure);
+        }
+        catch (Platform.DataFolderException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return e.InUse ? ExitCodes.AlreadyRunning : ExitCodes.DataFolderUnusable;
+        }
+        using (session)
+        {
+            int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks);
+            return session.ExitCode(code);
+        }
     }
 }

@@ -11,22 +11,22 @@ public static class GameApp
     /// A data folder that cannot be used, or that another copy of the game holds, throws a
     /// <see cref="Platform.DataFolderException"/> before anything of the game has started.
     /// </summary>
-    public static World CreateWorld(GameOptions options)
+    public static World CreateWorld(GameOptions options, Shell.RunReportFile? report = null)
     {
         var services = new WorldServices();
-        services.log.WithConsole(options.headless ? LogLevel.Warning : LogLevel.Information);
-        if (options.seed is int seed) services.random.Reseed(seed);
-        if (!options.inMemory)
+        services.log.WithConsole(options.Headless ? LogLevel.Warning : LogLevel.Information);
+        if (options.Seed is int seed) services.random.Reseed(seed);
+        if (!options.InMemory)
         {
-            var dir = FullPath(options.dataDir ?? GameOptions.DefaultDataDirectory);
+            var dir = FullPath(options.DataDir ?? GameOptions.DefaultDataDirectory);
             // One copy of the game per folder, checked before anything is read or written in it.
             var folder = Platform.DataFolder.Open(dir);
             services.heldUntilShutdown.Add(folder);
             services.dataDirectory = dir;
             try
             {
-                var file = new FileLogSink(Path.Combine(dir, Platform.DataFolder.LogFileName));
-                services.log.AddSink(file.Write);
+                // The log owns the file and closes it when the host disposes the log at the very end.
+                services.log.AddSink(new FileLogSink(Path.Combine(dir, Platform.DataFolder.LogFileName)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -35,15 +35,8 @@ public static class GameApp
             }
             services.preferences = new Platform.FilePreferences(dir, services.log);
         }
-        if (options.remoteConfigUrl != null) services.options["remote-config-url"] = options.remoteConfigUrl;
-        if (options.menu) services.options["menu"] = "true";
-        if (options.dev) services.options["dev"] = "true";
-        if (options.autoplay) services.options["autoplay"] = "true";
-        if (options.runs > 0) services.options["runs"] = options.runs.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (options.report != null) services.options["report"] = Path.GetFullPath(options.report);
-        services.options["seed"] = Shell.RunReporter.Text(options.seed);
         var world = new World(services);
-        Register(world);
+        Register(world, options, report);
         return world;
     }
 
@@ -77,11 +70,11 @@ public static class GameApp
         }
     }
 
-    /// <summary>Registers "Preload", "Menu" and "Game" with their builders.</summary>
-    public static void Register(World world)
+    /// <summary>Registers "Preload", "Menu" and "Game" with their builders, which read the options.</summary>
+    public static void Register(World world, GameOptions options, Shell.RunReportFile? report = null)
     {
-        world.RegisterScene(Shell.Scenes.Preload, Content.PreloadScene.Build);
+        world.RegisterScene(Shell.Scenes.Preload, w => Content.PreloadScene.Build(w, options, report));
         world.RegisterScene(Shell.Scenes.Menu, Content.MenuScene.Build);
-        world.RegisterScene(Shell.Scenes.Game, Content.GameScene.Build);
+        world.RegisterScene(Shell.Scenes.Game, w => Content.GameScene.Build(w, options));
     }
 }

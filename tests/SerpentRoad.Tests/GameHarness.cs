@@ -5,9 +5,10 @@ namespace SerpentRoad.Tests;
 /// <summary>The real game, headless, with its record in memory and a fixed seed.</summary>
 public sealed class GameHarness
 {
-    public GameHarness(int seed = 1, Action<WorldServices>? configure = null, bool loadPreload = true)
+    /// <param name="options">What the host would have asked for (autoplay, the menu…); the record stays in memory and the seed is <paramref name="seed"/>.</param>
+    public GameHarness(int seed = 1, Action<WorldServices>? configure = null, bool loadPreload = true, GameOptions? options = null)
     {
-        World = GameApp.CreateWorld(new GameOptions { inMemory = true, seed = seed, headless = true });
+        World = GameApp.CreateWorld((options ?? new GameOptions()) with { InMemory = true, Seed = seed, Headless = true });
         Log = new List<(LogLevel level, string text)>();
         World.Log.AddSink((l, t) => Log.Add((l, t)));
         configure?.Invoke(World.Services);

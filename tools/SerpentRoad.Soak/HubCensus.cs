@@ -19,7 +19,7 @@ public static class HubCensus
         var visited = new HashSet<object>(ReferenceEqualityComparer.Instance);
         Count("World", world, counts, visited);
         Count("Services", world.Services, counts, visited);
-        if (Platform.AdsMediation.Find(world.Services) is { } ads) Count("AdsMediation", ads, counts, visited);
+        if (world.Services.Find<Platform.IAdsMediation>() is { } ads) Count("AdsMediation", ads, counts, visited);
         foreach (var o in world.Objects)
         {
             if (o.IsDestroyed || !o.IsPersistent || o.IsTemplate) continue;

@@ -20,6 +20,8 @@ public sealed class SoakOptions
     public int progressEvery = 50;
     /// <summary>Runs on every new world's services before "Preload" is built (tests put faulty services in here).</summary>
     public Action<WorldServices>? configure;
+    /// <summary>Replaces the remote configuration address of the settings (tests point it at a local server).</summary>
+    public string? remoteConfigUrl;
     /// <summary>Chance that the player watches the video the result screen offers; null: each run's plan decides.</summary>
     public float? watchAdChance;
 }
@@ -89,7 +91,7 @@ public sealed partial class SoakRunner
 
     private void Launch()
     {
-        var options = new GameOptions { dataDir = _dataDir, seed = _options.seed, headless = true, autoplay = true };
+        var options = new GameOptions { DataDir = _dataDir, Seed = _options.seed, Headless = true, Autoplay = true, RemoteConfigUrl = _options.remoteConfigUrl };
         _world = GameApp.CreateWorld(options);
         _world.Services.clock = _clock;
         _options.configure?.Invoke(_world.Services);
@@ -119,6 +121,7 @@ public sealed partial class SoakRunner
         _report.errors += _world.Log.Count(LogLevel.Error);
         _report.warnings += _world.Log.Count(LogLevel.Warning);
         _world.Shutdown();
+        _world.Log.Dispose(); // closes the log file before the relaunch opens it again
         if (checkStored && StoredText() != expected) Fail("the stored record is not the record the game held when it quit");
     }
 

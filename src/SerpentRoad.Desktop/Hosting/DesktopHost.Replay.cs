@@ -16,16 +16,19 @@ public sealed partial class DesktopHost
     private double _replayBudget, _doneSeconds;
 
     /// <summary>Plays a replay in the window: its own keys (Space pauses, 1 to 4 set the speed), a "REPLAY" tag over the game.</summary>
-    public static int RunReplay(GameOptions options, DesktopOptions desktop, Replay replay, out ReplayVerdict? verdict)
+    public static int RunReplay(LaunchOptions launch, Replay replay, out ReplayVerdict? verdict)
     {
         verdict = null;
         ApplyAllocatorFix();
-        var player = new ReplayPlayer(replay, options);
+        var player = new ReplayPlayer(replay, launch.Game);
         // The window the run was played in: the same size lays the screen out as it was.
-        desktop.windowWidth = Math.Clamp(player.ScreenWidth, 160, 8192);
-        desktop.windowHeight = Math.Clamp(player.ScreenHeight, 160, 8192);
-        using var session = GameSession.Adopt(options, player.World);
-        using var host = new DesktopHost(session, desktop, player);
+        var desktop = launch.Desktop with
+        {
+            WindowWidth = Math.Clamp(player.ScreenWidth, 160, 8192),
+            WindowHeight = Math.Clamp(player.ScreenHeight, 160, 8192),
+        };
+        using var session = GameSession.Adopt(launch.Game with { Screenshot = launch.Game.Screenshot, Frames = launch.Game.Frames }, player.World);
+        using var host = new DesktopHost(session, desktop, null, player);
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
@@ -41,7 +44,6 @@ public sealed partial class DesktopHost
         finally
         {
             session.End();
-            host._stats?.Write(session.World.Log);
         }
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
     }
@@ -95,7 +97,7 @@ public sealed partial class DesktopHost
         {
             _verdict ??= player.Verdict();
             _doneSeconds += hostDt;
-            return _session.Options.frames == 0 && _doneSeconds > 3.0;
+            return _session.Options.Frames == 0 && _doneSeconds > 3.0;
         }
         if (_replayPaused) return false;
         _replayBudget = Math.Min(_replayBudget + hostDt * Speeds[_speed], 0.5);

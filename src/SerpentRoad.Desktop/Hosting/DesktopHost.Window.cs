@@ -19,10 +19,10 @@ public sealed partial class DesktopHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = _desktop.msaa == MsaaMode.On;
+        bool msaa = _desktop.Msaa == MsaaMode.On;
         if (!Open(msaa)) return false;
         var renderer = GlInfo.Renderer();
-        if (!msaa && GlInfo.WantsMsaa(_desktop.msaa, renderer))
+        if (!msaa && GlInfo.WantsMsaa(_desktop.Msaa, renderer))
         {
             Raylib.CloseWindow();
             _windowOpen = false;
@@ -33,7 +33,7 @@ public sealed partial class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
-        if (_session.Options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
         {
             _input.AttachButtonHook();
@@ -51,7 +51,7 @@ public sealed partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_desktop.windowWidth, _desktop.windowHeight, Title);
+        Raylib.InitWindow(_desktop.WindowWidth, _desktop.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             _world.Log.Error("The window could not be opened (is a display available?).");

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using SerpentRoad.Shell;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SerpentRoad.Desktop.Input;
+using SerpentRoad.Shell;
 using SerpentRoad.Desktop.Rendering;
 
 namespace SerpentRoad.Desktop;
@@ -24,10 +24,9 @@ public sealed partial class DesktopHost : IDisposable
     private readonly InputPump _input;
     private readonly VirtualFinger _finger;
     private readonly KeyTaps _taps = new();
-    private readonly FrameBench? _bench;
     private readonly ScreenshotRequest _screenshot;
     private readonly DevOverlay? _dev;
-    private readonly FrameStats? _stats;
+    private readonly DesktopHooks? _hooks;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
     private Audio.RaylibAudioOutput? _audio;
@@ -35,42 +34,40 @@ public sealed partial class DesktopHost : IDisposable
     private long _frameStart, _nextDue;
     private double _lastFrameSeconds = 1.0 / 60.0;
 
-    private DesktopHost(GameSession session, DesktopOptions desktop, ReplayPlayer? replay = null)
+    private DesktopHost(GameSession session, DesktopOptions desktop, DesktopHooks? hooks, ReplayPlayer? replay = null)
     {
         _session = session;
         _desktop = desktop;
+        _hooks = hooks;
         _world = session.World;
         _replay = replay;
         // A replay's pointer is the recording's: the mouse and the keys go to a pointer of their own.
         var pointer = replay == null ? _world.Services.pointer : new PointerInput();
         _input = new InputPump(pointer);
         _finger = new VirtualFinger(pointer);
-        if (desktop.benchBareSeconds > 0f) _bench = new FrameBench();
-        _screenshot = new ScreenshotRequest(session.Options.screenshot, session.Options.screenshotAt, desktop.shotsEverySeconds);
-        if (session.Options.dev) _dev = new DevOverlay();
-        if (session.Options.frameStats != null) _stats = new FrameStats(session.Options.frameStats);
+        _screenshot = new ScreenshotRequest(session.Options.Screenshot, session.Options.ScreenshotAt, desktop.ShotsEverySeconds);
+        if (session.Options.Dev) _dev = new DevOverlay();
     }
 
-    public static int Run(GameOptions options, DesktopOptions? desktop = null)
+    /// <summary>
+    /// Opens the window on a started session and runs it until it should quit; the session is ended
+    /// (the record saved) on every way out. Answers the exit code.
+    /// </summary>
+    public static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks = null)
     {
-        desktop ??= new DesktopOptions();
         ApplyAllocatorFix();
-        using var session = desktop.probe
-            ? GameSession.Start(options, static w => w.RegisterScene(Probe.RenderProbe.SceneName, Probe.RenderProbe.Build), Probe.RenderProbe.SceneName)
-            : GameSession.Start(options);
-        using var host = new DesktopHost(session, desktop);
+        using var host = new DesktopHost(session, desktop, hooks);
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
-            host.OfferReplayWindow();
             DisplayLoss.TryInstall(() =>
             {
                 session.World.Log.Error("The connection to the display was lost; the record is saved before the game ends.");
                 session.End();
             });
-            host._bench?.RunBare(host._desktop.benchBareSeconds, session.World.Log);
+            hooks?.WindowOpened(session.World);
+            host.OfferReplayWindow();
             host.Loop();
-            host._bench?.Report(session.World.Log, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         catch (Exception e)
         {
@@ -80,7 +77,7 @@ public sealed partial class DesktopHost : IDisposable
         finally
         {
             session.End();
-            host._stats?.Write(session.World.Log);
+            hooks?.Closed(session.World);
         }
         return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
     }
@@ -100,7 +97,6 @@ public sealed partial class DesktopHost : IDisposable
             _frameStart = now;
             first = false;
             _lastFrameSeconds = dt;
-            _bench?.Frame(dt);
             if (_replay != null)
             {
                 if (ReplayFrame(dt)) break;
@@ -126,8 +122,11 @@ public sealed partial class DesktopHost : IDisposable
             _input.EndFrame();
             _input.Sample(); // before any further poll, which would drop this poll's keys and characters
             _session.AfterFrame();
-            _stats?.Presented(_world.SceneName, _clock.ElapsedTicks - _frameStart);
-            if (_session.Options.fpsCap is int cap) _world.Time.targetFrameRate = cap;
+            if (_hooks != null)
+            {
+                _hooks.Presented(_world, dt, _clock.ElapsedTicks - _frameStart);
+                if (_hooks.FrameRate is int rate) _world.Time.targetFrameRate = rate;
+            }
             if (_session.ShouldQuit) break;
             WaitForNextFrame();
         }
@@ -158,7 +157,7 @@ public sealed partial class DesktopHost : IDisposable
     /// </summary>
     private void WaitForNextFrame()
     {
-        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _desktop.uncapped ? 0 : _world.Time.targetFrameRate;
+        int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _world.Time.targetFrameRate;
         if (fps <= 0) return;
         long period = Stopwatch.Frequency / fps;
         long due = _nextDue + period;

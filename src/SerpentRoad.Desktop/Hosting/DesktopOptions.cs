@@ -2,20 +2,15 @@ namespace SerpentRoad.Desktop;
 
 public enum MsaaMode { Auto, On, Off }
 
-/// <summary>Settings of the desktop host alone (the game never sees them).</summary>
-public sealed class DesktopOptions
+/// <summary>Settings of the desktop host alone (the game never sees them); like the game's options, fixed once parsed.</summary>
+public sealed record DesktopOptions
 {
     /// <summary>Auto turns multisampling on unless the OpenGL renderer is a software one (llvmpipe), where it costs a third of the frame.</summary>
-    public MsaaMode msaa = MsaaMode.Auto;
-    /// <summary>Shows the render probe scene (every kind of object, effect and widget) instead of the game.</summary>
-    public bool probe;
-    /// <summary>When above 0: a bare clear-and-present loop runs this many seconds before the game, for comparison.</summary>
-    public float benchBareSeconds;
-    /// <summary>Frames are drawn as fast as possible instead of at the game's target frame rate.</summary>
-    public bool uncapped;
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     /// <summary>With a screenshot asked for: more screenshots at this interval after the first (0: just the one).</summary>
-    public float shotsEverySeconds;
-    public int windowWidth = DesktopHost.DefaultWidth, windowHeight = DesktopHost.DefaultHeight;
+    public float ShotsEverySeconds { get; init; }
+    public int WindowWidth { get; init; } = DesktopHost.DefaultWidth;
+    public int WindowHeight { get; init; } = DesktopHost.DefaultHeight;
 
     public static bool TryParseSize(string text, out int width, out int height)
     {
@@ -26,5 +21,16 @@ public sealed class DesktopOptions
         return int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, inv, out width)
             && int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, inv, out height)
             && width is >= 160 and <= 8192 && height is >= 160 and <= 8192;
+    }
+
+    public static bool TryParseMsaa(string text, out MsaaMode mode)
+    {
+        switch (text.ToLowerInvariant())
+        {
+            case "auto": mode = MsaaMode.Auto; return true;
+            case "on": mode = MsaaMode.On; return true;
+            case "off": mode = MsaaMode.Off; return true;
+            default: mode = MsaaMode.Auto; return false;
+        }
     }
 }

@@ -15,39 +15,67 @@ public sealed class GameSession : IDisposable
     private volatile bool _signalled;
     private bool _ended;
 
-    private GameSession(GameOptions options, World world)
+    private GameSession(GameOptions options, World world, Shell.RunReportFile? report)
     {
         Options = options;
         World = world;
+        Report = report;
     }
 
     public GameOptions Options { get; }
     public World World { get; }
+    /// <summary>The --report file, or null when none was asked for.</summary>
+    public Shell.RunReportFile? Report { get; }
 
     /// <summary>
-    /// Makes the world for the options and loads the first scene (the game's, unless
-    /// <paramref name="firstScene"/> names another); <paramref name="configure"/> runs just before that load.
+    /// Makes the world for the options and loads the first scene. <paramref name="configure"/> runs
+    /// just before that load and may name another first scene (tools showing a scene of their own).
     /// </summary>
-    public static GameSession Start(GameOptions options, Action<World>? configure = null, string? firstScene = null)
+    public static GameSession Start(GameOptions options, Shell.RunReportFile? report = null, Func<World, string?>? configure = null)
     {
-        var session = new GameSession(options, GameApp.CreateWorld(options));
+        var session = new GameSession(options, GameApp.CreateWorld(options, report), report);
         session.ListenForSignals();
-        configure?.Invoke(session.World);
-        session.World.LoadSceneNow(firstScene ?? GameApp.FirstScene);
+        var first = configure?.Invoke(session.World);
+        session.World.LoadSceneNow(first ?? GameApp.FirstScene);
         return session;
     }
 
     /// <summary>A session over a world made elsewhere (a replay's); no scene is loaded here.</summary>
     public static GameSession Adopt(GameOptions options, World world)
     {
-        var session = new GameSession(options, world);
+        var session = new GameSession(options, world, null);
         session.ListenForSignals();
         return session;
     }
 
+    /// <summary>
+    /// Opens the --report file before anything starts, so a path that cannot be written is refused at
+    /// once; true (with a null report) when none was asked for. On failure, <paramref name="reason"/>
+    /// names the file and why.
+    /// </summary>
+    public static bool TryOpenReport(GameOptions options, out Shell.RunReportFile? report, out string? reason)
+    {
+        report = null;
+        reason = null;
+        if (options.Report == null) return true;
+        report = new Shell.RunReportFile(options.Report);
+        if (report.TryOpen(out var why)) return true;
+        reason = $"{report.Path}: {why}";
+        report = null;
+        return false;
+    }
+
+    /// <summary>The host's exit code, or the report's failure code when the host succeeded but a run line was lost.</summary>
+    public int ExitCode(int hostCode)
+    {
+        if (hostCode != ExitCodes.Success || Report?.Failure == null) return hostCode;
+        Console.Error.WriteLine($"SerpentRoad could not write the report {Report.Path}: {Report.Failure}");
+        return ExitCodes.ReportFailed;
+    }
+
     /// <summary>True when the host should stop after the frame that just ran.</summary>
     public bool ShouldQuit =>
-        _signalled || World.Services.QuitRequested || (Options.frames > 0 && World.FrameCount >= Options.frames);
+        _signalled || World.Services.QuitRequested || (Options.Frames > 0 && World.FrameCount >= Options.Frames);
 
     /// <summary>
     /// Called by the hosts after every frame: with <c>--save-interval</c>, a pause and a resume
@@ -55,7 +83,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void AfterFrame()
     {
-        if (Options.saveInterval <= 0f || _sinceSave.Elapsed.TotalSeconds < Options.saveInterval) return;
+        if (Options.SaveInterval <= 0f || _sinceSave.Elapsed.TotalSeconds < Options.SaveInterval) return;
         _sinceSave.Restart();
         World.Services.RaiseApplicationPause(true);
         World.Services.RaiseApplicationPause(false);
@@ -81,6 +109,7 @@ public sealed class GameSession : IDisposable
         }
         World.Shutdown();
         World.Log.Info($"Quit after {World.FrameCount} frames, {World.Time.time:0.00} s of game time.");
+        World.Log.Dispose();
     }
 
     private void ListenForSignals()

@@ -3,18 +3,12 @@ namespace SerpentRoad.Desktop;
 /// <summary><c>--headless</c>: no raylib at all; the same world at a fixed 1/60 s step, as fast as the CPU allows.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(GameOptions options)
-    {
-        using var session = GameSession.Start(options);
-        return Run(session);
-    }
-
     /// <summary>Steps a started session until it should quit, then ends it (the record is saved).</summary>
     public static int Run(GameSession session)
     {
         var options = session.Options;
         var host = new HeadlessHost(session.World, HeadlessHost.DefaultStep);
-        if (options.frames == 0)
+        if (options.Frames == 0)
             session.World.Log.Info("Headless run without --frames: it ends when the game quits or on Ctrl+C.");
         while (!session.ShouldQuit)
         {

@@ -10,9 +10,10 @@ namespace SerpentRoad.Desktop;
 /// </summary>
 public static class ReplayRunner
 {
-    public static int Run(GameOptions options, DesktopOptions desktop)
+    public static int Run(LaunchOptions launch)
     {
-        var path = options.replay!;
+        var options = launch.Game;
+        var path = options.Replay!;
         Replay replay;
         string code;
         try
@@ -25,16 +26,16 @@ public static class ReplayRunner
             Console.Error.WriteLine($"SerpentRoad cannot play {path}: {e.Message}");
             return ExitCodes.ReplayDiffers;
         }
-        if (options.replayCode != null && !string.Equals(options.replayCode.Trim().TrimStart('#'), code, StringComparison.OrdinalIgnoreCase))
+        if (options.ReplayCode != null && !string.Equals(options.ReplayCode.Trim().TrimStart('#'), code, StringComparison.OrdinalIgnoreCase))
         {
-            Console.Error.WriteLine($"The replay {path} has code {code}, not {options.replayCode}: it is not the run that share line names.");
+            Console.Error.WriteLine($"The replay {path} has code {code}, not {options.ReplayCode}: it is not the run that share line names.");
             return ExitCodes.ReplayDiffers;
         }
         Console.WriteLine(Describe(replay, code));
         ReplayVerdict? verdict;
         int exit = ExitCodes.Success;
-        if (options.headless) verdict = RunHeadless(replay, options);
-        else exit = DesktopHost.RunReplay(options, desktop, replay, out verdict);
+        if (options.Headless) verdict = RunHeadless(replay, options);
+        else exit = DesktopHost.RunReplay(launch, replay, out verdict);
         if (verdict == null) return exit == ExitCodes.Success ? ExitCodes.Failure : exit;
         if (verdict.same)
         {

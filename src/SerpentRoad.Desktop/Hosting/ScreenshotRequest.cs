@@ -35,7 +35,16 @@ public sealed class ScreenshotRequest(string? path, float atSeconds, float every
     {
         Rlgl.DrawRenderBatchActive(); // the 2D batch is still pending until EndDrawing
         var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file where a folder should be, no right to create it: the caller hears of it through the exit code.
+            world.Log.Error($"Screenshot could not be written to {path}: the folder {dir} cannot be made ({e.Message}).");
+            return false;
+        }
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

@@ -62,7 +62,8 @@ public static unsafe partial class GlfwButtonHook
     {
         if (_previous != null) _previous(window, button, action, mods); // raylib updates its own state first
         try { _listener?.Invoke(button, action); }
-        catch (Exception e) { Logger.Current.Error($"Mouse button handler failed: {e}"); }
+        // An exception must not unwind into native code; no world's log is in reach here.
+        catch (Exception e) { Console.Error.WriteLine($"[error] Mouse button handler failed: {e}"); }
     }
 
     [StructLayout(LayoutKind.Sequential)]

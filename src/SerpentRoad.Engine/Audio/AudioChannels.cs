@@ -1,22 +1,20 @@
-using System.Runtime.CompilerServices;
-
 namespace SerpentRoad.Engine;
 
 /// <summary>
-/// The live audio channels of each world, in creation order, so an output can mirror them
-/// without searching the scene every frame. Each world's list is touched only by its own thread.
+/// The live audio channels of one world, in creation order, so an output can mirror them
+/// without searching the scene every frame. Kept in the world's service registry; touched only
+/// by the world's own thread.
 /// </summary>
-public static class AudioChannels
+public sealed class AudioChannels
 {
-    private static readonly ConditionalWeakTable<World, List<AudioChannel>> Lists = new();
+    private readonly List<AudioChannel> _live = new();
 
     /// <summary>The channels of <paramref name="world"/> that are awake and not destroyed.</summary>
-    public static IReadOnlyList<AudioChannel> Of(World world) => Lists.GetOrCreateValue(world);
+    public static IReadOnlyList<AudioChannel> Of(World world) => For(world)._live;
 
-    internal static void Add(AudioChannel channel) => Lists.GetOrCreateValue(channel.World).Add(channel);
+    internal static void Add(AudioChannel channel) => For(channel.World)._live.Add(channel);
 
-    internal static void Remove(AudioChannel channel)
-    {
-        if (Lists.TryGetValue(channel.World, out var list)) list.Remove(channel);
-    }
+    internal static void Remove(AudioChannel channel) => For(channel.World)._live.Remove(channel);
+
+    private static AudioChannels For(World world) => world.Services.Registry.GetOrAdd<AudioChannels>();
 }

@@ -26,12 +26,14 @@ public abstract class Component
     public bool enabled = true;
 
     public bool IsDestroyed { get; internal set; }
+    /// <summary>True once one of its hooks threw: the world logged it and calls the component no more.</summary>
+    public bool IsFaulted { get; internal set; }
     internal bool awoken;
     internal bool started;
     internal List<Routine>? routines;
 
-    /// <summary>Enabled, alive and on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object.ActiveInHierarchy;
+    /// <summary>Enabled, alive, not faulted and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && !IsFaulted && Object.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }

@@ -13,6 +13,8 @@ internal sealed class ComponentTypeInfo
     public readonly bool wantsStart;
     /// <summary>Instance fields of every class in the chain (public and private).</summary>
     public readonly FieldInfo[] fields;
+    /// <summary>Public reference fields declared non-nullable: the scene's builder must have set them.</summary>
+    public readonly FieldInfo[] required;
 
     private ComponentTypeInfo(Type type)
     {
@@ -22,6 +24,20 @@ internal sealed class ComponentTypeInfo
         wantsFrames = update?.DeclaringType != typeof(Component) || late?.DeclaringType != typeof(Component);
         wantsStart = start?.DeclaringType != typeof(Component);
         fields = AllFields(type);
+        required = RequiredFields(fields);
+    }
+
+    private static FieldInfo[] RequiredFields(FieldInfo[] all)
+    {
+        var nullability = new NullabilityInfoContext();
+        var list = new List<FieldInfo>();
+        foreach (var f in all)
+        {
+            if (!f.IsPublic || f.FieldType.IsValueType || f.DeclaringType == typeof(Component)) continue;
+            if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+            if (nullability.Create(f).ReadState == NullabilityState.NotNull) list.Add(f);
+        }
+        return list.ToArray();
     }
 
     public static ComponentTypeInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));

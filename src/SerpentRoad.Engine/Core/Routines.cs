@@ -112,7 +112,7 @@ public sealed class Routines
         }
     }
 
-    private static void Advance(Routine r)
+    private void Advance(Routine r)
     {
         var body = r.body!;
         bool more;
@@ -120,9 +120,9 @@ public sealed class Routines
         {
             more = body.MoveNext();
         }
-        catch (Exception e)
+        catch (Exception e) when (!_world.Services.strict)
         {
-            Logger.Current.Error($"Routine of {r.owner} failed: {e}");
+            _world.Log.Error($"Routine of {r.owner} failed: {e}");
             more = false;
         }
         if (!more || r.body == null) { r.Stop(); return; }

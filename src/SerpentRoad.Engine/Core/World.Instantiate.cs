@@ -9,7 +9,9 @@ public sealed partial class World
     /// Copies <paramref name="template"/> as it is now (a template or any live object) into the
     /// scene at a world position. Components are copied field by field; every reference that
     /// points inside the copied tree (objects, nodes, components, inside arrays, lists and
-    /// [Serializable] records) is pointed at the copy; events start with no subscribers.
+    /// [Serializable] records) is pointed at the copy; events, delegate fields and lists or arrays
+    /// of delegates (a button's listeners) start empty, since the template's closures act on the
+    /// template, not on the copy.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, Vec3 position, Quat? rotation = null)
     {
@@ -102,6 +104,7 @@ public sealed partial class World
         {
             var src = (Array)value;
             var elem = t.GetElementType()!;
+            if (typeof(Delegate).IsAssignableFrom(elem)) return Array.CreateInstance(elem, src.Length);
             var dst = Array.CreateInstance(elem, src.Length);
             Array.Copy(src, dst, src.Length);
             if (!elem.IsValueType || !elem.IsPrimitive)
@@ -116,6 +119,7 @@ public sealed partial class World
         {
             var src = (IList)value;
             var dst = (IList)Activator.CreateInstance(t, src.Count)!;
+            if (typeof(Delegate).IsAssignableFrom(t.GetGenericArguments()[0])) return dst;
             foreach (var item in src)
                 dst.Add(item != null && !item.GetType().IsValueType ? Remap(item, map) : item);
             return dst;

@@ -8,25 +8,34 @@ public sealed partial class World
     /// <summary>The name of the loaded scene, or null before the first load.</summary>
     public string? SceneName { get; private set; }
 
-    /// <summary>Registers the authoring code that builds a scene by name.</summary>
-    public void RegisterScene(string name, Action<World> builder) => _sceneBuilders[name] = builder;
+    /// <summary>
+    /// Registers the authoring code that builds a scene by name. Its first build is checked for
+    /// unset required references, unless <paramref name="checkReferences"/> is false (a test
+    /// scene that builds only part of a registry on purpose).
+    /// </summary>
+    public void RegisterScene(string name, Action<World> builder, bool checkReferences = true)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        _sceneBuilders[name] = builder;
+        if (checkReferences) _checkedScenes.Remove(name);
+        else _checkedScenes.Add(name);
+    }
 
     public bool HasScene(string name) => _sceneBuilders.ContainsKey(name);
 
-    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    /// <summary>Asks for a scene to replace the current one at the end of this frame; an unknown name is a programming error.</summary>
     public void LoadScene(string name)
     {
-        if (!_sceneBuilders.ContainsKey(name))
-        {
-            Log.Error($"Scene '{name}' is not registered.");
-            return;
-        }
+        if (!_sceneBuilders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
         _pendingScene = name;
     }
 
     /// <summary>Loads a scene at once (used by hosts for the first scene, and by tests).</summary>
     public void LoadSceneNow(string name)
     {
+        if (!_sceneBuilders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        _current = this;
         _pendingScene = name;
         LoadPendingScene();
     }
@@ -39,6 +48,7 @@ public sealed partial class World
         SceneName = name;
         using (Build())
             _sceneBuilders[name](this);
+        CheckRequiredReferences(name);
         SceneLoaded?.Invoke(name);
     }
 

@@ -4,13 +4,20 @@ namespace SerpentRoad.Engine;
 /// The running game: objects, scenes, the frame loop and the services every component reaches.
 /// One frame (<see cref="Step"/>) runs, in order: main-thread posts, pointer routing, pending
 /// <see cref="Component.Start"/>s, physics, <see cref="Component.Update"/>, routines, tweens,
-/// <see cref="Component.LateUpdate"/>, the camera brain, and last a pending scene load.
+/// <see cref="Component.LateUpdate"/>, the camera brain, the UI layout, and last a pending scene load.
+/// A hook that throws is logged once and its component is switched off for good
+/// (<see cref="Component.IsFaulted"/>); in <see cref="WorldServices.strict"/> mode the exception
+/// propagates instead, so a test fails at the fault.
 /// </summary>
 public sealed partial class World
 {
     [ThreadStatic] private static World? _current;
 
-    /// <summary>The world whose frame is running (or the last one created on this thread).</summary>
+    /// <summary>
+    /// The world whose frame or scene load is running on this thread, or the last one that ran.
+    /// Only the registries' static accessors use it; engine code and components reach their own
+    /// world through <see cref="Component.World"/>. Creating a world does not change it.
+    /// </summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
     public static World? CurrentOrNull => _current;
 
@@ -25,7 +32,6 @@ public sealed partial class World
     public World(WorldServices? services = null)
     {
         Services = services ?? new WorldServices();
-        _current = this;
         Routines = new Routines(this);
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
@@ -49,7 +55,7 @@ public sealed partial class World
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
-    /// <summary>Makes this the world that static accessors (registries, log) see on this thread.</summary>
+    /// <summary>Makes this the world that the registries' static accessors see on this thread.</summary>
     public void MakeCurrent() => _current = this;
 
     // ---- objects ----
@@ -129,7 +135,15 @@ public sealed partial class World
         c.StopAllRoutines();
         if (!c.awoken) return;
         try { c.OnDestroy(); }
-        catch (Exception e) { Log.Error($"{c} failed in OnDestroy: {e}"); }
+        catch (Exception e) when (!Services.strict) { Log.Error($"{c} failed in OnDestroy: {e}"); }
+    }
+
+    /// <summary>A hook threw: log it once and switch the component off, so it is not called again every frame.</summary>
+    internal void Fault(Component c, string hook, Exception e)
+    {
+        c.IsFaulted = true;
+        c.StopAllRoutines();
+        Log.Error($"{c} failed in {hook} and was switched off: {e}");
     }
 
     internal void OnComponentAdded(Component c)
@@ -149,7 +163,7 @@ public sealed partial class World
         if (info.wantsStart || info.wantsFrames) _toStart.Add(c);
         else c.started = true;
         try { c.Awake(); }
-        catch (Exception e) { Log.Error($"{c} failed in Awake: {e}"); }
+        catch (Exception e) when (!Services.strict) { Fault(c, nameof(Component.Awake), e); }
     }
 
     /// <summary>
@@ -185,7 +199,7 @@ public sealed partial class World
         float dt = Time.deltaTime;
         _frameIndex++;
 
-        Services.dispatcher.Drain();
+        Services.dispatcher.Drain(this);
         Ui.ProcessPointer();
         RunStarts();
         Physics.Step(dt);
@@ -196,7 +210,7 @@ public sealed partial class World
             var c = _frameComponents[i];
             if (!c.started || !c.IsActiveAndEnabled) continue;
             try { c.Update(dt); }
-            catch (Exception e) { Log.Error($"{c} failed in Update: {e}"); }
+            catch (Exception e) when (!Services.strict) { Fault(c, nameof(Component.Update), e); }
         }
         Routines.Update(dt, Time.unscaledDeltaTime);
         Tweens.Update(dt, Time.unscaledDeltaTime);
@@ -206,11 +220,10 @@ public sealed partial class World
             var c = _frameComponents[i];
             if (!c.started || !c.IsActiveAndEnabled) continue;
             try { c.LateUpdate(dt); }
-            catch (Exception e) { Log.Error($"{c} failed in LateUpdate: {e}"); }
+            catch (Exception e) when (!Services.strict) { Fault(c, nameof(Component.LateUpdate), e); }
         }
         Cameras.Update(dt);
         Ui.Layout();
-        Physics.SyncPoses();
 
         if (_pendingScene != null) LoadPendingScene();
         Compact();
@@ -237,7 +250,7 @@ public sealed partial class World
                 var c = _startStep[i];
                 c.started = true;
                 try { c.Start(); }
-                catch (Exception e) { Log.Error($"{c} failed in Start: {e}"); }
+                catch (Exception e) when (!Services.strict) { Fault(c, nameof(Component.Start), e); }
             }
             if (kept == _toStart.Count) break;
         }

@@ -141,13 +141,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || !c.enabled || c is not ITriggerListener l) continue;
+            if (c.IsDestroyed || !c.enabled || c.IsFaulted || c is not ITriggerListener l) continue;
             try
             {
                 if (enter) l.OnTriggerEnter(other);
                 else l.OnTriggerExit(other);
             }
-            catch (Exception e) { _world.Log.Error($"{c} failed in {(enter ? "OnTriggerEnter" : "OnTriggerExit")}: {e}"); }
+            catch (Exception e) when (!_world.Services.strict) { _world.Fault(c, enter ? "OnTriggerEnter" : "OnTriggerExit", e); }
         }
     }
 
@@ -158,13 +158,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || !c.enabled || c is not ICollisionListener l) continue;
+            if (c.IsDestroyed || !c.enabled || c.IsFaulted || c is not ICollisionListener l) continue;
             try
             {
                 if (enter) l.OnCollisionEnter(info);
                 else l.OnCollisionExit(info);
             }
-            catch (Exception e) { _world.Log.Error($"{c} failed in {(enter ? "OnCollisionEnter" : "OnCollisionExit")}: {e}"); }
+            catch (Exception e) when (!_world.Services.strict) { _world.Fault(c, enter ? "OnCollisionEnter" : "OnCollisionExit", e); }
         }
     }
 }

@@ -55,9 +55,6 @@ public sealed partial class PhysicsWorld
         Dispatch();
     }
 
-    /// <summary>Bodies write their poses during <see cref="Step"/>; nothing is left to copy.</summary>
-    internal void SyncPoses() { }
-
     // ---- registration ----
 
     internal void Register(PhysicsCollider c)

@@ -7,15 +7,14 @@ public enum LogLevel { Information, Warning, Error }
 /// <summary>
 /// The game log: three levels, any number of sinks (console, file, test capture).
 /// Counts lines per level so soak runs and tests can assert "no error was logged".
+/// Disposing it closes the sinks it owns (the log file); hosts do that last, after their final line.
 /// </summary>
-public sealed class Logger
+public sealed class Logger : IDisposable
 {
     private readonly List<Action<LogLevel, string>> _sinks = new();
+    private readonly List<FileLogSink> _owned = new();
+    private readonly List<Action<LogLevel, string>> _ownedWriters = new();
     private readonly int[] _counts = new int[3];
-
-    /// <summary>The log of the running world, or a console log when none runs.</summary>
-    public static Logger Current => World.CurrentOrNull?.Log ?? Fallback;
-    private static readonly Logger Fallback = new Logger().WithConsole();
 
     public Logger WithConsole(LogLevel minimum = LogLevel.Information)
     {
@@ -29,6 +28,25 @@ public sealed class Logger
     }
 
     public void AddSink(Action<LogLevel, string> sink) => _sinks.Add(sink);
+
+    /// <summary>Adds a file sink that this log closes when it is disposed.</summary>
+    public void AddSink(FileLogSink file)
+    {
+        Action<LogLevel, string> write = file.Write;
+        _sinks.Add(write);
+        _owned.Add(file);
+        _ownedWriters.Add(write);
+    }
+
+    /// <summary>Closes the owned sinks; lines logged later still reach the others (the console).</summary>
+    public void Dispose()
+    {
+        foreach (var w in _ownedWriters) _sinks.Remove(w);
+        foreach (var o in _owned) o.Dispose();
+        _ownedWriters.Clear();
+        _owned.Clear();
+    }
+
     public void RemoveSink(Action<LogLevel, string> sink) => _sinks.Remove(sink);
 
     public int Count(LogLevel level) => _counts[(int)level];

@@ -26,6 +26,8 @@ public interface IPreferences
     bool HasKey(string key);
     string? GetString(string key);
     void SetString(string key, string value);
+    /// <summary>Why the last write to storage failed, or null once a write succeeds (and for stores that keep nothing).</summary>
+    string? WriteError => null;
     /// <summary>
     /// Called when a stored value is unusable: a store that keeps a backup takes the backup's
     /// values (true), so the damaged text is never rotated over a good backup. Others answer false.
@@ -70,7 +72,7 @@ public sealed class MainThreadDispatcher
 
     public int Pending { get { lock (_lock) return _queue.Count; } }
 
-    internal void Drain()
+    internal void Drain(World world)
     {
         while (true)
         {
@@ -81,7 +83,7 @@ public sealed class MainThreadDispatcher
                 a = _queue.Dequeue();
             }
             try { a(); }
-            catch (Exception e) { Logger.Current.Error($"Posted work failed: {e}"); }
+            catch (Exception e) when (!world.Services.strict) { world.Log.Error($"Posted work failed: {e}"); }
         }
     }
 }
@@ -132,14 +134,28 @@ public sealed class WorldServices
     public DebugConsole console = new();
     public MainThreadDispatcher dispatcher = new();
     public PointerInput pointer = new();
+    /// <summary>
+    /// Strict mode: an exception from a component hook, routine, tween or posted work propagates
+    /// out of <see cref="World.Step"/> instead of being logged. Tests run strict (the test assembly
+    /// sets <see cref="StrictVariable"/>); the game and the soak do not.
+    /// </summary>
+    public bool strict = Environment.GetEnvironmentVariable(StrictVariable) == "1";
+    /// <summary>The environment variable that turns strict mode on for every world of the process.</summary>
+    public const string StrictVariable = "SERPENTROAD_STRICT";
+    /// <summary>Every other service, by type (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Registry { get; } = new();
+    /// <summary>The service of type <typeparamref name="T"/>; throws naming the type when none was set.</summary>
+    public T Get<T>() where T : class => Registry.Get<T>();
+    /// <summary>The service of type <typeparamref name="T"/>, or null.</summary>
+    public T? Find<T>() where T : class => Registry.Find<T>();
+    /// <summary>Registers (or replaces) the service of type <typeparamref name="T"/>.</summary>
+    public void Set<T>(T service) where T : class => Registry.Set(service);
     /// <summary>The application's package identifier.</summary>
     public string applicationId = "com.serpentroad.game";
     /// <summary>Where the record, logs, caches and outbox live; null for no data folder (tests).</summary>
     public string? dataDirectory;
     /// <summary>What the world holds for its life (the data folder's lock); released by <c>World.Shutdown</c>.</summary>
     public readonly List<IDisposable> heldUntilShutdown = new();
-    /// <summary>Free-form options a host passes to the game (command-line switches).</summary>
-    public Dictionary<string, string> options = new();
     /// <summary>Raised by hosts when the application is paused or resumed (true = paused).</summary>
     public event Action<bool>? ApplicationPause;
     public void RaiseApplicationPause(bool paused) => ApplicationPause?.Invoke(paused);

@@ -22,7 +22,7 @@ internal sealed class NodeVectorTween : Tween
 
     private protected override void Apply(float eased, float linear)
     {
-        var v = TweenMath.Lerp(_start, _end, eased);
+        var v = Interpolation.Lerp(_start, _end, eased);
         if (_snapping) v = TweenMath.Round(v);
         var now = Read(_node, _what);
         Write(_node, _what, v * _mask + now * (Vec3.One - _mask));
@@ -86,7 +86,7 @@ internal sealed class JumpTween(SceneNode node, Vec3 end, float power, int jumps
 
     private protected override void Apply(float eased, float linear)
     {
-        var p = TweenMath.Lerp(_start, end, eased);
+        var p = Interpolation.Lerp(_start, end, eased);
         float u = linear * jumps;
         u -= MathF.Floor(u);
         p.Y += power * 4f * u * (1f - u);

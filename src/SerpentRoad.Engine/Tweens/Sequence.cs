@@ -2,7 +2,7 @@ namespace SerpentRoad.Engine;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks played as one tween. Build it right away, before
-/// the next frame: <c>Tween.Sequence().Append(a).Insert(0, b).AppendInterval(1).SetLoops(-1)</c>.
+/// the next frame: <c>world.Tweens.Sequence().Append(a).Insert(0, b).AppendInterval(1).SetLoops(-1)</c>.
 /// Each child reads its start value when the timeline first reaches it; on a loop the sequence
 /// rewinds its children (last first) to their start values and plays them again. Children are
 /// driven by the sequence only: kill the sequence, not its children. The sequence's own ease is
@@ -34,7 +34,7 @@ public sealed class Sequence : Tween
     /// <summary>Adds <paramref name="tween"/> at the start, moving everything else later by its length.</summary>
     public Sequence Prepend(Tween tween)
     {
-        if (!Accepts(tween)) return this;
+        Accept(tween);
         Shift(tween.Span);
         return Place(0, tween);
     }
@@ -42,14 +42,16 @@ public sealed class Sequence : Tween
     /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        if (Open(nameof(AppendInterval)) && seconds > 0f) duration += seconds;
+        Open(nameof(AppendInterval));
+        if (seconds > 0f) duration += seconds;
         return this;
     }
 
     /// <summary>Adds a pause of <paramref name="seconds"/> at the start.</summary>
     public Sequence PrependInterval(float seconds)
     {
-        if (Open(nameof(PrependInterval)) && seconds > 0f) Shift(seconds);
+        Open(nameof(PrependInterval));
+        if (seconds > 0f) Shift(seconds);
         return this;
     }
 
@@ -68,12 +70,7 @@ public sealed class Sequence : Tween
 
     private Sequence Place(double at, Tween tween)
     {
-        if (!Accepts(tween)) return this;
-        if (tween.loops < 0)
-        {
-            Log.Warning("A tween that loops forever plays once inside a sequence.");
-            tween.loops = 1;
-        }
+        Accept(tween);
         tween.parent = this;
         tween.position = 0;
         _entries.Add(new Entry { tween = tween, start = at });
@@ -82,28 +79,23 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    private bool Accepts(Tween tween)
+    // Misuse is a programming error: it throws rather than leaving a timeline other than the one written.
+    private void Accept(Tween tween)
     {
-        if (!Open("adding a tween")) return false;
+        ArgumentNullException.ThrowIfNull(tween);
+        Open("adding a tween");
         if (tween == this || tween.parent != null || !tween.alive || tween.started || tween.position > 0)
-        {
-            Log.Error("Only a new tween that has not played yet can join a sequence, and only one.");
-            return false;
-        }
+            throw new ArgumentException("Only a new tween that has not played yet can join a sequence, and only one.", nameof(tween));
         if (tween.engine != engine)
-        {
-            Log.Error("A sequence cannot hold a tween of another world.");
-            return false;
-        }
-        return true;
+            throw new ArgumentException("A sequence cannot hold a tween of another world.", nameof(tween));
+        if (tween.loops < 0) throw new ArgumentException("A tween that loops forever cannot join a sequence.", nameof(tween));
     }
 
     // The timeline is fixed once the sequence plays or sits inside another sequence.
-    private bool Open(string what)
+    private void Open(string what)
     {
-        if (alive && !started && position <= 0 && parent == null) return true;
-        Log.Error($"Sequence is already playing or nested; {what} ignored.");
-        return false;
+        if (alive && !started && position <= 0 && parent == null) return;
+        throw new InvalidOperationException($"Sequence is already playing or nested; {what} is not allowed.");
     }
 
     private void Shift(double seconds)

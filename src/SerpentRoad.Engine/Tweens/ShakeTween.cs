@@ -77,7 +77,7 @@ internal sealed class ShakeTween : Tween
     {
         float f = Math.Clamp(eased, 0f, 1f) * (_path.Length - 1);
         int i = Math.Min((int)f, _path.Length - 2);
-        var offset = TweenMath.Lerp(_path[i], _path[i + 1], f - i);
+        var offset = Interpolation.Lerp(_path[i], _path[i + 1], f - i);
         switch (_kind)
         {
             case ShakeKind.Position:

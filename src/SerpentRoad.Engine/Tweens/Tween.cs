@@ -182,10 +182,12 @@ public abstract partial class Tween
     {
         if (callback == null) return;
         try { callback(); }
-        catch (Exception e) { Log.Error($"Tween callback failed: {e}"); }
+        catch (Exception e) when (engine == null || !engine.World.Services.strict)
+        {
+            if (engine != null) engine.World.Log.Error($"Tween callback failed: {e}");
+        }
     }
 
-    internal Logger Log => engine?.World.Log ?? Logger.Current;
 
     /// <summary>Sets the owners that end this tween when destroyed.</summary>
     internal void Own(object? what, SceneObject? obj, Component? component)

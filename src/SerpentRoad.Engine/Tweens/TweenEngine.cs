@@ -7,7 +7,7 @@ namespace SerpentRoad.Engine;
 /// callback. Tweens whose target object, target component or link is destroyed die with it,
 /// without completing.
 /// </summary>
-public sealed class TweenEngine
+public sealed partial class TweenEngine
 {
     private readonly List<Tween> _tweens = new();
 
@@ -92,7 +92,7 @@ public sealed class TweenEngine
             {
                 t.Goto(t.position + (t.unscaled ? realDt : dt));
             }
-            catch (Exception e)
+            catch (Exception e) when (!World.Services.strict)
             {
                 World.Log.Error($"Tween on {t.target ?? "a value"} failed and was killed: {e}");
                 t.Kill();

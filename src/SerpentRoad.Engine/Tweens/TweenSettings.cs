@@ -24,7 +24,7 @@ public static class TweenSettings
     /// <summary>Waits <paramref name="seconds"/> before the first loop; the start value is read when the wait ends.</summary>
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        if (!TimingOpen(tween, nameof(SetDelay))) return tween;
+        TimingOpen(tween, nameof(SetDelay));
         tween.delay = seconds > 0f ? seconds : 0f;
         return tween;
     }
@@ -32,7 +32,7 @@ public static class TweenSettings
     /// <summary>Plays <paramref name="loops"/> times, restarting from the start value each time; -1 loops until killed.</summary>
     public static T SetLoops<T>(this T tween, int loops) where T : Tween
     {
-        if (!TimingOpen(tween, nameof(SetLoops))) return tween;
+        TimingOpen(tween, nameof(SetLoops));
         tween.loops = loops < 0 ? -1 : Math.Max(loops, 1);
         return tween;
     }
@@ -40,7 +40,7 @@ public static class TweenSettings
     /// <summary>With <paramref name="unscaled"/> the tween runs on real time, so UI can animate while the game is paused.</summary>
     public static T SetUpdate<T>(this T tween, bool unscaled) where T : Tween
     {
-        if (!TimingOpen(tween, nameof(SetUpdate))) return tween;
+        TimingOpen(tween, nameof(SetUpdate));
         tween.unscaled = unscaled;
         return tween;
     }
@@ -53,7 +53,7 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Names what the tween animates, so <see cref="Tween.Kill(object, bool)"/> finds it (getter/setter tweens have none).</summary>
+    /// <summary>Names what the tween animates, so <see cref="TweenEngine.Kill"/> finds it (getter/setter tweens have none).</summary>
     public static T SetTarget<T>(this T tween, object target) where T : Tween
     {
         tween.target = target;
@@ -84,10 +84,9 @@ public static class TweenSettings
         return tween;
     }
 
-    private static bool TimingOpen(Tween tween, string setting)
+    private static void TimingOpen(Tween tween, string setting)
     {
-        if (tween.parent == null) return true;
-        tween.Log.Warning($"{setting} ignored: the tween is already part of a sequence.");
-        return false;
+        if (tween.parent == null) return;
+        throw new InvalidOperationException($"{setting} is not allowed: the tween is already part of a sequence, whose timing it follows.");
     }
 }

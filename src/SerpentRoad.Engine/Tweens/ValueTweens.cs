@@ -1,15 +1,8 @@
 namespace SerpentRoad.Engine;
 
-/// <summary>Interpolation that lands exactly on both ends (a + (b - a) * t can miss b by rounding).</summary>
+/// <summary>Rounding for snapping tweens (interpolation itself is <see cref="Interpolation"/>).</summary>
 internal static class TweenMath
 {
-    public static float Lerp(float a, float b, float t) => a * (1f - t) + b * t;
-    public static Vec2 Lerp(Vec2 a, Vec2 b, float t) => a * (1f - t) + b * t;
-    public static Vec3 Lerp(Vec3 a, Vec3 b, float t) => a * (1f - t) + b * t;
-
-    public static Colour Lerp(Colour a, Colour b, float t) => new(
-        Lerp(a.r, b.r, t), Lerp(a.g, b.g, t), Lerp(a.b, b.b, t), Lerp(a.a, b.a, t));
-
     public static Vec3 Round(Vec3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 }
 
@@ -18,7 +11,7 @@ internal sealed class FloatTween(Func<float> getter, Action<float> setter, float
     private float _start;
 
     private protected override void Capture() => _start = getter();
-    private protected override void Apply(float eased, float linear) => setter(TweenMath.Lerp(_start, end, eased));
+    private protected override void Apply(float eased, float linear) => setter(Interpolation.Lerp(_start, end, eased));
 }
 
 internal sealed class IntTween(Func<int> getter, Action<int> setter, int end) : Tween
@@ -60,10 +53,10 @@ internal sealed class ColourTween : Tween
         if (_alphaOnly)
         {
             var c = Read();
-            c.a = TweenMath.Lerp(_start.a, _end.a, eased);
+            c.a = Interpolation.Lerp(_start.a, _end.a, eased);
             Write(c);
         }
-        else Write(TweenMath.Lerp(_start, _end, eased));
+        else Write(Interpolation.Lerp(_start, _end, eased));
     }
 
     private Colour Read() => _slot switch
@@ -92,7 +85,7 @@ internal sealed class FillAmountTween(FillImage image, float end) : Tween
     private float _start;
 
     private protected override void Capture() => _start = image.fillAmount;
-    private protected override void Apply(float eased, float linear) => image.fillAmount = TweenMath.Lerp(_start, end, eased);
+    private protected override void Apply(float eased, float linear) => image.fillAmount = Interpolation.Lerp(_start, end, eased);
 }
 
 /// <summary>Size or anchored position of a UI rectangle.</summary>
@@ -104,7 +97,7 @@ internal sealed class UiRectTween(UiRect rect, Vec2 end, bool size) : Tween
 
     private protected override void Apply(float eased, float linear)
     {
-        var v = TweenMath.Lerp(_start, end, eased);
+        var v = Interpolation.Lerp(_start, end, eased);
         if (size) rect.size = v;
         else rect.anchoredPosition = v;
     }

@@ -3,16 +3,17 @@ namespace SerpentRoad.Engine;
 /// <summary>
 /// Tweens of materials, renderers and UI widgets. Durations are seconds of game time; colours
 /// and alphas are 0..1; UI sizes and positions are reference units. Each tween targets the
-/// receiver (for <see cref="Tween.Kill(object, bool)"/>) and dies with its object.
+/// receiver (for <see cref="TweenEngine.Kill"/>) and dies with its object.
 /// </summary>
 public static class WidgetTweens
 {
-    public static Tween DoColour(this Material material, Colour end, float duration) =>
-        Paint(null, material, ColourSlot.Material, end, false, duration);
+    /// <summary>Tweens a shared material; it belongs to no object, so the tween runs in <paramref name="world"/>.</summary>
+    public static Tween DoColour(this Material material, World world, Colour end, float duration) =>
+        Tween.Start(world, new ColourTween(material, ColourSlot.Material, end, false), duration);
 
     /// <summary>Tweens the alpha only.</summary>
-    public static Tween DoFade(this Material material, float alpha, float duration) =>
-        Paint(null, material, ColourSlot.Material, new Colour(0, 0, 0, alpha), true, duration);
+    public static Tween DoFade(this Material material, World world, float alpha, float duration) =>
+        Tween.Start(world, new ColourTween(material, ColourSlot.Material, new Colour(0, 0, 0, alpha), true), duration);
 
     /// <summary>Tweens the renderer's own material instance (made from the shared one on first use).</summary>
     public static Tween DoColour(this MeshRenderer renderer, Colour end, float duration) =>
@@ -45,16 +46,12 @@ public static class WidgetTweens
     public static Tween DoAnchorPos(this UiRect rect, Vec2 end, float duration) =>
         Owned(rect, new UiRectTween(rect, end, size: false), duration);
 
-    private static Tween Paint(Component? owner, object what, ColourSlot slot, Colour end, bool alphaOnly, float duration)
-    {
-        var t = new ColourTween(what, slot, end, alphaOnly);
-        if (owner == null) return Tween.Start(null, t, duration);
-        return Owned(owner, t, duration);
-    }
+    private static Tween Paint(Component owner, object what, ColourSlot slot, Colour end, bool alphaOnly, float duration) =>
+        Owned(owner, new ColourTween(what, slot, end, alphaOnly), duration);
 
     private static Tween Owned(Component owner, Tween tween, float duration)
     {
         tween.Own(owner, owner.Object, owner);
-        return Tween.Start(Tween.WorldOf(owner), tween, duration);
+        return Tween.Start(owner.World, tween, duration);
     }
 }

@@ -62,7 +62,11 @@ public sealed partial class UiSystem
                 if (!c.IsActiveAndEnabled) continue;
             }
             try { handler.OnImmediateUi(_immediateUi); }
-            catch (Exception e) { _world.Log.Error($"{handler} failed in OnImmediateUi: {e}"); }
+            catch (Exception e) when (!_world.Services.strict)
+            {
+                if (handler is Component broken) _world.Fault(broken, nameof(IImmediateUi.OnImmediateUi), e);
+                else _world.Log.Error($"{handler} failed in OnImmediateUi: {e}");
+            }
         }
         return _immediateUi;
     }

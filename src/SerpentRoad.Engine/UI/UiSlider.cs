@@ -90,7 +90,7 @@ public sealed class UiSlider : Component, IPointerHandler
         Show();
         if (!notify || OnValueChanged == null) return;
         try { OnValueChanged(value); }
-        catch (Exception e) { World.Log.Error($"{this} value handler failed: {e}"); }
+        catch (Exception e) when (!World.Services.strict) { World.Log.Error($"{this} value handler failed: {e}"); }
     }
 
     private void Show()

@@ -83,7 +83,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.enabled || c is not IPointerHandler handler) continue;
+            if (c.IsDestroyed || !c.enabled || c.IsFaulted || c is not IPointerHandler handler) continue;
             try
             {
                 switch (signal)
@@ -95,7 +95,7 @@ public sealed partial class UiSystem
                     default: handler.OnPointerClick(); break;
                 }
             }
-            catch (Exception ex) { _world.Log.Error($"{c} failed in pointer {signal}: {ex}"); }
+            catch (Exception ex) when (!_world.Services.strict) { _world.Fault(c, $"pointer {signal}", ex); }
         }
     }
 }

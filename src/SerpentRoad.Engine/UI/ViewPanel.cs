@@ -93,22 +93,15 @@ public sealed class ViewPanel : Component
     {
         float t = Math.Clamp(_progress, 0f, 1f);
         _group.alpha = animateFade ? t : 1f;
-        float s = animateScale ? hiddenScale + (1f - hiddenScale) * OutBack(t) : 1f;
+        float s = animateScale ? hiddenScale + (1f - hiddenScale) * Easing.Evaluate(Ease.OutBack, t) : 1f;
         Node.LocalScale = _baseScale * new Vec3(s, s, 1f);
-    }
-
-    private static float OutBack(float t)
-    {
-        const float c1 = 1.70158f, c3 = c1 + 1f;
-        float u = t - 1f;
-        return 1f + c3 * u * u * u + c1 * u * u;
     }
 
     private void Raise(Action? handlers, string what)
     {
         if (handlers == null) return;
         try { handlers(); }
-        catch (Exception e) { World.Log.Error($"{this} {what} handler failed: {e}"); }
+        catch (Exception e) when (!World.Services.strict) { World.Log.Error($"{this} {what} handler failed: {e}"); }
     }
 
     /// <summary>

@@ -103,7 +103,7 @@ public sealed class UiButton : Component, IPointerHandler
         for (int i = 0; i < count && i < _listeners.Count; i++)
         {
             try { _listeners[i](); }
-            catch (Exception e) { World.Log.Error($"{this} click listener failed: {e}"); }
+            catch (Exception e) when (!World.Services.strict) { World.Log.Error($"{this} click listener failed: {e}"); }
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class Ads_Interstitial : Component
     protected override void Awake()
     {
         _loadInterstitial = LoadInterstitial;
-        _mediation = AdsMediation.Find(World.Services);
+        _mediation = World.Services.Find<IAdsMediation>();
         if (_mediation != null)
         {
             _mediation.InterstitialLoaded += OnInterstitialLoadedEvent;

@@ -24,7 +24,7 @@ public sealed class Ads_Master : Component
 
     protected override void Awake()
     {
-        var mediation = AdsMediation.Find(World.Services);
+        var mediation = World.Services.Find<IAdsMediation>();
         if (mediation == null)
         {
             World.Log.Error("Ads_Master: no ad mediation service is set up; ads stay off.");

@@ -15,7 +15,7 @@ public sealed class Ads_Rewarded : Component
     protected override void Awake()
     {
         _loadRewardedAd = LoadRewardedAd;
-        _mediation = AdsMediation.Find(World.Services);
+        _mediation = World.Services.Find<IAdsMediation>();
         if (_mediation != null)
         {
             _mediation.RewardedAdLoaded += OnRewardedAdLoadedEvent;

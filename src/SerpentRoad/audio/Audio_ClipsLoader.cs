@@ -10,7 +10,7 @@ public sealed class Audio_ClipsLoader : Component
         var hub = Global.Refs.Instance?.masters.audio;
         if (hub == null)
         {
-            Logger.Current.Error($"{this}: no audio hub to register clips with.");
+            World.Log.Error($"{this}: no audio hub to register clips with.");
             return;
         }
         foreach (var bank in audioClipsSettingsList)

@@ -11,7 +11,7 @@ public sealed class Audio_Player : Component
         var global = Global.Refs.Instance;
         if (global == null)
         {
-            Logger.Current.Error($"{this}: no global registry; audio stays silent.");
+            World.Log.Error($"{this}: no global registry; audio stays silent.");
             return;
         }
         var preload = ScenePreload.Refs.Instance;
@@ -54,7 +54,7 @@ public sealed class Audio_Player : Component
         var entry = FindSound(sound);
         if (entry == null)
         {
-            Logger.Current.Warning($"No settings for sound of type {sound}");
+            World.Log.Warning($"No settings for sound of type {sound}");
             return;
         }
         var pool = Global.Refs.Scene.soundAudioSources;
@@ -62,7 +62,7 @@ public sealed class Audio_Player : Component
         var channel = FirstFree(pool);
         if (channel == null)
         {
-            Logger.Current.Warning("No more free audio sources for sounds!");
+            World.Log.Warning("No more free audio sources for sounds!");
             return;
         }
         channel.clip = Global.Refs.Random.RandomElement(entry.clips);
@@ -74,7 +74,7 @@ public sealed class Audio_Player : Component
         var entry = FindTrack(track);
         if (entry == null)
         {
-            Logger.Current.Warning($"No settings for track of type {track}");
+            World.Log.Warning($"No settings for track of type {track}");
             return;
         }
         var pool = Global.Refs.Scene.trackAudioSources;
@@ -84,7 +84,7 @@ public sealed class Audio_Player : Component
         var channel = FirstFree(pool);
         if (channel == null)
         {
-            Logger.Current.Warning("No more free audio sources for tracks!");
+            World.Log.Warning("No more free audio sources for tracks!");
             return;
         }
         channel.clip = entry.clip;
@@ -99,7 +99,7 @@ public sealed class Audio_Player : Component
     /// </summary>
     private void FadeOutAndReset(AudioChannel channel, float duration)
     {
-        Tween.To(() => channel.volume, v => channel.volume = v, 0f, duration)
+        World.Tweens.To(() => channel.volume, v => channel.volume = v, 0f, duration)
             .SetUpdate(unscaled: true)
             .SetTarget(channel)
             .SetLink(this)

@@ -2,7 +2,7 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildAnalytics(GameContext context)
+    private static void BuildAnalytics(GameContext context)
     {
         var analytics = context.World.Create("EventAnalytics");
         analytics.AddComponent<EventAnalytics_LevelProgress>();

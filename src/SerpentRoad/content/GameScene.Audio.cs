@@ -5,7 +5,7 @@ namespace SerpentRoad.Content;
 public static partial class GameScene
 {
     /// <summary>The game's sound cues: music and jingle at the start of a run, and the pick-up, break, cut and speed-up sounds.</summary>
-    static partial void BuildAudio(GameContext context)
+    private static void BuildAudio(GameContext context)
     {
         context.Refs.scene.audio.settings = SettingsAssets.Get<AudioSettings>();
         var cues = context.World.Create("AudioCues");

@@ -19,7 +19,7 @@ public static partial class GameScene
     private static readonly Colour Wrapping = Colour.Rgb(226, 72, 96);
     private static readonly Colour WrappingDark = Colour.Rgb(190, 50, 76);
 
-    static partial void BuildGifts(GameContext c)
+    private static void BuildGifts(GameContext c)
     {
         var refs = c.Refs.scene.missions;
         var gifts = refs.settings.dailyGifts;
@@ -49,8 +49,6 @@ public static partial class GameScene
 
         c.World.Create("DailyGifts").AddComponent<Missions_DailyGiftsView>();
     }
-
-    static partial void BuildGifts(GameContext c);
 
     /// <summary>Rows of three (four for long cycles); a short last row is centred.</summary>
     private static UiPlace GiftCellPlace(int day, int count)

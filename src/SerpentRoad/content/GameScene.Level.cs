@@ -3,15 +3,17 @@ namespace SerpentRoad.Content;
 /// <summary>Authoring of the level: its hub and workers, the start block, the cameras and their targets.</summary>
 public static partial class GameScene
 {
-    static partial void BuildLevel(GameContext context)
+    private static void BuildLevel(GameContext context)
     {
         var settings = SettingsAssets.Get<LevelSettings>();
         var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor);
-        BuildLevel(context.World, context.Refs, settings, library);
+        var level = BuildLevel(context.World, context.Refs, settings, library);
+        // A replay feeds the recorded pointer in; the built-in player would add its own.
+        if (context.Options.Autoplay && !context.Options.ReplayPlayback) level.AddComponent<Level_Autoplay>();
     }
 
     /// <summary>The level's objects and components over the given settings and templates (tests bring their own).</summary>
-    internal static void BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
+    internal static SceneObject BuildLevel(World world, SceneGame.Refs refs, LevelSettings settings, LevelBlockLibrary library)
     {
         var level = world.Create("Level");
         refs.masters.level = level.AddComponent<Level_Master>();
@@ -40,9 +42,7 @@ public static partial class GameScene
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();
         level.AddComponent<Level_Camera>();
-        // A replay feeds the recorded pointer in; the built-in player would add its own.
-        if (world.Services.options.ContainsKey("autoplay") && !world.Services.options.ContainsKey(ReplayPlayer.ReplayOption))
-            level.AddComponent<Level_Autoplay>();
+        return level;
     }
 
     /// <summary>Where the snake's head stands before the run, so the cameras start on it.</summary>

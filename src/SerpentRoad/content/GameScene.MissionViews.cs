@@ -2,7 +2,7 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildMissionViews(GameContext c, SceneObject missions) => MissionViewsLayout.Build(c, missions);
+    private static void BuildMissionViews(GameContext c, SceneObject missions) => MissionViewsLayout.Build(c, missions);
 }
 
 /// <summary>

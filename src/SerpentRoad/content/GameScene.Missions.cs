@@ -2,7 +2,7 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildMissions(GameContext context)
+    private static void BuildMissions(GameContext context)
     {
         var c = context;
         var missions = c.World.Create("Missions");
@@ -13,6 +13,4 @@ public static partial class GameScene
         c.Refs.scene.missions.settings = SettingsAssets.Get<MissionsSettings>();
         BuildMissionViews(c, missions);
     }
-
-    static partial void BuildMissionViews(GameContext c, SceneObject missions);
 }

@@ -2,15 +2,12 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    /// <summary>The option that overrides the configuration address of the settings.</summary>
-    public const string RemoteConfigUrlOption = "remote-config-url";
-
-    static partial void BuildRemoteConfig(GameContext context)
+    private static void BuildRemoteConfig(GameContext context)
     {
         var world = context.World;
         // One client for the whole process: it keeps the values in force and a fetch that is still running.
-        if (RemoteConfigService.Find(world.Services) == null)
-            RemoteConfigService.Use(world.Services, CreateRemoteConfigService(world.Services));
+        if (world.Services.Find<IRemoteConfigService>() == null)
+            world.Services.Set<IRemoteConfigService>(CreateRemoteConfigService(world.Services, context.Options.RemoteConfigUrl));
 
         var remote = world.Create("RemoteConfig");
         context.Refs.masters.remoteConfig = remote.AddComponent<RemoteConfig_Master>();
@@ -19,10 +16,11 @@ public static partial class GameScene
         remote.AddComponent<RemoteConfig_InterstitialAd>();
     }
 
-    public static HttpRemoteConfigService CreateRemoteConfigService(WorldServices services)
+    /// <summary>The HTTP client for the settings' address, or for <paramref name="urlOverride"/> when the host gave one.</summary>
+    public static HttpRemoteConfigService CreateRemoteConfigService(WorldServices services, string? urlOverride)
     {
         var settings = SettingsAssets.Get<RemoteConfigSettings>();
-        var url = services.options.TryGetValue(RemoteConfigUrlOption, out var overridden) ? overridden : settings.url;
+        var url = urlOverride ?? settings.url;
         return new HttpRemoteConfigService(settings, url, RemoteConfigKeys.Schema, services.dataDirectory, services.dispatcher, services.log);
     }
 }

@@ -2,7 +2,7 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildShop(GameContext context)
+    private static void BuildShop(GameContext context)
     {
         var c = context;
         var shop = c.World.Create("Shop");
@@ -11,6 +11,4 @@ public static partial class GameScene
         c.Refs.scene.shop.settings = SettingsAssets.Get<ShopSettings>();
         BuildShopViews(c, shop);
     }
-
-    static partial void BuildShopViews(GameContext c, SceneObject shop);
 }

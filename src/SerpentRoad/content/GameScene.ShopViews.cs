@@ -7,7 +7,7 @@ public static partial class GameScene
     private const float HolderGap = 24f;
     private const int HolderColumns = 3;
 
-    static partial void BuildShopViews(GameContext c, SceneObject shop)
+    private static void BuildShopViews(GameContext c, SceneObject shop)
     {
         var refs = c.Refs.scene.shop;
         shop.AddComponent<Shop_View>();

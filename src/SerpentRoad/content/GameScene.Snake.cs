@@ -24,7 +24,7 @@ public static partial class GameScene
     /// <summary>Where the skeleton stands when the scene starts (z on the start block).</summary>
     public const float SnakeSkeletonStartZ = 2f;
 
-    static partial void BuildSnake(GameContext context)
+    private static void BuildSnake(GameContext context)
     {
         var world = context.World;
         var refs = context.Refs.scene.snake;

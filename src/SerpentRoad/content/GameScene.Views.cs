@@ -2,7 +2,7 @@ namespace SerpentRoad.Content;
 
 public static partial class GameScene
 {
-    static partial void BuildViews(GameContext context) => HudLayout.Build(context);
+    private static void BuildViews(GameContext context) => HudLayout.Build(context);
 }
 
 /// <summary>Authoring of the game's HUD: level progress, stone-skin bar, start hints, tutorial, buttons.</summary>
@@ -89,7 +89,7 @@ internal static class HudLayout
         var resurrect = Ui.Button(hud, "ResurrectButton", new UiPlace(corner, corner, corner, new Vec2(28, -136), new Vec2(170, 84)),
             "REVIVE", Palette.Good, fontSize: 32);
         // A developer's shortcut: a revive outside the result view would bypass its ad offer.
-        resurrect.Object.SetActive(context.World.Services.options.ContainsKey("dev"));
+        resurrect.Object.SetActive(context.Options.Dev);
         refs.resurrectBtn = resurrect;
     }
 
@@ -118,7 +118,7 @@ internal static class HudLayout
         Ui.Panel(finger.Object, "Tip", UiPlace.Fill(26), Palette.Accent, cornerRadius: 29);
         // The finger sweeps from side to side until the run starts.
         var rect = finger.Object.GetComponent<UiRect>()!;
-        Tween.Sequence()
+        hud.World.Tweens.Sequence()
             .Append(rect.DoAnchorPos(new Vec2(230, 24), 0.9f).SetEase(Ease.InOutSine))
             .Append(rect.DoAnchorPos(new Vec2(-230, 24), 0.9f).SetEase(Ease.InOutSine))
             .SetTarget(rect)

@@ -4,9 +4,10 @@ using SceneGame.SceneController;
 namespace SerpentRoad.Content;
 
 /// <summary>What the subsystems' authoring code of "Game" shares.</summary>
-public sealed class GameContext(World world, SceneObject root, Refs refs, SceneObject canvas)
+public sealed class GameContext(World world, GameOptions options, SceneObject root, Refs refs, SceneObject canvas)
 {
     public World World { get; } = world;
+    public GameOptions Options { get; } = options;
     /// <summary>The object tagged "Refs" with the scene's registry and hubs.</summary>
     public SceneObject Root { get; } = root;
     public Refs Refs { get; } = refs;
@@ -20,7 +21,7 @@ public sealed class GameContext(World world, SceneObject root, Refs refs, SceneO
 /// </summary>
 public static partial class GameScene
 {
-    public static void Build(World world)
+    public static void Build(World world, GameOptions options)
     {
         Level.DailyRoad.BeginScene(world.Services);
         var root = world.Create("GameRefs");
@@ -33,7 +34,7 @@ public static partial class GameScene
         m.unsorted = root.AddComponent<Unsorted_Master>();
 
         var canvas = Ui.Canvas(world, "Canvas", sortOrder: 0).Object;
-        var context = new GameContext(world, root, refs, canvas);
+        var context = new GameContext(world, options, root, refs, canvas);
         BuildScrollCatcher(context);
 
         BuildRemoteConfig(context);
@@ -44,7 +45,7 @@ public static partial class GameScene
         BuildMissions(context);
         BuildViews(context);
         BuildGifts(context);
-        BuildAds(context);
+        // Ads live in "Preload" for the whole process; the game scene has none of its own.
         BuildAnalytics(context);
         BuildReplays(context);
 
@@ -59,15 +60,4 @@ public static partial class GameScene
         area.Add(new FillImage { colour = new Colour(1, 1, 1, 0.01f) });
         c.Refs.scene.scrollCatcher = area.AddComponent<SpriteTapCatcher>();
     }
-
-    static partial void BuildRemoteConfig(GameContext context);
-    static partial void BuildShop(GameContext context);
-    static partial void BuildSnake(GameContext context);
-    static partial void BuildLevel(GameContext context);
-    static partial void BuildAudio(GameContext context);
-    static partial void BuildMissions(GameContext context);
-    static partial void BuildViews(GameContext context);
-    static partial void BuildAds(GameContext context);
-    static partial void BuildAnalytics(GameContext context);
-    static partial void BuildReplays(GameContext context);
 }

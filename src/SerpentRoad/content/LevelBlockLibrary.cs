@@ -1,15 +1,11 @@
-using System.Runtime.CompilerServices;
-
 namespace SerpentRoad.Content;
 
 /// <summary>
-/// The block templates of one world, built from the block files once and kept across scene
-/// loads, so reloading the game scene only copies them.
+/// The block templates of one world, built from the block files once and kept (in the world's
+/// service registry) across scene loads, so reloading the game scene only copies them.
 /// </summary>
 public sealed class LevelBlockLibrary
 {
-    private static readonly ConditionalWeakTable<World, LevelBlockLibrary> PerWorld = new();
-
     private LevelBlockLibrary(LevelBlockRefs start, LevelBlockRefs finish, LevelBlockRefs[] road)
     {
         Start = start;
@@ -26,9 +22,10 @@ public sealed class LevelBlockLibrary
     /// <summary>The library of <paramref name="world"/>, built on first use (again if its templates were destroyed).</summary>
     public static LevelBlockLibrary For(World world, BlockDesignSet designs, Colour dangerZoneColour)
     {
-        if (PerWorld.TryGetValue(world, out var library) && library.Start.IsAlive()) return library;
+        var library = world.Services.Find<LevelBlockLibrary>();
+        if (library != null && library.Start.IsAlive() && library.Start.World == world) return library;
         library = Build(world, designs, dangerZoneColour, persistent: true);
-        PerWorld.AddOrUpdate(world, library);
+        world.Services.Set(library);
         return library;
     }
 

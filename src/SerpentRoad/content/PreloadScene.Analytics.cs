@@ -5,7 +5,7 @@ public static partial class PreloadScene
     /// <summary>Environment variable that supplies the real attribution key, so none is kept in the repository.</summary>
     public const string AttributionDevKeyVariable = "SERPENTROAD_ATTRIBUTION_DEV_KEY";
 
-    static partial void BuildAnalytics(PreloadContext context)
+    private static void BuildAnalytics(PreloadContext context)
     {
         var world = context.World;
         var settings = SettingsAssets.Get<AnalyticsSettings>();
@@ -39,15 +39,6 @@ public static partial class PreloadScene
         set.social ??= new LocalSocialService(settings.socialAppId, settings.socialLocalUser, services.clock, services.dispatcher);
     }
 
-    // The cached asset is shared; the key goes into this world's copy only.
-    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => new()
-    {
-        AttributionDevKey = key,
-        collectorUrl = s.collectorUrl,
-        uploadBatchSize = s.uploadBatchSize,
-        uploadTimeoutSeconds = s.uploadTimeoutSeconds,
-        maxOutboxBytes = s.maxOutboxBytes,
-        socialAppId = s.socialAppId,
-        socialLocalUser = s.socialLocalUser,
-    };
+    // The loaded asset is shared and immutable; the key goes into this world's copy only.
+    internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => s with { AttributionDevKey = key };
 }

@@ -8,7 +8,7 @@ public static partial class PreloadScene
     private const int TrackChannels = 2;
 
     /// <summary>The audio hub and player, the two channel pools and the game's clip bank; all live for the whole process.</summary>
-    static partial void BuildAudio(PreloadContext context)
+    private static void BuildAudio(PreloadContext context)
     {
         var world = context.World;
         var refs = context.Refs;

@@ -12,13 +12,13 @@ public static partial class PreloadScene
     private static readonly Colour SliderTrack = Colour.Rgb(214, 222, 236);
 
     /// <summary>The pause hub, its workers, the pause view and the corner pause button; all live for the whole process.</summary>
-    static partial void BuildPause(PreloadContext context)
+    private static void BuildPause(PreloadContext context)
     {
         var world = context.World;
         var pause = world.Create("Pause", context.GlobalRoot);
         context.Refs.masters.pause = pause.AddComponent<Pause_Master>();
         pause.AddComponent<Pause_GameTime>();
-        pause.AddComponent<Pause_Requests>();
+        pause.Add(new Pause_Requests { ignoreApplicationPause = context.Options.Autoplay });
 
         var buttonCanvas = Ui.Canvas(world, "PauseButtonCanvas", PauseButtonSortOrder).Object;
         world.DontDestroyOnLoad(buttonCanvas);

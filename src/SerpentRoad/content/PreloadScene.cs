@@ -3,9 +3,10 @@ using Global;
 namespace SerpentRoad.Content;
 
 /// <summary>What the subsystems' authoring code of "Preload" shares.</summary>
-public sealed class PreloadContext(World world, SceneObject globalRoot, Refs refs)
+public sealed class PreloadContext(World world, GameOptions options, SceneObject globalRoot, Refs refs)
 {
     public World World { get; } = world;
+    public GameOptions Options { get; } = options;
     /// <summary>The root of the objects that live for the whole process.</summary>
     public SceneObject GlobalRoot { get; } = globalRoot;
     public Refs Refs { get; } = refs;
@@ -14,7 +15,7 @@ public sealed class PreloadContext(World world, SceneObject globalRoot, Refs ref
 /// <summary>Authoring of "Preload": the objects that live for the whole process.</summary>
 public static partial class PreloadScene
 {
-    public static void Build(World world)
+    public static void Build(World world, GameOptions options, RunReportFile? report = null)
     {
         var global = world.Create("Global");
         global.Tag = Tags.RefsGlobal;
@@ -29,41 +30,36 @@ public static partial class PreloadScene
         save.AddComponent<SaveManager_SaveLoadLocalData>();
         save.AddComponent<SaveManager_SaveLoadServerData>();
 
-        var context = new PreloadContext(world, global, refs);
+        var context = new PreloadContext(world, options, global, refs);
         BuildAudio(context);
         BuildAds(context);
         BuildPause(context);
+        BuildSaveNotice(context);
         BuildAnalytics(context);
         BuildDeveloperTools(context);
-        BuildRunReporter(context);
+        BuildRunReporter(context, report);
         BuildReplayRecorder(context);
 
         var preload = world.Create("PreloadRefs");
         preload.Tag = Tags.Refs;
         var preloadRefs = preload.Add(new ScenePreload.Refs());
-        preloadRefs.masters.sceneController = preload.AddComponent<ScenePreload.SceneController_Master>();
+        preloadRefs.masters.sceneController = preload.Add(new ScenePreload.SceneController_Master { nextScene = options.Menu ? Scenes.Menu : Scenes.Game });
     }
 
-    static partial void BuildAudio(PreloadContext context);
-    static partial void BuildAds(PreloadContext context);
-    static partial void BuildAnalytics(PreloadContext context);
-    static partial void BuildPause(PreloadContext context);
-
-    private static void BuildRunReporter(PreloadContext context)
+    private static void BuildRunReporter(PreloadContext context, RunReportFile? report)
     {
-        var options = context.World.Services.options;
-        var reporter = new RunReporter { seed = options.GetValueOrDefault("seed", "random") };
-        if (options.TryGetValue("runs", out var runs)) reporter.runsToPlay = int.Parse(runs, System.Globalization.CultureInfo.InvariantCulture);
-        if (options.TryGetValue("report", out var report)) reporter.reportPath = report;
+        var options = context.Options;
+        if (report == null && options.Report != null) report = new RunReportFile(options.Report);
+        var reporter = new RunReporter { seed = RunReporter.Text(options.Seed), runsToPlay = options.Runs, report = report };
         context.World.Create("RunReporter", context.GlobalRoot).Add(reporter);
     }
 
     private static void BuildReplayRecorder(PreloadContext context)
     {
         var services = context.World.Services;
-        var recorder = new Replay_Recorder { settings = ReplaySettings.Load(services.dataDirectory, services.log) };
+        var recorder = new Replay_Recorder { settings = ReplaySettings.Load(services.dataDirectory, services.log), autoplay = context.Options.Autoplay };
         // A replay being played is recorded only to be compared, never kept.
-        if (services.dataDirectory != null && !services.options.ContainsKey(ReplayPlayer.ReplayOption))
+        if (services.dataDirectory != null && !context.Options.ReplayPlayback)
             recorder.store = new ReplayStore(services.dataDirectory, services.dispatcher, services.log);
         context.World.Create("ReplayRecorder", context.GlobalRoot).Add(recorder);
         services.console.Register("ghosts", "Turns the ghost of your best earlier attempt on or off", () =>
@@ -76,7 +72,7 @@ public static partial class PreloadScene
 
     private static void BuildDeveloperTools(PreloadContext context)
     {
-        if (!context.World.Services.options.ContainsKey("dev")) return;
+        if (!context.Options.Dev) return;
         var fps = context.World.Create("FPSDisplay", context.GlobalRoot);
         fps.Add(new Global.FPS.FPSDisplay { setTo60FPS = false });
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace SerpentRoad.Level;
 
@@ -13,15 +12,19 @@ public static class DailyRoad
 {
     public const EnumDifficulty Difficulty = EnumDifficulty.Medium;
 
-    private sealed class State
+    /// <summary>The world's daily-road state, kept in its service registry.</summary>
+    public sealed class State
     {
         public bool pending, active;
         public DateOnly day;
     }
 
-    private static readonly ConditionalWeakTable<WorldServices, State> ByServices = new();
-
-    private static State For(WorldServices services) => ByServices.GetValue(services, static _ => new State());
+    private static State For(WorldServices services)
+    {
+        var s = services.Find<State>();
+        if (s == null) services.Set(s = new State());
+        return s;
+    }
 
     /// <summary>The day in UTC now.</summary>
     public static DateOnly UtcToday => DateOnly.FromDateTime(DateTime.UtcNow);
@@ -37,15 +40,15 @@ public static class DailyRoad
     /// <summary>Called as the game scene is built: it is the daily road when one was asked for, else an ordinary level.</summary>
     public static void BeginScene(WorldServices services)
     {
-        if (!ByServices.TryGetValue(services, out var s)) return;
+        if (services.Find<State>() is not { } s) return;
         s.active = s.pending;
         s.pending = false;
     }
 
-    public static bool IsActive(WorldServices services) => ByServices.TryGetValue(services, out var s) && s.active;
+    public static bool IsActive(WorldServices services) => services.Find<State>() is { active: true };
 
     /// <summary>The day of the daily road being played (meaningful while <see cref="IsActive"/>).</summary>
-    public static DateOnly Day(WorldServices services) => ByServices.TryGetValue(services, out var s) ? s.day : default;
+    public static DateOnly Day(WorldServices services) => services.Find<State>()?.day ?? default;
 
     /// <summary>The road's seed for a day: the same everywhere, different every day.</summary>
     public static int SeedFor(DateOnly day)

@@ -33,9 +33,9 @@ public sealed class LevelBlockRefs : Component
 public sealed class DangerZoneRefs : Component
 {
     /// <summary>Trigger volume of the obstacle's body.</summary>
-    public CollisionCatcher collisionCatcher = null!;
+    public required CollisionCatcher collisionCatcher;
     /// <summary>The intact obstacle; hidden when it breaks.</summary>
-    public SceneObject wholeObject = null!;
+    public required SceneObject wholeObject;
     /// <summary>The broken obstacle, shown when it breaks; may be absent.</summary>
     public SceneObject? brokenObject;
     /// <summary>Meshes recoloured while stone skin is active.</summary>
@@ -52,10 +52,10 @@ public sealed class DangerZoneRefs : Component
 public sealed class AppleRefs : Component
 {
     /// <summary>The whole pickup; hidden once collected.</summary>
-    public SceneObject obj = null!;
-    public SceneObject apple = null!;
-    public SceneObject coin = null!;
+    public required SceneObject obj;
+    public required SceneObject apple;
+    public required SceneObject coin;
     public ParticleEffect? applePS;
     public ParticleEffect? coinPS;
-    public CollisionCatcher collisionCatcher = null!;
+    public required CollisionCatcher collisionCatcher;
 }

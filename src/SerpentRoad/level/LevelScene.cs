@@ -4,10 +4,11 @@ namespace SerpentRoad.Level;
 internal static class LevelScene
 {
     /// <summary>
-    /// The registry, when it holds the level's hub and references (and the snake's, when
-    /// <paramref name="needsSnake"/>); otherwise logs why the component stays idle.
+    /// The registry, holding the level's hub and references (and the snake's, when
+    /// <paramref name="needsSnake"/>). Anything missing is a building fault and throws, so the
+    /// world logs it once and switches the asking component off (tests fail at once).
     /// </summary>
-    public static bool TryGet(Component who, out SceneGame.Refs refs, bool needsSnake = true)
+    public static SceneGame.Refs Resolve(Component who, bool needsSnake = true)
     {
         var registry = SceneGame.Refs.Instance;
         string? missing =
@@ -15,13 +16,7 @@ internal static class LevelScene
             registry.masters.level == null || registry.scene.level?.settings == null ? "the level's hub or references" :
             needsSnake && (registry.masters.snake == null || registry.scene.snake?.settings == null) ? "the snake's hub or references" :
             null;
-        if (missing != null)
-        {
-            who.World.Log.Error($"{who.GetType().Name}: {missing} are missing; the component stays idle.");
-            refs = null!;
-            return false;
-        }
-        refs = registry!;
-        return true;
+        if (missing != null) throw new InvalidOperationException($"{who.GetType().Name}: {missing} are missing.");
+        return registry!;
     }
 }

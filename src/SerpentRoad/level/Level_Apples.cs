@@ -13,7 +13,7 @@ public sealed class Level_Apples : Component
 
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs)) return;
+        var refs = LevelScene.Resolve(this);
         _level = refs.masters.level;
         _snake = refs.masters.snake;
         _settings = refs.scene.level.settings;

@@ -39,7 +39,7 @@ public sealed partial class Level_Autoplay : Component
 
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs)) return;
+        var refs = LevelScene.Resolve(this);
         _snake = refs.masters.snake;
         _level = refs.masters.level;
         _snakeSettings = refs.scene.snake.settings;

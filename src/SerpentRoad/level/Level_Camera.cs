@@ -12,7 +12,7 @@ public sealed class Level_Camera : Component
 
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs)) return;
+        var refs = LevelScene.Resolve(this);
         _refs = refs.scene.level;
         _snake = refs.masters.snake;
         refs.masters.level.OnLevelFinished += LevelFinished;

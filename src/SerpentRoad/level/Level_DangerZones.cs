@@ -12,7 +12,7 @@ public sealed class Level_DangerZones : Component
 
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs)) return;
+        var refs = LevelScene.Resolve(this);
         refs.masters.level.OnLevelGenerated += LevelGenerated;
         refs.masters.level.OnBreakDangerZone += BreakDangerZone;
         refs.masters.snake.OnDie += BreakLastDangerZoneOnDeath;

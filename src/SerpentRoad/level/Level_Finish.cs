@@ -8,7 +8,7 @@ public sealed class Level_Finish : Component
 {
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs, needsSnake: false)) return;
+        var refs = LevelScene.Resolve(this, needsSnake: false);
         refs.masters.level.OnLevelGenerated += LevelGenerated;
         refs.masters.level.OnLevelFinished += LevelFinished;
     }

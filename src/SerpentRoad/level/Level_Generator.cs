@@ -12,7 +12,7 @@ public sealed class Level_Generator : Component
 
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs, needsSnake: false)) return;
+        var refs = LevelScene.Resolve(this, needsSnake: false);
         var level = refs.masters.level;
         _settings = refs.scene.level.settings;
         level.OnGenerateLevel += GenerateLevel;

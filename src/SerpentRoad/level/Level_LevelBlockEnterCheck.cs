@@ -5,7 +5,7 @@ public sealed class Level_LevelBlockEnterCheck : Component
 {
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs)) return;
+        var refs = LevelScene.Resolve(this);
         refs.masters.level.OnLevelGenerated += LevelGenerated;
     }
 

@@ -13,7 +13,7 @@ public sealed class Level_Pits : Component
 
     protected override void Awake()
     {
-        if (!LevelScene.TryGet(this, out var refs)) return;
+        var refs = LevelScene.Resolve(this);
         refs.masters.level.OnLevelGenerated += LevelGenerated;
         _snake = refs.masters.snake;
         _body = refs.scene.snake.physicalPartsBody;

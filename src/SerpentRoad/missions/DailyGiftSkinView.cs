@@ -5,5 +5,5 @@ namespace SerpentRoad.Missions;
 public sealed class DailyGiftSkinView
 {
     public EnumSnakeSkin skin;
-    public SceneNode view = null!;
+    public required SceneNode view;
 }

@@ -1,46 +1,46 @@
 namespace SerpentRoad.Missions;
 
 /// <summary>Target, wording and reward of one mission kind.</summary>
-public sealed class MissionSettings
+public sealed record MissionSettings
 {
-    public EnumMission type;
-    [Range(1, 1000000)] public int maxProgress;
+    public EnumMission type { get; init; }
+    [Range(1, 1000000)] public int maxProgress { get; init; }
     /// <summary>A format text; {0} is replaced by <see cref="maxProgress"/>.</summary>
-    public string description = "";
-    [Range(0, 1000000)] public int rewardInCoins;
+    public string description { get; init; } = "";
+    [Range(0, 1000000)] public int rewardInCoins { get; init; }
 }
 
 /// <summary>One gift of the daily cycle.</summary>
-public sealed class DailyGiftSettings
+public sealed record DailyGiftSettings
 {
     /// <summary>Coins given; also given for a skin gift when every skin is owned.</summary>
-    [Range(0, 1000000)] public int coinsReward;
+    [Range(0, 1000000)] public int coinsReward { get; init; }
     /// <summary>The gift is a random new skin.</summary>
-    public bool skinReward;
+    public bool skinReward { get; init; }
 }
 
 /// <summary>Missions, their end-of-run animation and the daily gifts (assets/settings/MissionsSettings.json).</summary>
-public sealed class MissionsSettings
+public sealed record MissionsSettings
 {
-    [Range(0, 10)] public int maxMissionsCount;
-    public EnumMission[] missionsForGeneration = Array.Empty<EnumMission>();
-    [Range(0, 10)] public float showingProgressDelay;
-    public MissionSettings[] missions = Array.Empty<MissionSettings>();
-    [Range(0.01, 100)] public float progressViewFillSpeed;
-    [Range(0, 10)] public float nextProgressViewFillDelay;
-    [Range(0, 10)] public float viewScaleDownTime;
-    [Range(0, 10)] public float coinPrefabMoveTime;
-    [Range(0, 10)] public float coinPrefabScaleUpTime;
-    [Range(0, 10)] public float coinPrefabScaleDownTime;
-    [Range(1, 100)] public int coinsPrefabsCount;
-    [Range(0, 10)] public float coinsPrefabsDelayBeforeSpawn;
-    [Range(0, 10)] public float coinsPrefabsSpawnDelay;
-    [Range(0, 10)] public float coinsPrefabsBeforeMoveDelay;
-    [Range(0, 10)] public float delayBeforeUpdatingCompletedMission;
-    [Range(0, 10)] public float delayBeforeFinishMissionUpdating;
-    public DailyGiftSettings[] dailyGifts = Array.Empty<DailyGiftSettings>();
-    [Range(0.01, 60)] public float skinRotationTime;
-    [Range(0, 1000)] public int minLevelForGifts;
+    [Range(0, 10)] public int maxMissionsCount { get; init; }
+    public EnumMission[] missionsForGeneration { get; init; } = Array.Empty<EnumMission>();
+    [Range(0, 10)] public float showingProgressDelay { get; init; }
+    public MissionSettings[] missions { get; init; } = Array.Empty<MissionSettings>();
+    [Range(0.01, 100)] public float progressViewFillSpeed { get; init; }
+    [Range(0, 10)] public float nextProgressViewFillDelay { get; init; }
+    [Range(0, 10)] public float viewScaleDownTime { get; init; }
+    [Range(0, 10)] public float coinPrefabMoveTime { get; init; }
+    [Range(0, 10)] public float coinPrefabScaleUpTime { get; init; }
+    [Range(0, 10)] public float coinPrefabScaleDownTime { get; init; }
+    [Range(1, 100)] public int coinsPrefabsCount { get; init; }
+    [Range(0, 10)] public float coinsPrefabsDelayBeforeSpawn { get; init; }
+    [Range(0, 10)] public float coinsPrefabsSpawnDelay { get; init; }
+    [Range(0, 10)] public float coinsPrefabsBeforeMoveDelay { get; init; }
+    [Range(0, 10)] public float delayBeforeUpdatingCompletedMission { get; init; }
+    [Range(0, 10)] public float delayBeforeFinishMissionUpdating { get; init; }
+    public DailyGiftSettings[] dailyGifts { get; init; } = Array.Empty<DailyGiftSettings>();
+    [Range(0.01, 60)] public float skinRotationTime { get; init; }
+    [Range(0, 1000)] public int minLevelForGifts { get; init; }
 
     /// <summary>The first entry of the mission table for a kind, or null.</summary>
     public MissionSettings? For(EnumMission type)

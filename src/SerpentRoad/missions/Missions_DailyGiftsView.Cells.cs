@@ -68,7 +68,7 @@ public sealed partial class Missions_DailyGiftsView
         StopTurntable(day);
         if (turntable == null || !turntable.Object.IsAlive()) return;
         var turn = turntable.DoRotateBy(FullTurn, _refs!.settings.skinRotationTime).SetEase(Ease.Linear);
-        var sequence = Tween.Sequence().Append(turn).SetLoops(-1);
+        var sequence = World.Tweens.Sequence().Append(turn).SetLoops(-1);
         _turntables[day] = sequence;
     }
 

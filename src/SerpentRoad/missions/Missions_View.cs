@@ -106,7 +106,7 @@ public sealed partial class Missions_View : Component
         int shown = old;
         int written = int.MinValue;
         // The count is written only when it changes, so the animation makes a string per step, not per frame.
-        Tween.To(() => shown, value => shown = value, current, duration)
+        World.Tweens.To(() => shown, value => shown = value, current, duration)
             .SetTarget(label)
             .OnUpdate(() =>
             {

@@ -13,7 +13,8 @@ public static class HouseAdsBuilder
     private static readonly Colour Green = new(0.22f, 0.72f, 0.3f);
     private static readonly Colour Lime = new(0.62f, 0.9f, 0.25f);
 
-    public static HouseAdsNetwork Create(World world, HouseAdsSettings settings)
+    /// <summary>The house ads; with <paramref name="autoClose"/> (autoplay) each ad closes itself, as nobody is there to tap.</summary>
+    public static HouseAdsNetwork Create(World world, HouseAdsSettings settings, bool autoClose = false)
     {
         var root = Ui.Canvas(world, "HouseAds", OverlaySortOrder).Object;
         world.DontDestroyOnLoad(root);
@@ -39,7 +40,7 @@ public static class HouseAdsBuilder
         {
             screen = screen, status = status, closeButton = close, snakeSegments = segments,
         });
-        return root.Add(new HouseAdsNetwork { settings = settings, overlay = overlay });
+        return root.Add(new HouseAdsNetwork { settings = settings, overlay = overlay, autoClose = autoClose });
     }
 
     private static UiRect[] Snake(SceneObject panel)

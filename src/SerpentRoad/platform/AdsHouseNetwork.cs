@@ -32,6 +32,8 @@ public sealed class HouseAdsNetwork : Component, IAdsMediation
     public HouseAdsSettings settings = new();
     /// <summary>The full-screen ad, built under this object.</summary>
     public HouseAdsOverlay overlay = null!;
+    /// <summary>Each ad closes itself when it has played (autoplay: nobody is there to tap its close button).</summary>
+    public bool autoClose;
 
     private readonly List<AdUnit> _units = new();
     private List<Notice> _pending = new();
@@ -144,7 +146,7 @@ public sealed class HouseAdsNetwork : Component, IAdsMediation
         _savedTimeScale = World.Time.timeScale;
         World.Time.timeScale = 0f;
         overlay.Open(rewarded: !interstitial, settings.rewardedSeconds, settings.interstitialCloseDelay,
-            autoClose: World.Services.options.ContainsKey("autoplay"));
+            autoClose);
         if (!interstitial) Queue(NoticeKind.RewardedDisplayed, adUnitId, 0);
     }
 

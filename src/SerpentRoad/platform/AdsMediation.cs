@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace SerpentRoad.Platform;
 
 /// <summary>What a rewarded ad grants: a label and an amount (the game looks at neither).</summary>
@@ -63,20 +61,4 @@ public static class AdsErrorCodes
     public const int AlreadyShowing = 1002;
     /// <summary>Show was asked before the service was initialised.</summary>
     public const int NotInitialized = 1003;
-}
-
-/// <summary>
-/// Which ad mediation service a world uses. Hosts and tests choose one before "Preload" is
-/// built; the ads builder installs the local house ads network when none was chosen.
-/// Kept per world's services, so worlds side by side never share one.
-/// </summary>
-public static class AdsMediation
-{
-    private static readonly ConditionalWeakTable<WorldServices, IAdsMediation> ByServices = new();
-
-    public static void Use(WorldServices services, IAdsMediation mediation) => ByServices.AddOrUpdate(services, mediation);
-
-    /// <summary>The service of these world services, or null when none was chosen yet.</summary>
-    public static IAdsMediation? Find(WorldServices services) =>
-        ByServices.TryGetValue(services, out var m) ? m : null;
 }

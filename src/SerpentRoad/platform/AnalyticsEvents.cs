@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -124,7 +123,6 @@ public sealed class AnalyticsServices
     public IAttributionService? attribution;
     public ISocialService? social;
 
-    private static readonly ConditionalWeakTable<WorldServices, AnalyticsServices> ByServices = new();
-
-    public static AnalyticsServices For(WorldServices services) => ByServices.GetValue(services, static _ => new AnalyticsServices());
+    /// <summary>The set of these world services (kept in their registry), made empty on first use.</summary>
+    public static AnalyticsServices For(WorldServices services) => services.Registry.GetOrAdd<AnalyticsServices>();
 }

@@ -33,6 +33,7 @@ public sealed class FilePreferences : IPreferences
     public string FilePath => _path;
     public string Location => _path;
     public string BackupPath => _path + ".bak";
+    public string? WriteError { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public string? GetString(string key) => _values.TryGetValue(key, out var v) ? v : null;
@@ -128,21 +129,25 @@ public sealed class FilePreferences : IPreferences
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or OutOfMemoryException)
         {
+            WriteError = e.Message;
             _log.Error($"Could not save the preferences to {_path}: they cannot be written as text ({e.Message}); the previous file is kept.");
             return;
         }
         // A file the next start would refuse to read must not replace one it can.
         if (bytes.Length > _maxBytes)
         {
+            WriteError = $"{bytes.Length} bytes is more than a preferences file may hold";
             _log.Error($"Could not save the preferences to {_path}: {bytes.Length} bytes is more than the {_maxBytes} a preferences file may hold; the previous file is kept.");
             return;
         }
         try
         {
             DataFiles.WriteReplacing(_path, bytes, BackupPath, _log.Warning);
+            WriteError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            WriteError = e.Message;
             _log.Error($"Could not save the preferences to {_path}: {e.Message}");
         }
     }

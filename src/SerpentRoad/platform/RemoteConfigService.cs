@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace SerpentRoad.Platform;
 
 /// <summary>Where the configuration in force came from.</summary>
@@ -58,20 +56,4 @@ public interface IRemoteConfigService
 
     /// <summary>As <see cref="GetInt"/>, for a float.</summary>
     float GetFloat(string key, float defaultValue);
-}
-
-/// <summary>
-/// Which remote configuration service a world uses. Hosts and tests may choose one before the
-/// game scene is built; otherwise the game's builder installs the HTTP client. Kept per world's
-/// services, so worlds side by side never share one.
-/// </summary>
-public static class RemoteConfigService
-{
-    private static readonly ConditionalWeakTable<WorldServices, IRemoteConfigService> ByServices = new();
-
-    public static void Use(WorldServices services, IRemoteConfigService service) => ByServices.AddOrUpdate(services, service);
-
-    /// <summary>The service of these world services, or null when none was chosen yet.</summary>
-    public static IRemoteConfigService? Find(WorldServices services) =>
-        ByServices.TryGetValue(services, out var s) ? s : null;
 }

@@ -19,7 +19,7 @@ public sealed class RemoteConfig_Fetcher : Component
 
     protected override void Awake()
     {
-        _service = RemoteConfigService.Find(World.Services);
+        _service = World.Services.Find<IRemoteConfigService>();
         if (_service == null)
         {
             World.Log.Warning("RemoteConfig_Fetcher: no remote configuration service is set up; the record keeps its values.");

@@ -13,7 +13,7 @@ public sealed class RemoteConfig_Gifts : Component
 
     public void ApplySettings()
     {
-        var service = RemoteConfigService.Find(World.Services);
+        var service = World.Services.Find<IRemoteConfigService>();
         if (service == null) return;
         int value = service.GetInt(RemoteConfigKeys.MinLevelForGifts, 0);
         Global.Refs.LocalData.missions.minLevelForGifts = value;

@@ -13,7 +13,7 @@ public sealed class RemoteConfig_InterstitialAd : Component
 
     public void ApplySettings()
     {
-        var service = RemoteConfigService.Find(World.Services);
+        var service = World.Services.Find<IRemoteConfigService>();
         if (service == null) return;
         var ads = Global.Refs.LocalData.ads;
         var log = World.Log;

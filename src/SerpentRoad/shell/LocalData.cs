@@ -59,18 +59,18 @@ public sealed class ServerData
 }
 
 /// <summary>Developer switches (assets/settings/DevSettings.json).</summary>
-public sealed class DevSettings
+public sealed record DevSettings
 {
     /// <summary>Stamped into the record at every save.</summary>
-    public float dataVersion;
+    public float dataVersion { get; init; }
     /// <summary>The oldest stored version still accepted at load.</summary>
-    public float lastValidDataVersion;
-    public bool loadOnLaunch;
-    public bool saveOnQuit;
+    public float lastValidDataVersion { get; init; }
+    public bool loadOnLaunch { get; init; }
+    public bool saveOnQuit { get; init; }
     /// <summary>Not read by any operation.</summary>
-    public bool rewardedAdReady;
+    public bool rewardedAdReady { get; init; }
     /// <summary>Not read by any operation.</summary>
-    public bool interstitialAdReady;
+    public bool interstitialAdReady { get; init; }
     /// <summary>Forces the level difficulty when not None.</summary>
-    public EnumDifficulty difficulty;
+    public EnumDifficulty difficulty { get; init; }
 }

@@ -8,6 +8,8 @@ namespace SerpentRoad.Shell;
 /// </summary>
 public sealed class Pause_Requests : Component
 {
+    /// <summary>An autoplay run: nobody would resume it, so the pause notification leaves it running.</summary>
+    public bool ignoreApplicationPause;
     private Pause_Master _hub = null!;
 
     protected override void Awake()
@@ -29,7 +31,7 @@ public sealed class Pause_Requests : Component
 
     private void OnApplicationPause(bool paused)
     {
-        if (!paused || World.Services.options.ContainsKey("autoplay")) return;
+        if (!paused || ignoreApplicationPause) return;
         _hub.Pause();
     }
 

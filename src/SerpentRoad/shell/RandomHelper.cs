@@ -3,11 +3,13 @@ namespace SerpentRoad.Shell;
 /// <summary>
 /// The game's random choices, all drawn from the engine's one shared generator (never seeded here,
 /// so draws interleave with every other use of it). Integer ranges exclude max; float ranges
-/// include both ends. Holds no state.
+/// include both ends. Holds no state: one instance serves the process, so it draws from the
+/// generator of the world whose frame is running (the registries find their world the same way).
 /// </summary>
 public sealed class RandomHelper
 {
     private static RandomSource Source => World.Current.Services.random;
+    private static Logger Log => World.Current.Log;
 
     /// <summary>A uniform pick; an empty array gives the default value.</summary>
     public T? RandomElement<T>(T[] elements) =>
@@ -22,7 +24,7 @@ public sealed class RandomHelper
         if (elements.Length == 0) return default;
         if (elements.Length != weights.Length)
         {
-            Logger.Current.Error($"Utils:random(list, weights):list.count != weights.count!!! list.count = {elements.Length}, weights.count = {weights.Length}");
+            Log.Error($"Utils:random(list, weights):list.count != weights.count!!! list.count = {elements.Length}, weights.count = {weights.Length}");
             return default;
         }
         int index = Walk(weights);

@@ -23,12 +23,14 @@ public sealed class ReplayPlayer
         _replay = replay;
         var options = new GameOptions
         {
-            dataDir = baseOptions.dataDir,
-            seed = replay.start.seed,
-            headless = baseOptions.headless,
-            inMemory = true,
-            dev = baseOptions.dev,
-            remoteConfigUrl = baseOptions.remoteConfigUrl,
+            Seed = replay.start.seed,
+            Headless = baseOptions.Headless,
+            InMemory = true,
+            Dev = baseOptions.Dev,
+            RemoteConfigUrl = baseOptions.RemoteConfigUrl,
+            // Runs recorded under autoplay closed their videos by themselves; the driver itself stays out.
+            Autoplay = replay.start.autoplay,
+            ReplayPlayback = true,
         };
         Options = options;
         World = GameApp.CreateWorld(options);
@@ -37,17 +39,11 @@ public sealed class ReplayPlayer
         preferences.SetString("LocalData", replay.start.record);
         services.preferences = preferences;
         services.clock = new ReplayClock(World.Time, replay.start.clockTicks);
-        services.options[ReplayOption] = "true";
-        // Runs recorded under autoplay closed their videos by themselves; the driver itself stays out.
-        if (replay.start.autoplay) services.options["autoplay"] = "true";
         _width = Math.Max(1, replay.start.screenWidth);
         _height = Math.Max(1, replay.start.screenHeight);
         if (replay.start.dailyRoad) Level.DailyRoad.RequestNext(services, replay.start.dailyDay);
         World.SceneLoaded += OnSceneLoaded;
     }
-
-    /// <summary>The option a replayed world carries: no built-in player, no replays written.</summary>
-    public const string ReplayOption = "replay";
 
     public GameOptions Options { get; }
     public World World { get; }
@@ -82,7 +78,7 @@ public sealed class ReplayPlayer
         services.random.Restore(s.seed, s.draws);
         World.Time.timeScale = s.timeScale;
         ((ReplayClock)services.clock).Anchor();
-        if (AdsMediation.Find(services) is HouseAdsNetwork house) house.RestoreState(s.adUnits, s.adsSeed, s.adsDraws);
+        if (services.Find<IAdsMediation>() is HouseAdsNetwork house) house.RestoreState(s.adUnits, s.adsSeed, s.adsDraws);
     }
 
     /// <summary>Plays the next recorded frame; false when there is none.</summary>

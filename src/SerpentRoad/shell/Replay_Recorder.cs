@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace SerpentRoad.Shell;
 
 /// <summary>
@@ -13,14 +11,14 @@ namespace SerpentRoad.Shell;
 /// </summary>
 public sealed class Replay_Recorder : Component
 {
-    private static readonly ConditionalWeakTable<WorldServices, Replay_Recorder> ByServices = new();
-
     public const float GhostSampleInterval = 0.1f;
     private const int InitialFrames = 1 << 14, InitialEvents = 1 << 15, InitialSamples = 1 << 12, InitialPoints = 1 << 16;
 
     /// <summary>Where finished runs go; null keeps them in memory only (tests, replays being played).</summary>
     public ReplayStore? store;
     public ReplaySettings settings = new();
+    /// <summary>The built-in player drives these runs (their videos close by themselves).</summary>
+    public bool autoplay;
 
     /// <summary>The run being recorded, or null between runs.</summary>
     public Replay? Current => _recording ? _replay : null;
@@ -44,11 +42,11 @@ public sealed class Replay_Recorder : Component
     private Action _onPauseToggle = null!;
     private Action<bool> _onAppPause = null!;
 
-    public static Replay_Recorder? Find(WorldServices services) => ByServices.TryGetValue(services, out var r) ? r : null;
+    public static Replay_Recorder? Find(WorldServices services) => services.Find<Replay_Recorder>();
 
     protected override void Awake()
     {
-        ByServices.AddOrUpdate(World.Services, this);
+        World.Services.Set(this);
         _onDelivered = OnDelivered;
         _onPauseToggle = () => HostRaised(ReplayFrame.PauseToggle);
         _onAppPause = paused => HostRaised(paused ? ReplayFrame.AppPaused : ReplayFrame.AppResumed);
@@ -65,7 +63,6 @@ public sealed class Replay_Recorder : Component
         World.Services.ApplicationPause -= _onAppPause;
         World.Services.ApplicationQuit -= OnQuit;
         if (World.Services.pointer.delivered == _onDelivered) World.Services.pointer.delivered = null;
-        ByServices.Remove(World.Services);
     }
 
     private void OnSceneLoaded(string scene)
@@ -106,7 +103,7 @@ public sealed class Replay_Recorder : Component
         s.completedLevels = (int)MathF.Max(0f, MathF.Min(record.level.completedSessionsCount, 10_000_000f));
         s.difficulty = (byte)_level.difficulty;
         s.skin = (byte)record.shop.selectedSkin;
-        s.autoplay = services.options.ContainsKey("autoplay");
+        s.autoplay = autoplay;
         s.dailyRoad = Level.DailyRoad.IsActive(services);
         if (s.dailyRoad) s.dailyDay = Level.DailyRoad.Day(services);
         s.timeScale = World.Time.timeScale;
@@ -116,7 +113,7 @@ public sealed class Replay_Recorder : Component
         var stored = record.Copy();
         stored.dataVersion = Global.Refs.Scene.devSettings.dataVersion;
         s.record = Global.LocalDataJson.Write(stored);
-        if (AdsMediation.Find(services) is HouseAdsNetwork house) house.CaptureState(s.adUnits, out s.adsSeed, out s.adsDraws);
+        if (services.Find<IAdsMediation>() is HouseAdsNetwork house) house.CaptureState(s.adUnits, out s.adsSeed, out s.adsDraws);
         _startCoins = record.shop.coins;
         _frameFirstEvent = 0;
         _pendingFlags = 0;

@@ -17,7 +17,7 @@ public sealed class RunReporter : Component
     /// <summary>Quit after this many runs; 0 = never.</summary>
     public int runsToPlay;
     /// <summary>File to append the run lines to, or null.</summary>
-    public string? reportPath;
+    public RunReportFile? report;
     public string seed = "";
 
     private Snake_Master? _snake;
@@ -57,7 +57,7 @@ public sealed class RunReporter : Component
     {
         if (_snake == null || _level == null) return;
         runs++;
-        if (reportPath != null) Append(Describe());
+        report?.Append(Describe(), World.Log);
         _snake = null;
         _level = null;
     }
@@ -87,18 +87,6 @@ public sealed class RunReporter : Component
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    private void Append(string line)
-    {
-        try
-        {
-            File.AppendAllText(reportPath!, line + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            World.Log.Warning($"Could not write the run report to {reportPath}: {e.Message}");
-        }
     }
 
     public static string Text(int? seed) => seed?.ToString(CultureInfo.InvariantCulture) ?? "random";

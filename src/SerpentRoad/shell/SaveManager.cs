@@ -7,6 +7,8 @@ public sealed class SaveManager_Master : Component
     public event Action? OnTryLoadLocalData;
     public event Action? OnTrySaveServerData;
     public event Action? OnTryLoadServerData;
+    /// <summary>After each attempt to store the record: null when it was written, otherwise why it was not.</summary>
+    public event Action<string?>? OnLocalDataSaved;
 
     /// <summary>The record in memory; before any load, a copy of the authored default record.</summary>
     public LocalData localData = new();
@@ -18,6 +20,7 @@ public sealed class SaveManager_Master : Component
     public void TryLoadLocalData() => OnTryLoadLocalData?.Invoke();
     public void TrySaveServerData() => OnTrySaveServerData?.Invoke();
     public void TryLoadServerData() => OnTryLoadServerData?.Invoke();
+    public void LocalDataSaved(string? error) => OnLocalDataSaved?.Invoke(error);
 
     internal void RaiseLoads()
     {
@@ -122,7 +125,9 @@ public sealed class SaveManager_SaveLoadLocalData : Component
         if (!dev.saveOnQuit) return;
         var record = Refs.LocalData;
         record.dataVersion = dev.dataVersion;
-        World.Services.preferences.SetString(playerPrefsKey, LocalDataJson.Write(record));
+        var prefs = World.Services.preferences;
+        prefs.SetString(playerPrefsKey, LocalDataJson.Write(record));
+        Refs.Masters.saveManager.LocalDataSaved(prefs.WriteError);
     }
 }
 

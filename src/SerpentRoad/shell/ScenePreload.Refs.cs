@@ -29,11 +29,13 @@ public sealed class SceneController_Master : Component
 {
     public event Action? OnLoadData;
     public event Action? OnInitAudio;
+    /// <summary>The scene loaded once the record is in: "Game", or "Menu" when the host asked for it.</summary>
+    public string nextScene = Scenes.Game;
 
     protected override void Start()
     {
         OnLoadData?.Invoke();
         OnInitAudio?.Invoke();
-        World.LoadScene(World.Services.options.ContainsKey("menu") ? Scenes.Menu : Scenes.Game);
+        World.LoadScene(nextScene);
     }
 }

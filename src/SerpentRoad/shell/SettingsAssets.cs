@@ -8,7 +8,7 @@ namespace SerpentRoad.Shell;
 public sealed class ContentException(string message) : Exception(message);
 
 /// <summary>Marks the allowed range of a numeric settings field (inclusive).</summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class RangeAttribute(double min, double max) : Attribute
 {
     public double Min { get; } = min;
@@ -16,13 +16,15 @@ public sealed class RangeAttribute(double min, double max) : Attribute
 }
 
 /// <summary>Marks a settings field that an older file may leave out (it keeps its initial value).</summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class OptionalAttribute : Attribute;
 
 /// <summary>
 /// Read-only settings assets loaded from assets/settings/&lt;TypeName&gt;.json next to the game.
 /// Every public field must be present with the right type and inside its range; anything else
-/// stops start-up with a message naming the file and the field. Loaded once per process.
+/// stops start-up with a message naming the file and the field. Loaded once per process: the
+/// settings are immutable records (<c>init</c> members; change a copy with <c>with</c>), so
+/// every world may share them.
 /// </summary>
 public static class SettingsAssets
 {
@@ -44,7 +46,7 @@ public static class SettingsAssets
     }
 
     /// <summary>The folder holding settings/ and blocks/.</summary>
-    public static string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     public static T Get<T>() where T : class => (T)Cache.GetOrAdd(typeof(T), static t => Load(t, FileFor(t)));
 
@@ -89,17 +91,26 @@ public static class SettingsAssets
 
     private static void CheckMembers(Type type, JsonElement obj, string display, string prefix)
     {
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var f in DataMembers(type))
         {
-            if (f.IsInitOnly && f.IsLiteral) continue;
             var path = prefix + f.Name;
             if (!obj.TryGetProperty(f.Name, out var value))
             {
                 if (f.IsDefined(typeof(OptionalAttribute))) continue;
                 throw new ContentException($"{display}: field '{path}' is missing.");
             }
-            CheckValue(f.FieldType, f.GetCustomAttribute<RangeAttribute>(), value, display, path);
+            var memberType = f is FieldInfo field ? field.FieldType : ((PropertyInfo)f).PropertyType;
+            CheckValue(memberType, f.GetCustomAttribute<RangeAttribute>(), value, display, path);
         }
+    }
+
+    /// <summary>The members a file must fill: public fields (block designs) and settable public properties (settings records).</summary>
+    public static IEnumerable<MemberInfo> DataMembers(Type type)
+    {
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (!f.IsLiteral) yield return f;
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) yield return p;
     }
 
     private static void CheckValue(Type t, RangeAttribute? range, JsonElement value, string display, string path)

@@ -25,10 +25,13 @@ public sealed class Shop_Logic : Component
     public int ChangeCoins(int delta)
     {
         var record = Record;
-        if (delta < 0) delta = -Math.Min(record.coins, -delta);
-        // A balance this large is not reachable by play; saturate rather than wrap to negative.
-        record.coins = (int)Math.Min((long)record.coins + delta, int.MaxValue);
-        return delta;
+        // In long: minus int.MinValue does not fit an int. A balance at the top of the range is not
+        // reachable by play; it saturates there rather than wrap to negative, and says what it took.
+        long applied = delta < 0
+            ? -Math.Min(record.coins, -(long)delta)
+            : Math.Min(delta, (long)int.MaxValue - record.coins);
+        record.coins += (int)applied;
+        return (int)applied;
     }
 
     public void AppleEated()

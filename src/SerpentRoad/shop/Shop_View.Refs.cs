@@ -53,5 +53,5 @@ public sealed class ShopSkinHolderRefs : Component
 public sealed class SkinPreviewRefs
 {
     public EnumSnakeSkin type;
-    public SceneObject view = null!;
+    public required SceneObject view;
 }

@@ -166,7 +166,7 @@ public sealed partial class Shop_View : Component
         mark.Object.SetActive(show);
         if (!show) return;
         var s = Settings;
-        Tween.Sequence()
+        World.Tweens.Sequence()
             .Append(mark.DoShakePosition(s.exclMarkShakeDuration, new Vec3(1, 1, 0) * s.exclMarkPositionShakePower,
                 s.exclMarkShakeVibrato, 90f, snapping: false, fadeOut: true))
             .Insert(0f, mark.DoShakeRotation(s.exclMarkShakeDuration, new Vec3(0, 0, 1) * s.exclMarkRotationShakePower,
@@ -182,7 +182,7 @@ public sealed partial class Shop_View : Component
         for (int i = 0; i < holders.Length && i < _headTurns.Length; i++)
         {
             _headTurns[i]?.Kill();
-            _headTurns[i] = Tween.Sequence()
+            _headTurns[i] = World.Tweens.Sequence()
                 .Append(holders[i].headsParent.DoRotateBy(new Vec3(0, 360, 0), turnTime).SetEase(Ease.Linear))
                 .SetLoops(-1)
                 .SetLink(this);

@@ -38,20 +38,20 @@ public sealed class SnakeRefs
 public sealed class SnakeVisualPartRefs : Component
 {
     /// <summary>The segment's look (no operation reads it).</summary>
-    public SceneObject visualPart = null!;
+    public required SceneObject visualPart;
     /// <summary>Shown while stone skin is active.</summary>
-    public SceneObject stoneSkin = null!;
+    public required SceneObject stoneSkin;
     /// <summary>No operation reads it.</summary>
     public ParticleEffect? newPartPS;
     /// <summary>Wears the skin material.</summary>
-    public MeshRenderer renderer = null!;
+    public required MeshRenderer renderer;
 }
 
 /// <summary>On the template of the piece left on the road after a cut.</summary>
 public sealed class CuttedPartRefs : Component
 {
     /// <summary>Wears the skin material.</summary>
-    public MeshRenderer skinRenderer = null!;
+    public required MeshRenderer skinRenderer;
 }
 
 /// <summary>One entry of the skin table.</summary>
@@ -59,7 +59,7 @@ public sealed class SnakeSkinRefs
 {
     public EnumSnakeSkin type;
     /// <summary>Worn by every visual part and by the cut piece.</summary>
-    public Material material = null!;
+    public required Material material;
     /// <summary>The animal head on the snake; only the selected skin's head is shown.</summary>
-    public SceneObject head = null!;
+    public required SceneObject head;
 }

@@ -8,7 +8,7 @@ public sealed class Snake_CollidersActivator : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) return;
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnPhysicalPartIdForFirstVisualPartChanged += ActivateDeactivateSnakePartsColliders;
     }
 

@@ -27,7 +27,7 @@ public sealed partial class Snake_Cutting : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) return;
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnTryCutLowerPartsOrDie += TryCutLowerPartsOrDie;
         _master.OnCutLowerParts += CutLowerParts;
     }

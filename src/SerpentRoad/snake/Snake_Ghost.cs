@@ -35,7 +35,6 @@ public sealed class Snake_Ghost : Component
         var services = World.Services;
         var recorder = Replay_Recorder.Find(services);
         if (snake == null || recorder?.store == null || !recorder.settings.ghosts) return;
-        if (services.options.ContainsKey(ReplayPlayer.ReplayOption)) return;
         var record = Global.Refs.LocalData;
         bool daily = Level.DailyRoad.IsActive(services);
         int level = (int)MathF.Max(0f, MathF.Min(record.level.completedSessionsCount, 10_000_000f)) + 1;

@@ -12,7 +12,7 @@ public sealed class Snake_Helper : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) return;
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnGetMinPhysicalPartIdForFirstVisualPart += GetMinPhysicalPartIdForFirstVisualPart;
         _master.OnGetMaxPhysicalPartIdForFirstVisualPart += GetMaxPhysicalPartIdForFirstVisualPart;
         _master.OnGetStandingVisualPartsCount += GetStandingVisualPartsCount;

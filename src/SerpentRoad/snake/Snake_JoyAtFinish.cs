@@ -11,7 +11,7 @@ public sealed class Snake_JoyAtFinish : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) return;
+        SnakeScene.Resolve(this, out _master, out _refs);
         var level = SceneGame.Refs.Instance!.masters.level;
         if (level != null) level.OnLevelFinished += JoyOnFinishReached;
         else World.Log.Warning("Snake_JoyAtFinish: no level hub; the snake will not dance at the finish.");

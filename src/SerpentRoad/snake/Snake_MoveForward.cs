@@ -17,7 +17,7 @@ public sealed class Snake_MoveForward : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) enabled = false;
+        SnakeScene.Resolve(this, out _master, out _refs);
     }
 
     protected override void Update(float dt)

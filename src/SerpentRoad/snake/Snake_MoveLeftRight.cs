@@ -11,7 +11,7 @@ public sealed class Snake_MoveLeftRight : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) { enabled = false; return; }
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnRegisterScroll += MoveSnakeTargetPosition;
         var level = SceneGame.Refs.Instance!.masters.level;
         if (level != null) level.OnLevelFinished += LevelFinished;
@@ -47,7 +47,7 @@ public sealed class Snake_MoveLeftRight : Component
         {
             float rate = speed.Evaluate((float)i / n);
             var p = parts[i].Position;
-            parts[i].Position = new Vec3(SnakeMath.Lerp(p.X, target, rate * dt), p.Y, p.Z);
+            parts[i].Position = new Vec3(Interpolation.LerpClamped(p.X, target, rate * dt), p.Y, p.Z);
         }
     }
 }

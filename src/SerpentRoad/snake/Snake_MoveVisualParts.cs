@@ -11,7 +11,7 @@ public sealed class Snake_MoveVisualParts : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) { enabled = false; return; }
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnResurrect += MoveVisualPartsOnResurrect;
     }
 
@@ -29,7 +29,7 @@ public sealed class Snake_MoveVisualParts : Component
             if ((uint)slot >= (uint)slots.Length) break;
             var node = parts[i].Node;
             var target = slots[slot];
-            node.Position = SnakeMath.Lerp(node.Position, target.Position, move);
+            node.Position = Interpolation.LerpClamped(node.Position, target.Position, move);
             node.Rotation = Quat.Lerp(node.Rotation, target.Rotation, turn);
         }
     }

@@ -14,7 +14,7 @@ public sealed class Snake_RaiseUpDown : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) return;
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnRegisterScroll += MoveSnake;
     }
 

@@ -11,7 +11,7 @@ public sealed class Snake_Resurrection : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) return;
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnDie += Die;
         _master.OnResurrect += Resurrect;
     }

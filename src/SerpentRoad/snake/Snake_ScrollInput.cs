@@ -17,7 +17,7 @@ public sealed class Snake_ScrollInput : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _)) return;
+        SnakeScene.Resolve(this, out _master, out _);
         var registry = SceneGame.Refs.Instance!;
         _views = registry.masters.views;
         var catcher = registry.scene.scrollCatcher;

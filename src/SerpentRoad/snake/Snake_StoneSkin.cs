@@ -12,7 +12,7 @@ public sealed class Snake_StoneSkin : Component
 
     protected override void Awake()
     {
-        if (!SnakeScene.TryGet(this, out _master, out _refs)) return;
+        SnakeScene.Resolve(this, out _master, out _refs);
         _master.OnEatApple += AddStoneSkinProgress;
         _master.OnChangeStoneSkinState += ChangeStoneSkinState;
     }

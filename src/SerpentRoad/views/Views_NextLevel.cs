@@ -13,7 +13,13 @@ public sealed class Views_NextLevel : Component
     private SceneGame.Refs? _refs;
     private Ads_Master? _ads;
     /// <summary>This screen asked for an interstitial and is waiting for it to close.</summary>
+    /// <summary>
+    /// Taps that asked for the interstitial after which the player may leave without it: a service
+    /// that says it is ready but never displays would otherwise keep the player on this screen.
+    /// </summary>
+    public const int InterstitialAttempts = 3;
     private bool _interstitialAsked;
+    private int _interstitialTries;
 
     protected override void Awake()
     {
@@ -145,9 +151,10 @@ public sealed class Views_NextLevel : Component
 
     public void TryShowInterstitialAd()
     {
-        // A tap that reaches this screen again means the interstitial never came up (it failed
-        // to display, and the service may keep failing): the player leaves without it.
-        if (_interstitialAsked)
+        // A tap that reaches this screen again means the interstitial it asked for never came up
+        // (it failed to display). Each tap asks again, as the first did; after a few the service
+        // is taken to be failing and the player leaves without the ad.
+        if (_interstitialTries >= InterstitialAttempts)
         {
             World.Log.Info("The ad did not show; leaving without it");
             _refs!.masters.sceneController.RestartScene();
@@ -158,6 +165,7 @@ public sealed class Views_NextLevel : Component
         {
             World.Log.Info("Trying to show ad");
             _interstitialAsked = true;
+            _interstitialTries++;
             _ads.ShowInterstitialAd();
             return;
         }

@@ -13,10 +13,9 @@ public sealed class HouseAdsNetworkTests
     private HouseAdsNetworkTests(float fillRate, bool autoplay = false)
     {
         _game = new GameHarness(loadPreload: false);
-        if (autoplay) _game.World.Services.options["autoplay"] = "true";
         var settings = new HouseAdsSettings { loadSeconds = 1f, fillRate = fillRate, rewardedSeconds = 5f, interstitialCloseDelay = 3f };
-        _network = HouseAdsBuilder.Create(_game.World, settings);
-        AdsMediation.Use(_game.World.Services, _network);
+        _network = HouseAdsBuilder.Create(_game.World, settings, autoClose: autoplay);
+        _game.World.Services.Set<IAdsMediation>(_network);
         _game.World.LoadSceneNow(GameApp.FirstScene);
         Hub.OnRewardedAdShown += w => _rewarded.Add(w);
         Hub.OnInterstitialAdShown += w => _interstitials.Add(w);

@@ -53,7 +53,7 @@ public sealed class AdsFixture
         Game = new GameHarness(configure: s =>
         {
             s.clock = Clock;
-            AdsMediation.Use(s, Ads);
+            s.Set<IAdsMediation>(Ads);
             if (storedRecord != null) s.preferences.SetString("LocalData", storedRecord);
         });
         Hub.OnRewardedAdShown += watched => Rewarded.Add(watched);

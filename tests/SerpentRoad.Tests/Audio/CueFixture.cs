@@ -15,7 +15,7 @@ internal sealed class CueFixture
         Game = new GameHarness();
         Game.World.RegisterScene("Game", w =>
         {
-            GameScene.Build(w);
+            GameScene.Build(w, new GameOptions());
             var root = SceneGame.Refs.Instance!;
             root.masters.snake ??= root.Object.AddComponent<Snake_Master>();
             root.masters.level ??= root.Object.AddComponent<Level_Master>();

@@ -57,13 +57,19 @@ public sealed class GameCueTests
     }
 
     // Catches big and small obstacles sharing a sound, or both sounds playing.
+    private static DangerZoneRefs Wall(CueFixture f, bool isBig)
+    {
+        var wall = f.Game.World.Create("Wall");
+        return wall.Add(new DangerZoneRefs { isBig = isBig, wholeObject = wall, collisionCatcher = wall.Add(new CollisionCatcher()) });
+    }
+
     [Theory]
     [InlineData(true, EnumSound.BigDangerZoneBreak)]
     [InlineData(false, EnumSound.DangerZoneBreak)]
     public void A_breaking_obstacle_plays_the_crash_of_its_size(bool isBig, EnumSound expected)
     {
         var f = new CueFixture();
-        var zone = f.Game.World.Create("Wall").Add(new DangerZoneRefs { isBig = isBig });
+        var zone = Wall(f, isBig);
         f.Level.BreakDangerZone(zone);
         Assert.Equal(new[] { expected }, f.Sounds());
     }
@@ -99,7 +105,7 @@ public sealed class GameCueTests
         foreach (var c in sounds) c.Stop();
         f.Snake.CutLowerParts(5, true);
         f.Snake.ChangeStoneSkinState(true);
-        f.Level.BreakDangerZone(f.Game.World.Create("Wall").Add(new DangerZoneRefs { isBig = true }));
+        f.Level.BreakDangerZone(Wall(f, isBig: true));
         int playing = 0;
         foreach (var c in sounds) if (c.isPlaying) playing++;
         Assert.Equal(4, playing);

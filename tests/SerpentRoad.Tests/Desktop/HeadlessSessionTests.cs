@@ -23,7 +23,8 @@ public sealed class HeadlessSessionTests : IDisposable
 
     private GameSession Start(int frames, Action<World>? configure, List<string> notices)
     {
-        var session = GameSession.Start(new GameOptions { headless = true, frames = frames, dataDir = _dir }, configure);
+        var session = GameSession.Start(new GameOptions { Headless = true, Frames = frames, DataDir = _dir },
+            configure: configure == null ? null : w => { configure(w); return null; });
         session.World.Services.ApplicationPause += paused => notices.Add(paused ? "pause" : "resume");
         session.World.Services.ApplicationQuit += () => notices.Add("quit");
         return session;
@@ -75,7 +76,7 @@ public sealed class RunReportTests : IDisposable
         var report = Path.Combine(_dir, name + ".jsonl");
         using var session = GameSession.Start(new GameOptions
         {
-            headless = true, autoplay = true, runs = runs, seed = seed, report = report, dataDir = Path.Combine(_dir, name),
+            Headless = true, Autoplay = true, Runs = runs, Seed = seed, Report = report, DataDir = Path.Combine(_dir, name),
         });
         Assert.Equal(ExitCodes.Success, HeadlessRunner.Run(session));
         session.End();

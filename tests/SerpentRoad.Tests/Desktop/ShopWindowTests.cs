@@ -26,7 +26,7 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     /// <summary>Where the game's own layout puts the shop's buttons in a 540×960 window.</summary>
-    private static (Vec2 open, Vec2 buy, Vec2[] holders, Vec2[] close) Layout()
+    private static (Vec2 open, Vec2 buy, Vec2[] holders, EnumSnakeSkin[] order) Layout()
     {
         var game = new GameHarness();
         game.World.Services.pointer.screenWidth = Width;
@@ -39,7 +39,7 @@ public sealed class ShopWindowTests : IDisposable
         shop.openBtn.Click();
         game.Step(60); // the panel is laid out while shown
         return (open, At(shop.openRandomSkinBtn), shop.shopSkinHolders.Select(h => At(h.tapCatcher)).ToArray(),
-            shop.closeBtns.Select(b => At(b)).ToArray());
+            shop.settings.skinsOrderInShop);
     }
 
     private static void Xdotool(params string[] args)
@@ -58,10 +58,19 @@ public sealed class ShopWindowTests : IDisposable
         Thread.Sleep(350);
     }
 
-    private static bool Reported(string outbox, string eventName)
+    private static bool Reported(string outbox, string eventName) => Event(outbox, eventName) != null;
+
+    /// <summary>The first event of that name in the outbox, or null.</summary>
+    private static JsonNode? Event(string outbox, string eventName)
     {
-        try { return File.Exists(outbox) && File.ReadAllText(outbox).Contains($"\"name\":\"{eventName}\""); }
-        catch (IOException) { return false; }
+        try
+        {
+            if (!File.Exists(outbox)) return null;
+            foreach (var line in File.ReadAllLines(outbox))
+                if (line.Contains($"\"name\":\"{eventName}\"")) return JsonNode.Parse(line);
+            return null;
+        }
+        catch (IOException) { return null; }
     }
 
     /// <summary>Acts, then waits up to <paramref name="seconds"/> for the effect; again, up to <paramref name="tries"/> times.</summary>
@@ -84,12 +93,13 @@ public sealed class ShopWindowTests : IDisposable
     [ClickFact]
     public void Player_buys_a_skin_in_the_window_and_the_snake_wears_it()
     {
-        var (open, buy, holders, close) = Layout();
+        var (open, buy, holders, order) = Layout();
         Directory.CreateDirectory(_dir);
         var record = "{\"dataVersion\":1,\"shop\":{\"openedSkins\":[1],\"selectedSkin\":1,\"coins\":1000}}";
         File.WriteAllText(Path.Combine(_dir, "preferences.json"), new JsonObject { ["LocalData"] = record }.ToJsonString());
 
         var shot = Path.Combine(_dir, "shop.png");
+        var bought = EnumSnakeSkin.None;
         var outbox = Path.Combine(_dir, "analytics-outbox.jsonl");
         using var game = DesktopProcess.Start(new[] { "--data-dir", _dir, "--seed", "5", "--screenshot", shot, "--at", "3" });
         var output = new System.Text.StringBuilder();
@@ -114,9 +124,13 @@ public sealed class ShopWindowTests : IDisposable
             Assert.True(Retry(() => Click(window, open), () => Reported(outbox, "Shop opened"), tries: 15), "the shop did not open\n" + output);
             Thread.Sleep(600); // the panel's show animation
             Assert.True(Retry(() => Click(window, buy), () => Reported(outbox, "Skin bought"), tries: 4, seconds: 12f), "no skin was bought\n" + output);
-            foreach (var h in holders) Click(window, h); // the last opened one in shop order is worn
-            if (close.Length > 0) Click(window, close[0]);
-            Thread.Sleep(500);
+            // The purchase reports every opened skin, the new one last: tap that skin's holder to wear it.
+            var skins = Event(outbox, "Skin bought")!["parameters"]![SerpentRoad.Analytics.EventAnalytics_Shop.TotalOpenedSkinsKey]!.AsArray();
+            bought = Enum.Parse<EnumSnakeSkin>(skins[^1]!.GetValue<string>());
+            int holder = Array.IndexOf(order, bought);
+            Assert.True(holder >= 0, $"{bought} has no holder in the shop");
+            // Selecting the worn skin again changes nothing, so repeated taps make a missed one harmless.
+            for (int i = 0; i < 3; i++) Click(window, holders[holder]);
         }
         finally
         {
@@ -128,8 +142,8 @@ public sealed class ShopWindowTests : IDisposable
         var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(_dir, "preferences.json")))!["LocalData"]!.GetValue<string>();
         var shopRecord = JsonNode.Parse(stored)!["shop"]!;
         var opened = shopRecord["openedSkins"]!.AsArray().Select(n => n!.GetValue<int>()).ToArray();
-        Assert.Equal(2, opened.Length);
-        Assert.Equal(opened[1], shopRecord["selectedSkin"]!.GetValue<int>());
+        Assert.Equal(new[] { (int)EnumSnakeSkin.Deer, (int)bought }, opened);
+        Assert.True((int)bought == shopRecord["selectedSkin"]!.GetValue<int>(), $"the tap on the {bought} holder did not land: it is not worn");
         Assert.True(shopRecord["coins"]!.GetValue<int>() < 1000);
         var (_, _, pixels) = PngReader.Read(shot);
         Assert.True(pixels.Distinct().Take(2).Count() > 1, "the screenshot is a single colour");

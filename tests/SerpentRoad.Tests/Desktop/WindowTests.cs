@@ -1,3 +1,4 @@
+using SerpentRoad.Desktop;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
@@ -36,7 +37,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((540, 960), (width, height));
         Assert.True(pixels.Distinct().Take(2).Count() > 1, "the screenshot is a single colour");
         Assert.True(File.Exists(Path.Combine(_dir, "serpent-road.log")), "no log file in the data folder");
-        AssertRecordSavedOnceSavingExists();
+        AssertRecordSaved();
     }
 
     // Catches a renderer that opens and presents but draws the run wrongly: no road under the snake,
@@ -54,13 +55,25 @@ public sealed class WindowTests : IDisposable
         Assert.True(fur > 0.015f, $"only {fur:P1} of the frame looks like the snake's fur");
     }
 
-    private void AssertRecordSavedOnceSavingExists()
+    // Catches a screenshot into a folder that cannot be made ending in a stack trace and the
+    // "could not run" code instead of the screenshot's own code and a line saying why.
+    [WindowFact]
+    public void A_screenshot_whose_folder_is_a_file_is_reported_with_exit_3()
     {
-        // The record is written by the save manager on the pause notification raised when quitting;
-        // until the game has a save manager there is nothing to write.
-        bool gameSaves = typeof(SerpentRoad.GameApp).Assembly.GetTypes().Any(t => t.Name == "SaveManager_Master");
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "taken");
+        File.WriteAllText(blocker, "");
+        var (exitCode, output) = RunDesktop("--frames", "30", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", _dir);
+
+        Assert.True(exitCode == ExitCodes.ScreenshotMissing, $"exit code {exitCode}\n{output}");
+        Assert.Contains("Screenshot could not be written to", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
+    private void AssertRecordSaved()
+    {
+        // The save manager writes the record on the pause notification raised when quitting.
         var prefs = Path.Combine(_dir, "preferences.json");
-        if (!gameSaves && !File.Exists(prefs)) return;
         Assert.True(File.Exists(prefs), "the record was not saved on quit");
         var json = JsonNode.Parse(File.ReadAllText(prefs))!.AsObject();
         Assert.True(json.ContainsKey("LocalData"), "preferences.json holds no \"LocalData\" record");

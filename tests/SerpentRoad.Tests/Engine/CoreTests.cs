@@ -99,6 +99,25 @@ public sealed class CoreTests
         Assert.Equal(new Vec3(1, 2, 3), copyChild.Node.Position);
     }
 
+    // Catches a copied button whose listeners are the template's closures (a click on the copy acting on the template).
+    [Fact]
+    public void A_copied_button_starts_without_the_template_listeners_and_keeps_its_own()
+    {
+        var world = new World();
+        var template = world.CreateTemplate("ButtonTemplate");
+        var button = template.Add(new UiButton());
+        int templateClicks = 0;
+        button.AddListener(() => templateClicks++);
+
+        var copy = world.Instantiate(template, parent: null).GetComponent<UiButton>()!;
+        Assert.Equal(0, copy.ListenerCount);
+        int copyClicks = 0;
+        copy.AddListener(() => copyClicks++);
+        copy.Click();
+        Assert.Equal((0, 1), (templateClicks, copyClicks));
+        Assert.Equal(1, button.ListenerCount);
+    }
+
     private sealed class Timer : Component
     {
         public readonly List<double> marks = new();

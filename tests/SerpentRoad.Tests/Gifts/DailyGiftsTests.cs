@@ -8,10 +8,14 @@ public sealed class DailyGiftsTests
     private static readonly TimeSpan Day = TimeSpan.FromDays(1);
 
     // Distinct coin amounts per day, so a payment names the day it came from.
-    private static void NumberedCoins(MissionsSettings s)
-    {
-        for (int d = 0; d < s.dailyGifts.Length; d++) s.dailyGifts[d].coinsReward = 100 + d;
-    }
+    private static MissionsSettings NumberedCoins(MissionsSettings s) =>
+        s with { dailyGifts = s.dailyGifts.Select((g, d) => g with { coinsReward = 100 + d }).ToArray() };
+
+    // The cycle cut to its first <paramref name="days"/> gifts.
+    private static MissionsSettings Days(MissionsSettings s, int days) => s with { dailyGifts = s.dailyGifts.Take(days).ToArray() };
+
+    private static MissionsSettings Gift(MissionsSettings s, int day, Func<DailyGiftSettings, DailyGiftSettings> change) =>
+        s with { dailyGifts = s.dailyGifts.Select((g, d) => d == day ? change(g) : g).ToArray() };
 
     // Catches a threshold that is ignored or off by one, and a first gift that is not due at once on a new record.
     [Fact]
@@ -65,7 +69,7 @@ public sealed class DailyGiftsTests
     public void A_count_outside_the_cycle_starts_it_over_at_day_one(int storedLastDayReward)
     {
         var runs = new GiftRuns(r => { r.missions.lastDayReward = storedLastDayReward; r.missions.lastGiftRewardTicks = Morning - Day.Ticks; },
-            s => { NumberedCoins(s); Array.Resize(ref s.dailyGifts, 7); });
+            s => Days(NumberedCoins(s), 7));
         Assert.True(PanelOpen);
         Assert.Equal(1, GiftState.lastDayReward);
         Assert.True(Shown(Cell(0).collectedView) && Shown(Cell(0).todayText));
@@ -78,7 +82,11 @@ public sealed class DailyGiftsTests
     public void Day_seven_marks_the_whole_cycle_and_the_next_day_restarts_at_day_one()
     {
         var runs = new GiftRuns(r => { r.shop.coins = 1000; r.missions.lastDayReward = 6; r.missions.lastGiftRewardTicks = Morning - Day.Ticks; },
-            s => { NumberedCoins(s); Array.Resize(ref s.dailyGifts, 7); foreach (var g in s.dailyGifts) g.skinReward = false; });
+            s =>
+            {
+                s = Days(NumberedCoins(s), 7);
+                return s with { dailyGifts = s.dailyGifts.Select(g => g with { skinReward = false }).ToArray() };
+            });
         Assert.Equal(7, GiftState.lastDayReward);
         Assert.Equal(1106, Player.shop.coins);
         for (int d = 0; d < 7; d++) Assert.True(Shown(Cell(d).collectedView));
@@ -101,7 +109,7 @@ public sealed class DailyGiftsTests
             r.shop.coins = 1000;
             r.missions.lastDayReward = day;
             r.missions.lastGiftRewardTicks = Morning - Day.Ticks;
-        }, s => s.dailyGifts[FirstSkinDay].coinsReward = 345);
+        }, s => Gift(s, FirstSkinDay, g => g with { coinsReward = 345 }));
         Assert.Equal(1345, Player.shop.coins);
         Assert.Equal(SceneGame.Refs.Scene.shop.settings.skinsOrderInShop.Length, Player.shop.openedSkins.Count);
         var cell = Cell(day);
@@ -120,7 +128,7 @@ public sealed class DailyGiftsTests
             r.shop.coins = 1000;
             r.missions.lastDayReward = FirstSkinDay;
             r.missions.lastGiftRewardTicks = Morning - Day.Ticks;
-        }, s => s.dailyGifts[FirstSkinDay].coinsReward = 345, shop => shop.skinsOrderInShop = new[] { EnumSnakeSkin.Deer, EnumSnakeSkin.Deer });
+        }, s => Gift(s, FirstSkinDay, g => g with { coinsReward = 345 }), shop => shop with { skinsOrderInShop = new[] { EnumSnakeSkin.Deer, EnumSnakeSkin.Deer } });
         Assert.Single(Player.shop.openedSkins);
         Assert.Equal(1345, Player.shop.coins);
         Assert.Equal(FirstSkinDay + 1, GiftState.lastDayReward);
@@ -188,7 +196,7 @@ public sealed class DailyGiftsTests
     [Fact]
     public void Cells_beyond_the_cycle_are_hidden()
     {
-        new GiftRuns(settings: s => Array.Resize(ref s.dailyGifts, 5));
+        new GiftRuns(settings: s => Days(s, 5));
         Assert.True(Refs.dailyGiftViews.Length > 5);
         for (int d = 0; d < Refs.dailyGiftViews.Length; d++) Assert.Equal(d < 5, Cell(d).Object.ActiveSelf);
     }
@@ -197,7 +205,7 @@ public sealed class DailyGiftsTests
     [Fact]
     public void No_authored_gifts_offers_no_panel_and_says_so()
     {
-        var runs = new GiftRuns(settings: s => s.dailyGifts = Array.Empty<DailyGiftSettings>());
+        var runs = new GiftRuns(settings: s => s with { dailyGifts = Array.Empty<DailyGiftSettings>() });
         Assert.False(PanelOpen);
         Assert.Equal(0, GiftState.lastGiftRewardTicks);
         Assert.Contains(runs.Game.Log, e => e.level == LogLevel.Warning && e.text.Contains("no daily gifts"));

@@ -4,16 +4,16 @@ namespace SerpentRoad.Tests.Gifts;
 
 /// <summary>
 /// The real game, headless, on a hand-moved clock, run after run. The record can be prepared
-/// before the first run's start-up, and a private copy of the missions settings (never the shared
-/// asset) can be swapped into every run.
+/// before the first run's start-up, and a changed copy of the missions (or shop) settings can be
+/// swapped into every run.
 /// </summary>
 internal sealed class GiftRuns
 {
     /// <summary>10:00 local time, the moment of the first collection in most tests.</summary>
     public static readonly long Morning = new DateTime(2026, 3, 10, 10, 0, 0).Ticks;
 
-    public GiftRuns(Action<Global.LocalData>? record = null, Action<MissionsSettings>? settings = null,
-        Action<ShopSettings>? shop = null)
+    public GiftRuns(Action<Global.LocalData>? record = null, Func<MissionsSettings, MissionsSettings>? settings = null,
+        Func<ShopSettings, ShopSettings>? shop = null)
     {
         Clock = new ManualClock(Morning);
         Game = new GameHarness(configure: s => s.clock = Clock);
@@ -36,12 +36,7 @@ internal sealed class GiftRuns
         Game.Step(2);
     }
 
-    private static T Copy<T>(Action<T> change) where T : class
-    {
-        var copy = SettingsAssets.LoadFile<T>(SettingsAssets.FileFor(typeof(T)));
-        change(copy);
-        return copy;
-    }
+    private static T Copy<T>(Func<T, T> change) where T : class => change(SettingsAssets.Get<T>());
 
     public ManualClock Clock { get; }
     public GameHarness Game { get; }

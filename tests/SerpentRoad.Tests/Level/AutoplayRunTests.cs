@@ -7,7 +7,7 @@ public sealed class AutoplayRunTests
 {
     private static GameHarness Autoplay(int seed, float completedLevels)
     {
-        var game = new GameHarness(seed, s => s.options["autoplay"] = "true");
+        var game = new GameHarness(seed, options: new GameOptions { Autoplay = true });
         Global.Refs.LocalData.level.completedSessionsCount = completedLevels;
         return game.StartGame();
     }

@@ -5,7 +5,7 @@ namespace SerpentRoad.Tests.Level;
 /// <summary>What the road's catchers do with what touches them, fed contact by contact.</summary>
 public sealed class LevelContactTests
 {
-    private static LevelFixture Generated(Action<LevelSettings>? tune = null)
+    private static LevelFixture Generated(Func<LevelSettings, LevelSettings>? tune = null)
     {
         var f = LevelFixture.Create(tune);
         f.Step();
@@ -132,7 +132,7 @@ public sealed class LevelContactTests
     [Fact]
     public void Fall_trigger_tips_the_obstacle_over_for_snake_parts()
     {
-        var f = LevelFixture.Create(s => s.levelLength = 11, TestBlocks.Set(TestBlocks.Falling));
+        var f = LevelFixture.Create(s => s with { levelLength = 11 }, TestBlocks.Set(TestBlocks.Falling));
         f.Step();
         var zone = f.Block(1).dangerZones[0];
         var animator = zone.animator!;
@@ -184,7 +184,7 @@ public sealed class LevelContactTests
     [Fact]
     public void Pickups_stay_apples_when_apples_cannot_be_coins()
     {
-        var f = Generated(s => s.applesCanBeCoins = false);
+        var f = Generated(s => s with { applesCanBeCoins = false });
         f.maxSize = true;
         var pickup = f.Block(0).apples[0];
         pickup.collisionCatcher.OnTriggerEnter(f.Part());
@@ -198,7 +198,7 @@ public sealed class LevelContactTests
     [Fact]
     public void Pickups_spin_in_step_one_turn_per_rotation_time()
     {
-        var f = Generated(s => s.applesRotationTime = 2f);
+        var f = Generated(s => s with { applesRotationTime = 2f });
         var a = f.Block(0).apples[0].Node;
         var startA = a.LocalRotation;
         f.Run(0.5f);
@@ -212,7 +212,7 @@ public sealed class LevelContactTests
     [Fact]
     public void Finish_line_finishes_once_counts_at_once_and_celebrates_after_the_delay()
     {
-        var f = Generated(s => s.delayBeforePlayFinishPSs = 0.5f);
+        var f = Generated(s => s with { delayBeforePlayFinishPSs = 0.5f });
         var line = f.Level.finishLevelBlock!.finishCollisionCatcher!;
         int finished = 0;
         f.Level.OnLevelFinished += () => finished++;
@@ -264,7 +264,7 @@ public sealed class LevelContactTests
     [InlineData(0f)]
     public void Stone_skin_recolours_obstacles_and_turns_back_ahead_of_its_end(float offset)
     {
-        var f = Generated(s => { s.dangerZoneColorChangeBackTimeOffset = offset; s.changeColorTimeWhemStoneSkin = 0.25f; });
+        var f = Generated(s => s with { dangerZoneColorChangeBackTimeOffset = offset, changeColorTimeWhemStoneSkin = 0.25f });
         var renderers = f.Level.levelBlocks.SelectMany(b => b.dangerZones).SelectMany(z => z.meshRenderersToRecolorOnStoneSkin).ToArray();
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.Equal(f.Settings.dangerZonesColor, r.material.colour));
@@ -284,7 +284,7 @@ public sealed class LevelContactTests
     [Fact]
     public void Stone_skin_ending_early_turns_the_colours_back_at_once()
     {
-        var f = Generated(s => s.changeColorTimeWhemStoneSkin = 0.25f);
+        var f = Generated(s => s with { changeColorTimeWhemStoneSkin = 0.25f });
         var r = f.Block(1).dangerZones[0].meshRenderersToRecolorOnStoneSkin[0];
         f.Snake.ChangeStoneSkinState(true);
         f.Run(1f);

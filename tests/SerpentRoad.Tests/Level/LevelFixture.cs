@@ -35,17 +35,17 @@ internal sealed class LevelFixture
         Global.Refs.LocalData.level.completedSessionsCount = completed;
         // The loaded developer settings are shared by every world of the process: this world gets its own.
         Global.Refs.Scene.devSettings = new Global.DevSettings { difficulty = forced };
-        World.RegisterScene(SceneName, w => Build(w, designs));
+        World.RegisterScene(SceneName, w => Build(w, designs), checkReferences: false); // only the level's and snake's part of the game
         World.LoadSceneNow(SceneName);
     }
 
     /// <summary>Builds the scene; the level is generated on the first frame, as in the game.</summary>
     /// <summary>With the default table, 1 completed level (the default) is Easy.</summary>
-    public static LevelFixture Create(Action<LevelSettings>? tune = null, BlockDesignSet? designs = null, int seed = 1,
+    public static LevelFixture Create(Func<LevelSettings, LevelSettings>? tune = null, BlockDesignSet? designs = null, int seed = 1,
         float completed = 1f, EnumDifficulty forced = EnumDifficulty.None)
     {
         var settings = DefaultSettings();
-        tune?.Invoke(settings);
+        if (tune != null) settings = tune(settings);
         return new LevelFixture(settings, designs ?? TestBlocks.Set(), seed, completed, forced);
     }
 

@@ -65,7 +65,7 @@ public sealed class LevelGenerationTests
     [InlineData(10)]
     public void Level_length_inside_the_start_block_gives_start_and_finish_only(int levelLength)
     {
-        var f = LevelFixture.Create(s => s.levelLength = levelLength);
+        var f = LevelFixture.Create(s => s with { levelLength = levelLength });
         f.Step();
         Assert.Equal(2, f.Level.levelBlocks.Length);
         Assert.Equal(10f, f.Level.levelLength);
@@ -77,7 +77,7 @@ public sealed class LevelGenerationTests
     public void Draws_alternate_template_pick_then_mirroring_block_by_block()
     {
         const int seed = 4242;
-        var f = LevelFixture.Create(s => s.levelLength = 200);
+        var f = LevelFixture.Create(s => s with { levelLength = 200 });
         f.World.Services.random.Reseed(seed);
         f.Step();
 
@@ -110,7 +110,7 @@ public sealed class LevelGenerationTests
     [Fact]
     public void Mirroring_negates_x_and_turns_the_rotation_list_half_way()
     {
-        var f = LevelFixture.Create(s => s.levelLength = 11, TestBlocks.Set(TestBlocks.Falling));
+        var f = LevelFixture.Create(s => s with { levelLength = 11 }, TestBlocks.Set(TestBlocks.Falling));
         f.Step();
         var block = f.Block(1);
         var before = new Vec3[block.objectsToMirror.Length];
@@ -181,7 +181,7 @@ public sealed class LevelGenerationTests
     [Fact]
     public void Command_for_a_difficulty_without_a_stage_changes_nothing_but_replies()
     {
-        var f = LevelFixture.Create(s => s.sessionsForDifficulties = Stages((EnumDifficulty.Tutorial, 2), (EnumDifficulty.Hard, 1)), completed: 1f);
+        var f = LevelFixture.Create(s => s with { sessionsForDifficulties = Stages((EnumDifficulty.Tutorial, 2), (EnumDifficulty.Hard, 1)) }, completed: 1f);
         f.Step();
         var console = f.World.Services.console;
         Assert.Equal(new[] { "restart", "tutorial", "easy", "medium", "hard" },

@@ -7,22 +7,23 @@ public sealed class MissionsViewTests
     private const float Frame = 1f / 60f;
 
     /// <summary>The game with its missions settings replaced by a tuned copy and the record holding <paramref name="held"/>.</summary>
-    private static HudFixture With(Action<MissionsSettings> tune, params (EnumMission type, int progress)[] held) =>
+    private static HudFixture With(Func<MissionsSettings, MissionsSettings> tune, params (EnumMission type, int progress)[] held) =>
         new(refs =>
         {
-            var s = HudFixture.Copy(refs.scene.missions.settings);
-            s.showingProgressDelay = 0.5f;
-            s.progressViewFillSpeed = 0.5f;
-            s.nextProgressViewFillDelay = 0.25f;
-            s.coinsPrefabsCount = 3;
-            s.missionsForGeneration = Array.Empty<EnumMission>();
-            s.missions = new[]
+            var s = refs.scene.missions.settings with
             {
-                new MissionSettings { type = EnumMission.CollectApples, maxProgress = 10, description = "Eat {0} apples", rewardInCoins = 30 },
-                new MissionSettings { type = EnumMission.CutSnake, maxProgress = 4, description = "Lose parts {0} times", rewardInCoins = 20 },
+                showingProgressDelay = 0.5f,
+                progressViewFillSpeed = 0.5f,
+                nextProgressViewFillDelay = 0.25f,
+                coinsPrefabsCount = 3,
+                missionsForGeneration = Array.Empty<EnumMission>(),
+                missions = new[]
+                {
+                    new MissionSettings { type = EnumMission.CollectApples, maxProgress = 10, description = "Eat {0} apples", rewardInCoins = 30 },
+                    new MissionSettings { type = EnumMission.CutSnake, maxProgress = 4, description = "Lose parts {0} times", rewardInCoins = 20 },
+                },
             };
-            tune(s);
-            refs.scene.missions.settings = s;
+            refs.scene.missions.settings = tune(s);
             var list = HudFixture.Record.missions.progresses;
             list.Clear();
             foreach (var (type, progress) in held) list.Add(new MissionProgressData { type = type, progress = progress });
@@ -37,7 +38,7 @@ public sealed class MissionsViewTests
     [Fact]
     public void Bar_runs_from_the_snapshot_to_now_at_the_fill_speed_while_the_count_follows()
     {
-        var f = With(_ => { }, (EnumMission.CollectApples, 4));
+        var f = With(s => s, (EnumMission.CollectApples, 4));
         var row = Row(0);
         Assert.Equal("Eat 10 apples", row.descriptionText.text);
         Assert.Equal("+30", row.rewardInCoinsText.text);
@@ -73,7 +74,7 @@ public sealed class MissionsViewTests
     [InlineData(3, 5, 0)]    // not complete: nothing paid
     public void Completed_missions_pay_their_reward_and_the_row_shows_the_replacement(int snapshot, int now, int paid)
     {
-        var f = With(s => s.missionsForGeneration = new[] { EnumMission.CollectApples }, (EnumMission.CollectApples, snapshot));
+        var f = With(s => s with { missionsForGeneration = new[] { EnumMission.CollectApples } }, (EnumMission.CollectApples, snapshot));
         var row = Row(0);
         int coins = HudFixture.Record.shop.coins;
         var seen = new List<string>();
@@ -107,7 +108,7 @@ public sealed class MissionsViewTests
     [Fact]
     public void Two_completed_rows_start_their_streams_one_row_duration_and_pause_apart()
     {
-        var f = With(_ => { }, (EnumMission.CollectApples, 10), (EnumMission.CutSnake, 2));
+        var f = With(s => s, (EnumMission.CollectApples, 10), (EnumMission.CutSnake, 2));
         HudFixture.Record.missions.progresses[1].progress = 4;
         var starts = new List<double>();
         Hub.OnShowCoinsAnimation += (_, _, _) => starts.Add(Now(f));
@@ -126,7 +127,7 @@ public sealed class MissionsViewTests
     [InlineData(50, 0, new int[0])]
     public void Each_arriving_coin_credits_its_rounded_share(int coins, int sprites, int[] steps)
     {
-        var f = With(_ => { });
+        var f = With(s => s);
         var credited = new List<int>();
         HudFixture.Refs.masters.shop.OnCoinsChanged += d => credited.Add(d);
         int before = HudFixture.Record.shop.coins;
@@ -151,7 +152,7 @@ public sealed class MissionsViewTests
     [Fact]
     public void With_no_missions_the_rows_hide_and_the_view_reports_after_its_two_delays()
     {
-        var f = With(s => s.delayBeforeFinishMissionUpdating = 0.3f);
+        var f = With(s => s with { delayBeforeFinishMissionUpdating = 0.3f });
         for (int i = 0; i < Settings.maxMissionsCount; i++) Assert.False(Row(i).Object.ActiveSelf);
         double shown = Now(f), finished = -1;
         Hub.OnFinishMissionUpdating += () => finished = Now(f) - shown;
@@ -164,7 +165,7 @@ public sealed class MissionsViewTests
     [Fact]
     public void Each_showing_replays_from_the_run_start_snapshot()
     {
-        var f = With(_ => { }, (EnumMission.CollectApples, 2));
+        var f = With(s => s, (EnumMission.CollectApples, 2));
         var row = Row(0);
         int reports = 0;
         Hub.OnFinishMissionUpdating += () => reports++;

@@ -8,8 +8,7 @@ internal sealed class PauseFixture
         Game = new GameHarness(configure: s =>
         {
             if (storedRecord != null) s.preferences.SetString("LocalData", storedRecord);
-            if (autoplay) s.options["autoplay"] = "true";
-        });
+        }, options: new GameOptions { Autoplay = autoplay });
         Game.StartGame();
         var catcher = SceneGame.Refs.Scene.scrollCatcher;
         catcher.OnDown += () => CatcherDowns++;

@@ -127,7 +127,7 @@ public sealed class PauseTests
 public sealed class PauseAndAdsTests
 {
     private readonly PauseFixture _f = new();
-    private HouseAdsNetwork Network => (HouseAdsNetwork)AdsMediation.Find(_f.World.Services)!;
+    private HouseAdsNetwork Network => (HouseAdsNetwork)_f.World.Services.Find<IAdsMediation>()!;
 
     private void ShowRewardedAd()
     {

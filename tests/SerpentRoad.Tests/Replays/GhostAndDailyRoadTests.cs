@@ -13,9 +13,8 @@ public sealed class GhostAndDailyRoadTests : IDisposable
     private GameHarness Game(int seed, Action<WorldServices>? more = null) => new(seed, s =>
     {
         s.dataDirectory = _dir.FullName;
-        s.options["autoplay"] = "true";
         more?.Invoke(s);
-    });
+    }, options: new GameOptions { Autoplay = true });
 
     private static bool RunEnded() =>
         SceneGame.Refs.Masters.level.levelFinished || SceneGame.Refs.Masters.snake.deathReason != EnumDeathReason.None;

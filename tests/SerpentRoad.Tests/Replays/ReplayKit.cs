@@ -8,7 +8,7 @@ internal static class ReplayKit
     /// <summary>Plays <paramref name="runs"/> autoplay runs in a row from one seed and returns each run's replay, through the file format.</summary>
     public static List<Replay> Record(int seed, int runs, float completedLevels = 0f, int maxFramesPerRun = 60 * 150)
     {
-        var game = new GameHarness(seed, s => s.options["autoplay"] = "true");
+        var game = new GameHarness(seed, options: new GameOptions { Autoplay = true });
         Global.Refs.LocalData.level.completedSessionsCount = completedLevels;
         var recorder = Replay_Recorder.Find(game.World.Services)!;
         var replays = new List<Replay>();
@@ -30,7 +30,7 @@ internal static class ReplayKit
         {
             try
             {
-                var player = new ReplayPlayer(replay, new GameOptions { headless = true });
+                var player = new ReplayPlayer(replay, new GameOptions { Headless = true });
                 beforeStart?.Invoke(player);
                 player.Start();
                 verdict = player.PlayToEnd();

@@ -80,7 +80,7 @@ public sealed class ReplayStoreAndRunnerTests : IDisposable
     private static int RunReplay(params string[] args)
     {
         int code = -1;
-        var thread = new Thread(() => code = GameCommandLine.Create((o, d) => ReplayRunner.Run(o, d)).Parse(args).Invoke(), 16 << 20);
+        var thread = new Thread(() => code = GameCommandLine.Run(args, ReplayRunner.Run, TextWriter.Null), 16 << 20);
         thread.Start();
         thread.Join();
         return code;

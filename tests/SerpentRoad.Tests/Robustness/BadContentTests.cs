@@ -137,9 +137,11 @@ public sealed class BadContentTests(Xunit.Abstractions.ITestOutputHelper output)
     private static IEnumerable<Broken> Break(string text, Type type)
     {
         var root = JsonNode.Parse(text, documentOptions: Lenient)!.AsObject();
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        int members = 0;
+        foreach (var f in SettingsAssets.DataMembers(type))
         {
             if (!root.TryGetPropertyValue(f.Name, out var value)) continue;
+            members++;
             if (!f.IsDefined(typeof(OptionalAttribute))) yield return new Broken($"'{f.Name}' missing", Without(root, f.Name), f.Name);
             yield return new Broken($"'{f.Name}' of the wrong type", With(root, f.Name, WrongKind(value)), f.Name);
             if (f.GetCustomAttribute<SerpentRoad.Shell.RangeAttribute>() is { } range && value is JsonValue)
@@ -149,6 +151,7 @@ public sealed class BadContentTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             if (FirstItemMember(value, f.Name) is { } inner) yield return inner with { text = With(root, f.Name, inner.text) };
         }
+        Assert.True(members > 0, $"{type.Name}: no member of the file was broken");
     }
 
     /// <summary>For an object, or an array whose first item is an object: that object with its first member of the wrong kind (text is the new value of the field).</summary>

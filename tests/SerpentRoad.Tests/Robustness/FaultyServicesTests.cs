@@ -17,8 +17,8 @@ public sealed class FaultyServicesTests : IDisposable
     public void Dispose() => _server.Dispose();
 
     /// <summary>Three runs started, ended and left through the result view, with the soak's checks after each.</summary>
-    private static SoakReport Play(Action<WorldServices> configure, float watchAds) =>
-        SoakRunner.Run(new SoakOptions { runs = 3, seed = 77, relaunchEvery = 2, configure = configure, watchAdChance = watchAds });
+    private static SoakReport Play(Action<WorldServices>? configure, float watchAds, string? remoteConfigUrl = null) =>
+        SoakRunner.Run(new SoakOptions { runs = 3, seed = 77, relaunchEvery = 2, configure = configure, watchAdChance = watchAds, remoteConfigUrl = remoteConfigUrl });
 
     private static void AssertPlayedThrough(SoakReport report)
     {
@@ -38,7 +38,7 @@ public sealed class FaultyServicesTests : IDisposable
     public void Runs_go_on_whatever_the_ad_service_does(AdFault fault)
     {
         FaultyAds? ads = null;
-        var report = Play(s => AdsMediation.Use(s, ads = new FaultyAds(fault, s.dispatcher)), watchAds: 1f);
+        var report = Play(s => s.Set<IAdsMediation>(ads = new FaultyAds(fault, s.dispatcher)), watchAds: 1f);
         AssertPlayedThrough(report);
         if (fault is AdFault.RewardThenClose or AdFault.CloseThenReward) Assert.True(report.rewardsGranted > 0, report.Describe());
         else Assert.Equal(0, report.rewardsGranted);
@@ -62,7 +62,7 @@ public sealed class FaultyServicesTests : IDisposable
             "oversized" => Reply.Json("{\"MinLevelForGifts\":1,\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}"),
             _ => Reply.Json("down", 500),
         };
-        var report = Play(s => s.options["remote-config-url"] = _server.Url, watchAds: 0.5f);
+        var report = Play(null, watchAds: 0.5f, remoteConfigUrl: _server.Url);
         AssertPlayedThrough(report);
         Assert.True(_server.Count >= 2, $"{_server.Count} fetches"); // at least one at each start of the game
     }

@@ -58,11 +58,7 @@ public sealed class RecordFuzzTests(ITestOutputHelper output)
         int readable = 0, keptAside = 0, setRight = 0, older = 0;
         RecordFuzz.Text.Sample(text =>
         {
-            var game = new GameHarness(7, s =>
-            {
-                s.options["autoplay"] = "true";
-                s.preferences.SetString("LocalData", text);
-            }).StartGame();
+            var game = new GameHarness(7, s => s.preferences.SetString("LocalData", text), options: new GameOptions { Autoplay = true }).StartGame();
             var prefs = game.World.Services.preferences;
             Assert.True(Refs.Masters.saveManager.isInitialized);
 

@@ -20,11 +20,8 @@ public sealed class RemoteSettingsGameTests : IDisposable
     }
 
     /// <summary>A game whose remote configuration comes from the test server (or none) and whose cache lives in the test folder.</summary>
-    private GameHarness Game(bool withUrl = true) => new(configure: s =>
-    {
-        s.dataDirectory = _data.Path;
-        if (withUrl) s.options["remote-config-url"] = _server.Url;
-    });
+    private GameHarness Game(bool withUrl = true) =>
+        new(configure: s => s.dataDirectory = _data.Path, options: new GameOptions { RemoteConfigUrl = withUrl ? _server.Url : null });
 
     private static LocalData Record => Refs.LocalData;
 

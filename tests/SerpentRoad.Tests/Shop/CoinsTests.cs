@@ -40,6 +40,28 @@ public sealed class CoinsTests
         Assert.DoesNotContain(scene.Game.Log, l => l.level == LogLevel.Error);
     }
 
+    // Catches a change that reports what was asked instead of what was applied, a take larger than
+    // the balance going below zero, and the ends of the int range wrapping to a negative balance.
+    [Theory]
+    [InlineData(30, -50, -30, 0)]
+    [InlineData(30, 0, 0, 30)]
+    [InlineData(30, 100, 100, 130)]
+    [InlineData(30, int.MinValue, -30, 0)]
+    [InlineData(int.MaxValue - 5, 100, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, 0, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MinValue, -int.MaxValue, 0)]
+    public void A_change_applies_within_the_range_and_reports_what_it_applied(int coins, int delta, int applied, int after)
+    {
+        _ = new ShopScene(coins: coins);
+        var raised = new List<int>();
+        ShopScene.Hub.OnCoinsChanged += raised.Add;
+
+        ShopScene.Hub.ChangeCoins(delta);
+
+        Assert.Equal(after, ShopScene.Record.coins);
+        Assert.Equal([applied], raised);
+    }
+
     // Catches a counter that is not drawn at start-up, lags a change or formats with separators.
     [Fact]
     public void The_counter_shows_the_balance_in_plain_digits()
@@ -57,17 +79,17 @@ public sealed class CoinsTests
     [InlineData(0, 0)]
     public void The_heap_pays_one_coin_per_landing_from_the_documented_time(int standing, int bonus)
     {
-        var scene = new ShopScene(coins: 100, settings: s =>
+        var scene = new ShopScene(coins: 100, settings: s => s with
         {
-            s.bonusCoinsForHeap = bonus;
-            s.beforeBuildingHeapDelay = 0.5f;
-            s.newCoinForHeapDelay = 0.1f;
-            s.newCoinForHeapFallTime = 0.05f;
-            s.newCoinForHeapScaleTime = 0.05f;
-            s.coinWidth = 0.2f;
-            s.moveHeapToDestinationDelay = 0.25f;
-            s.coinHeapMoveToDestinationTime = 0.4f;
-            s.coinHeapMoveToDestinationDelay = 0.05f;
+            bonusCoinsForHeap = bonus,
+            beforeBuildingHeapDelay = 0.5f,
+            newCoinForHeapDelay = 0.1f,
+            newCoinForHeapFallTime = 0.05f,
+            newCoinForHeapScaleTime = 0.05f,
+            coinWidth = 0.2f,
+            moveHeapToDestinationDelay = 0.25f,
+            coinHeapMoveToDestinationTime = 0.4f,
+            coinHeapMoveToDestinationDelay = 0.05f,
         });
         scene.standingParts = standing;
         int count = standing + bonus;

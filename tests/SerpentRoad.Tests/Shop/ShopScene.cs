@@ -21,21 +21,21 @@ public sealed class ShopScene
     private static readonly MethodInfo BuildShop =
         typeof(GameScene).GetMethod("BuildShop", BindingFlags.NonPublic | BindingFlags.Static)!;
 
-    public ShopScene(int coins = 0, EnumSnakeSkin[]? opened = null, Action<ShopSettings>? settings = null, int seed = 1)
+    public ShopScene(int coins = 0, EnumSnakeSkin[]? opened = null, Func<ShopSettings, ShopSettings>? settings = null, int seed = 1)
     {
-        Game = new GameHarness(seed, s => AdsMediation.Use(s, Ads));
+        Game = new GameHarness(seed, s => s.Set<IAdsMediation>(Ads));
         var record = Record;
         record.coins = coins;
         record.openedSkins.Clear();
         record.openedSkins.AddRange(opened ?? new[] { EnumSnakeSkin.Deer });
         record.selectedSkin = record.openedSkins[0];
         _configure = settings;
-        World.RegisterScene(SceneName, Build);
+        World.RegisterScene(SceneName, Build, checkReferences: false); // only the shop's part of the game
         World.LoadSceneNow(SceneName);
         Game.Step(2);
     }
 
-    private readonly Action<ShopSettings>? _configure;
+    private readonly Func<ShopSettings, ShopSettings>? _configure;
 
     public GameHarness Game { get; }
     public ScriptedAdsMediation Ads { get; } = new();
@@ -80,9 +80,8 @@ public sealed class ShopScene
         m.level.levelBlocks = new[] { FinishBlock(world) };
         BuildSnakeBody(world, refs.scene.snake, m.snake);
         var canvas = Ui.Canvas(world, "Canvas").Object;
-        BuildShop.Invoke(null, new object[] { new GameContext(world, root, refs, canvas) });
-        refs.scene.shop.settings = CopyOf(refs.scene.shop.settings);
-        _configure?.Invoke(refs.scene.shop.settings);
+        BuildShop.Invoke(null, new object[] { new GameContext(world, new GameOptions(), root, refs, canvas) });
+        if (_configure != null) refs.scene.shop.settings = _configure(refs.scene.shop.settings);
     }
 
     private static LevelBlockRefs FinishBlock(World world)
@@ -101,7 +100,8 @@ public sealed class ShopScene
     {
         var part = world.CreateTemplate("VisualPart");
         var partRenderer = part.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, sharedMaterial = new Material("Start", Colour.White) });
-        refs.visualPartPrefab = part.Add(new SnakeVisualPartRefs { visualPart = part, renderer = partRenderer });
+        var stone = world.Create("StoneSkin", part);
+        refs.visualPartPrefab = part.Add(new SnakeVisualPartRefs { visualPart = part, stoneSkin = stone, renderer = partRenderer });
         var cut = world.CreateTemplate("CutPiece");
         refs.cuttedPartPrefab = cut.Add(new CuttedPartRefs { skinRenderer = cut.Add(new MeshRenderer { shape = PrimitiveShape.Capsule }) });
         var body = world.Create("Body");
@@ -111,14 +111,6 @@ public sealed class ShopScene
         snake.visualParts.AddRange(refs.visualParts);
         refs.skins = SkinTable.BuildSnakeSkins(world, refs.visualParts[0].Object, new SkinPalette(), 0.9f);
         snake.Object.AddComponent<Snake_SkinChanger>();
-    }
-
-    private static ShopSettings CopyOf(ShopSettings source)
-    {
-        var copy = new ShopSettings();
-        foreach (var f in typeof(ShopSettings).GetFields()) f.SetValue(copy, f.GetValue(source));
-        copy.skinsOrderInShop = (EnumSnakeSkin[])source.skinsOrderInShop.Clone();
-        return copy;
     }
 
     /// <summary>Stands in for the snake helper's standing-parts answer.</summary>

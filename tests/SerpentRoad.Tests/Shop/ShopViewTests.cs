@@ -26,7 +26,7 @@ public sealed class ShopViewTests
     {
         const int price = 250;
         var scene = new ShopScene(coins: price + coinsAbovePrice, opened: allOpened ? Content.SkinTable.Skins : AllButPigAndCow,
-            settings: s => s.skinCostInCoins = price);
+            settings: s => s with { skinCostInCoins = price });
         Assert.Equal(expected, ShopScene.Refs.exclamationMark.Object.ActiveSelf); // drawn once when the scene is made
         ShopScene.Refs.openBtn.Click(); // drawing the shop restarts the mark's loop
         Assert.Equal(expected, ShopScene.Refs.openRandomSkinBtn.interactable);
@@ -64,11 +64,11 @@ public sealed class ShopViewTests
     public void The_highlight_alternates_between_two_closed_skins_and_the_last_one_is_bought()
     {
         const int steps = 9;
-        var scene = new ShopScene(coins: 1000, opened: AllButPigAndCow, settings: s =>
+        var scene = new ShopScene(coins: 1000, opened: AllButPigAndCow, settings: s => s with
         {
-            s.openRandomSkinAnimationSteps = steps;
-            s.openRandomSkinAnimationCurve = Curve.Linear(0, 0, 1, 1);
-            s.openRandomSkinAnimationDuration = steps * 0.1f;
+            openRandomSkinAnimationSteps = steps,
+            openRandomSkinAnimationCurve = Curve.Linear(0, 0, 1, 1),
+            openRandomSkinAnimationDuration = steps * 0.1f,
         });
         scene.OpenShop();
         ShopScene.Refs.openRandomSkinBtn.Click();
@@ -113,11 +113,11 @@ public sealed class ShopViewTests
     [Fact]
     public void Step_waits_are_the_curve_differences_times_the_duration()
     {
-        _ = new ShopScene(settings: s =>
+        _ = new ShopScene(settings: s => s with
         {
-            s.openRandomSkinAnimationSteps = 4;
-            s.openRandomSkinAnimationDuration = 2f;
-            s.openRandomSkinAnimationCurve = new Curve(new Curve.Key(0, 0), new Curve.Key(0.5f, 0.2f), new Curve.Key(1, 1));
+            openRandomSkinAnimationSteps = 4,
+            openRandomSkinAnimationDuration = 2f,
+            openRandomSkinAnimationCurve = new Curve(new Curve.Key(0, 0), new Curve.Key(0.5f, 0.2f), new Curve.Key(1, 1)),
         });
         var view = ShopScene.View;
         var curve = ShopScene.Settings.openRandomSkinAnimationCurve;

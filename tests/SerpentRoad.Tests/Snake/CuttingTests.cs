@@ -8,9 +8,13 @@ public sealed class CuttingTests
     private const string PartTemplate = "SnakeVisualPartPrefab";
     private const string PieceTemplate = "SnakeCuttedPartPrefab";
 
-    private static (SnakeKit kit, List<(int from, bool spawn)> cuts) Make(Action<SnakeSettings>? tune = null)
+    private static (SnakeKit kit, List<(int from, bool spawn)> cuts) Make(Func<SnakeSettings, SnakeSettings>? tune = null)
     {
-        var kit = new SnakeKit(s => { s.stoneSkinProgressForAppleInPercent = 0f; tune?.Invoke(s); });
+        var kit = new SnakeKit(s =>
+        {
+            s = s with { stoneSkinProgressForAppleInPercent = 0f };
+            return tune == null ? s : tune(s);
+        });
         var cuts = new List<(int, bool)>();
         kit.Master.OnCutLowerParts += (p, spawn) => cuts.Add((p, spawn));
         return (kit, cuts);
@@ -112,7 +116,7 @@ public sealed class CuttingTests
     [InlineData(false, 0, 0)]
     public void Eight_parts_cut_leave_one_piece_and_five_copies(bool spawn, int pieces, int copies)
     {
-        var (kit, _) = Make(s => s.visualPartsCountDontNeedToInstantiateAfterCutting = 2);
+        var (kit, _) = Make(s => s with { visualPartsCountDontNeedToInstantiateAfterCutting = 2 });
         kit.GrowTo(11);
         kit.Master.ChangePhysicalPartIdForFirstVisualPart(2);
         var anchor = kit.Parts[5].Node.Position;
@@ -139,7 +143,7 @@ public sealed class CuttingTests
     [Fact]
     public void Short_cuts_and_cuts_above_the_head_never_leave_a_headless_snake()
     {
-        var (kit, _) = Make(s => s.visualPartsCountDontNeedToInstantiateAfterCutting = 2);
+        var (kit, _) = Make(s => s with { visualPartsCountDontNeedToInstantiateAfterCutting = 2 });
         kit.GrowTo(8);
         kit.Master.ChangePhysicalPartIdForFirstVisualPart(5);
         Touch(kit, 11); // k = 6 of 8: two parts go, fewer than the piece stands for

@@ -11,7 +11,7 @@ public sealed class GrowthStoneSkinAndDeathTests
     [InlineData(34f, 3)]
     public void The_apple_that_fills_the_bar_starts_stone_skin(float perApple, int fillingApple)
     {
-        var kit = new SnakeKit(s => s.stoneSkinProgressForAppleInPercent = perApple);
+        var kit = new SnakeKit(s => s with { stoneSkinProgressForAppleInPercent = perApple });
         for (int apple = 1; apple < fillingApple; apple++)
         {
             kit.Master.EatApple();
@@ -40,7 +40,7 @@ public sealed class GrowthStoneSkinAndDeathTests
     [Fact]
     public void Apples_grow_the_tail_unless_dead_or_full()
     {
-        var kit = new SnakeKit(s => { s.stoneSkinProgressForAppleInPercent = 0f; s.maxParts = 8; });
+        var kit = new SnakeKit(s => s with { stoneSkinProgressForAppleInPercent = 0f, maxParts = 8 });
         kit.Master.EatApple();
         kit.Master.EatApple();
         kit.Run(kit.Settings.delayBeforeGrowing + 0.05f);
@@ -59,7 +59,7 @@ public sealed class GrowthStoneSkinAndDeathTests
         kit.Run(kit.Settings.delayBeforeGrowing + 0.05f);
         Assert.Equal(8, kit.Parts.Count);
 
-        kit.Settings.maxParts = 30;
+        kit.Tune(s => s with { maxParts = 30 });
         kit.Master.EatApple();
         kit.Master.Die(EnumDeathReason.Pit); // an apple within the delay before a death grows nothing
         kit.Run(kit.Settings.delayBeforeGrowing + 0.05f);

@@ -40,7 +40,7 @@ public sealed class SnakeHubTests
     [InlineData(9, 0, 5)]
     public void Head_slot_bounds_follow_the_body_length(int parts, int lowest, int highest)
     {
-        var kit = new SnakeKit(s => { s.minPartsOnFloor = 2; s.maxParts = 9; });
+        var kit = new SnakeKit(s => s with { minPartsOnFloor = 2, maxParts = 9 });
         var refs = kit.Refs;
         refs.physicalParts = refs.physicalParts[..20];
         refs.standingPhysicalPartsCount = 6;

@@ -1,17 +1,16 @@
-using System.Text.Json;
 using SerpentRoad.Snake;
 
 namespace SerpentRoad.Tests.Snake;
 
 /// <summary>
-/// The real game headless on a flat test floor, with a private copy of the snake's settings that
-/// a test may tune (the loaded asset is shared by every test in the process).
+/// The real game headless on a flat test floor, with the snake's settings tuned for this world
+/// only (the loaded asset is an immutable record shared by every test in the process).
 /// </summary>
 internal sealed class SnakeKit
 {
     public const float Dt = HeadlessHost.DefaultStep;
 
-    public SnakeKit(Action<SnakeSettings>? tune = null)
+    public SnakeKit(Func<SnakeSettings, SnakeSettings>? tune = null)
     {
         Game = new GameHarness();
         Game.World.SceneLoaded += name =>
@@ -21,14 +20,15 @@ internal sealed class SnakeKit
         Game.StartGame();
         // A straight, empty test road: the generated blocks are switched off.
         SceneGame.Refs.Scene.level?.blocksParent?.Object.SetActive(false);
-        Settings = Copy(Refs.settings);
-        tune?.Invoke(Settings);
-        Refs.settings = Settings;
+        if (tune != null) Tune(tune);
     }
+
+    /// <summary>Gives the snake a changed copy of its settings from now on.</summary>
+    public void Tune(Func<SnakeSettings, SnakeSettings> change) => Refs.settings = change(Refs.settings);
 
     public GameHarness Game { get; }
     public World World => Game.World;
-    public SnakeSettings Settings { get; }
+    public SnakeSettings Settings => Refs.settings;
     public Snake_Master Master => SceneGame.Refs.Masters.snake;
     public SnakeRefs Refs => SceneGame.Refs.Scene.snake;
     public List<SnakeVisualPartRefs> Parts => Master.visualParts;
@@ -68,7 +68,4 @@ internal sealed class SnakeKit
         floor.Node.Position = new Vec3(0f, -0.5f, 400f);
         floor.Add(new BoxCollider { isTrigger = false, size = new Vec3(8f, 1f, 900f) });
     }
-
-    private static SnakeSettings Copy(SnakeSettings s) =>
-        JsonSerializer.Deserialize<SnakeSettings>(JsonSerializer.Serialize(s, SettingsAssets.Json), SettingsAssets.Json)!;
 }

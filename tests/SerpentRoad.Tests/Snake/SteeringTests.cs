@@ -16,7 +16,7 @@ public sealed class SteeringTests
     [InlineData(new[] { 0.5f, -0.1f }, 8, 0f)]
     public void Vertical_drag_moves_the_head_by_whole_slots(float[] deltas, int expectedHead, float expectedRest)
     {
-        var kit = new SnakeKit(s => s.raiseUpDownSensitivity = 10f);
+        var kit = new SnakeKit(s => s with { raiseUpDownSensitivity = 10f });
         int events = 0;
         kit.Master.OnPhysicalPartIdForFirstVisualPartChanged += () => events++;
         foreach (var d in deltas) kit.Master.RegisterScroll(new Vec2(0f, d));
@@ -31,7 +31,7 @@ public sealed class SteeringTests
     [Fact]
     public void Negative_drag_lowers_by_two_and_refreshes_colliders()
     {
-        var kit = new SnakeKit(s => s.raiseUpDownSensitivity = 10f);
+        var kit = new SnakeKit(s => s with { raiseUpDownSensitivity = 10f });
         kit.Master.RegisterScroll(new Vec2(0f, -0.25f));
         Assert.Equal(10, kit.HeadSlot);
         Assert.False(kit.SlotColliderOn(9));
@@ -88,7 +88,7 @@ public sealed class SteeringTests
     [Fact]
     public void Upward_drag_on_screen_raises_the_snake()
     {
-        var kit = new SnakeKit(s => { s.raiseUpDownSensitivity = 10f; s.moveForwardAcceleration = 0f; });
+        var kit = new SnakeKit(s => s with { raiseUpDownSensitivity = 10f, moveForwardAcceleration = 0f });
         var pointer = kit.Game.Host.Pointer;
         pointer.Down(Centre);
         kit.Step();
@@ -101,7 +101,7 @@ public sealed class SteeringTests
     [Fact]
     public void Forward_speed_builds_up_to_its_cap()
     {
-        var still = new SnakeKit(s => s.moveForwardAcceleration = 0f);
+        var still = new SnakeKit(s => s with { moveForwardAcceleration = 0f });
         float z0 = still.Refs.physicalPartsParent.Position.Z;
         still.Master.StartSession();
         still.Run(2f);

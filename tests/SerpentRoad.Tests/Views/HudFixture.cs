@@ -13,7 +13,7 @@ public sealed class HudFixture
 {
     public HudFixture(Action<SceneGame.Refs>? onGameLoaded = null)
     {
-        Game = new GameHarness(configure: s => AdsMediation.Use(s, Ads));
+        Game = new GameHarness(configure: s => s.Set<IAdsMediation>(Ads));
         Game.World.SceneLoaded += name =>
         {
             if (name == "Game") onGameLoaded?.Invoke(SceneGame.Refs.Instance!);
@@ -52,10 +52,6 @@ public sealed class HudFixture
         Ads.SendReward();
         Ads.SendRewardedDismissed();
     }
-
-    /// <summary>A field-by-field copy, so a test can change settings without touching the shared asset.</summary>
-    public static T Copy<T>(T settings) where T : class =>
-        (T)typeof(object).GetMethod("MemberwiseClone", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(settings, null)!;
 
     /// <summary>How many handlers an event of a component holds now.</summary>
     public static int HandlerCount(object owner, string eventName)

@@ -6,7 +6,7 @@ public sealed class MenuTests
     [Fact]
     public void Menu_opens_its_panel_once_and_the_start_button_loads_the_game()
     {
-        var game = new GameHarness(configure: s => s.options["menu"] = "true");
+        var game = new GameHarness(options: new GameOptions { Menu = true });
         Assert.True(game.Host.RunUntil(() => game.World.SceneName == "Menu", 5));
         game.Step(30);
         var refs = SceneMenu.Refs.Instance!;

@@ -193,6 +193,37 @@ public sealed class NextLevelTests
         Assert.NotSame(before, SceneGame.Refs.Instance);
     }
 
+    // Catches a tap after a failed display that skips the ad hub (or its log line), a service that
+    // is ready but never displays keeping the player on the screen, and giving up after one failure.
+    [Fact]
+    public void After_failed_displays_each_tap_asks_again_and_the_third_failure_lets_the_player_leave()
+    {
+        var f = Started();
+        HudFixture.Record.ads.minInterstitialLevel = 0;
+        HudFixture.Record.ads.interstitialDelay = 0f;
+        f.Ads.interstitialReady = true;
+        Die(f);
+        LetMissionsFinish(f);
+        var before = HudFixture.Refs;
+        for (int tap = 1; tap <= Views_NextLevel.InterstitialAttempts; tap++)
+        {
+            HudFixture.Result.tapCatcher.OnPointerClick();
+            Assert.Equal(tap, f.LogCount("Checking if ad ready"));
+            Assert.Equal(tap, f.Ads.interstitialShows);
+            f.Ads.SendInterstitialFailedToDisplay();
+            f.Ads.SendInterstitialLoaded(); // the service reloads it, and fails again
+            f.Step();
+            Assert.Same(before, SceneGame.Refs.Instance);
+        }
+
+        HudFixture.Result.tapCatcher.OnPointerClick();
+        f.Step();
+
+        Assert.Equal(Views_NextLevel.InterstitialAttempts, f.Ads.interstitialShows);
+        Assert.Equal(1, f.LogCount("The ad did not show; leaving without it"));
+        Assert.NotSame(before, SceneGame.Refs.Instance);
+    }
+
     // Catches handlers of a destroyed view left on the ad hub, which outlives the scene.
     [Fact]
     public void Reloading_leaves_no_handlers_of_the_old_view_on_the_ad_hub()

@@ -14,7 +14,7 @@ public sealed class ResultFlowEndToEndTests
     private readonly ScriptedAdsMediation _ads = new() { rewardedReady = true };
     private readonly GameHarness _game;
 
-    public ResultFlowEndToEndTests() => _game = new GameHarness(Seed, s => AdsMediation.Use(s, _ads)).StartGame();
+    public ResultFlowEndToEndTests() => _game = new GameHarness(Seed, s => s.Set<IAdsMediation>(_ads)).StartGame();
 
     private static Snake_Master Snake => SceneGame.Refs.Masters.snake;
     private static Level_Master Level => SceneGame.Refs.Masters.level;

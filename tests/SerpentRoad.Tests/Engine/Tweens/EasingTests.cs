@@ -73,7 +73,7 @@ public sealed class EasingTests
         var kit = new TweenKit();
         float v = 0f;
         var curve = new Curve(new Curve.Key(0f, 0f), new Curve.Key(0.5f, 1f), new Curve.Key(1f, 1f));
-        Tween.To(() => v, x => v = x, 10f, 1f).SetEase(curve);
+        kit.world.Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(curve);
         kit.Step(0.5f);
         Assert.Equal(10f, v, 4);
     }

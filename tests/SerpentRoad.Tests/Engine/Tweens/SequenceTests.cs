@@ -7,8 +7,8 @@ public sealed class SequenceTests
         public float a, b, c;
     }
 
-    private static Tween Linear(Func<float> get, Action<float> set, float duration) =>
-        Tween.To(get, set, 1f, duration).SetEase(Ease.Linear);
+    private static Tween Linear(TweenKit kit, Func<float> get, Action<float> set, float duration) =>
+        kit.world.Tweens.To(get, set, 1f, duration).SetEase(Ease.Linear);
 
     // Catches appended, inserted and joined children starting at the wrong time, or an interval that does not pause.
     [Fact]
@@ -17,12 +17,12 @@ public sealed class SequenceTests
         var kit = new TweenKit();
         var box = new Box();
         var calls = new List<string>();
-        var seq = Tween.Sequence()
-            .Append(Linear(() => box.a, v => box.a = v, 1f))       // 0 .. 1
+        var seq = kit.world.Tweens.Sequence()
+            .Append(Linear(kit, () => box.a, v => box.a = v, 1f))       // 0 .. 1
             .AppendInterval(0.5f)                                   // 1 .. 1.5
-            .Append(Linear(() => box.b, v => box.b = v, 1f))       // 1.5 .. 2.5
-            .Join(Linear(() => box.c, v => box.c = v, 0.5f))       // 1.5 .. 2
-            .Insert(0.25f, Tween.Delay(0.25f, () => calls.Add("inserted")))
+            .Append(Linear(kit, () => box.b, v => box.b = v, 1f))       // 1.5 .. 2.5
+            .Join(Linear(kit, () => box.c, v => box.c = v, 0.5f))       // 1.5 .. 2
+            .Insert(0.25f, kit.world.Tweens.Delay(0.25f, () => calls.Add("inserted")))
             .AppendCallback(() => calls.Add("end"))
             .OnComplete(() => calls.Add("done"));
         Assert.Equal(2.5f, seq.Duration);
@@ -50,7 +50,7 @@ public sealed class SequenceTests
     {
         var kit = new TweenKit();
         var n = kit.Node;
-        Tween.Sequence()
+        kit.world.Tweens.Sequence()
             .Append(n.DoMoveX(4f, 1f).SetEase(Ease.Linear))
             .Append(n.DoMoveX(0f, 1f).SetEase(Ease.Linear));
         kit.Step(0.5f);
@@ -68,7 +68,7 @@ public sealed class SequenceTests
         var kit = new TweenKit();
         var n = kit.Node;
         int childDone = 0, seqDone = 0;
-        var seq = Tween.Sequence()
+        var seq = kit.world.Tweens.Sequence()
             .Append(n.DoMoveX(4f, 1f).SetEase(Ease.Linear).OnComplete(() => childDone++))
             .Append(n.DoMoveX(8f, 1f).SetEase(Ease.Linear))
             .SetLoops(2)
@@ -89,9 +89,9 @@ public sealed class SequenceTests
     {
         var kit = new TweenKit();
         var box = new Box();
-        var seq = Tween.Sequence()
-            .Append(Linear(() => box.a, v => box.a = v, 1f))
-            .Prepend(Linear(() => box.b, v => box.b = v, 0.5f))
+        var seq = kit.world.Tweens.Sequence()
+            .Append(Linear(kit, () => box.a, v => box.a = v, 1f))
+            .Prepend(Linear(kit, () => box.b, v => box.b = v, 0.5f))
             .PrependInterval(0.25f);
         Assert.Equal(1.75f, seq.Duration);
         kit.Step(0.5f);
@@ -107,12 +107,12 @@ public sealed class SequenceTests
         var kit = new TweenKit();
         var box = new Box();
         int innerDone = 0;
-        var inner = Tween.Sequence()
+        var inner = kit.world.Tweens.Sequence()
             .AppendInterval(0.25f)
-            .Append(Linear(() => box.b, v => box.b = v, 0.5f))
+            .Append(Linear(kit, () => box.b, v => box.b = v, 0.5f))
             .OnComplete(() => innerDone++);
-        var outer = Tween.Sequence()
-            .Append(Linear(() => box.a, v => box.a = v, 0.5f))
+        var outer = kit.world.Tweens.Sequence()
+            .Append(Linear(kit, () => box.a, v => box.a = v, 0.5f))
             .Append(inner)
             .SetLoops(-1);
         Assert.Equal(1.25f, outer.Duration);
@@ -135,7 +135,7 @@ public sealed class SequenceTests
         var kit = new TweenKit();
         var n = kit.Node;
         n.LocalPosition = new Vec3(3f, 4f, 0f);
-        var seq = Tween.Sequence()
+        var seq = kit.world.Tweens.Sequence()
             .Append(n.DoShakePosition(0.5f, new Vec3(1f, 1f, 0f), vibrato: 8))
             .Insert(0f, n.DoShakeRotation(0.5f, new Vec3(0f, 0f, 15f), vibrato: 8))
             .AppendInterval(0.25f)
@@ -144,7 +144,7 @@ public sealed class SequenceTests
         Assert.Equal(new Vec3(3f, 4f, 0f), n.LocalPosition);
         kit.Step(0.125f);   // second loop, shaking
         Assert.NotEqual(new Vec3(3f, 4f, 0f), n.LocalPosition);
-        Tween.Kill(n, complete: true);
+        kit.world.Tweens.Kill(n, complete: true);
         Assert.False(seq.IsActive);
         Assert.Equal(new Vec3(3f, 4f, 0f), n.LocalPosition);
         Assert.True(n.LocalRotation.IsIdentity || MathF.Abs(n.LocalRotation.W) > 0.99999f);
@@ -156,11 +156,12 @@ public sealed class SequenceTests
     {
         var kit = new TweenKit();
         float v = 0f;
-        var playing = Tween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        var playing = kit.world.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
         kit.Step(0.25f);
-        var seq = Tween.Sequence().Append(playing);
+        var seq = kit.world.Tweens.Sequence();
+        var e = Assert.Throws<ArgumentException>(() => seq.Append(playing));
+        Assert.Equal("tween", e.ParamName);
         Assert.Equal(0, seq.ChildCount);
-        Assert.Equal(1, kit.world.Log.Count(LogLevel.Error));
         kit.Step(0.25f);
         Assert.Equal(0.5f, v);
     }

@@ -11,7 +11,7 @@ public sealed class TweenKillTests
         var kit = new TweenKit();
         float v = 0f;
         int completes = 0, updates = 0;
-        var t = Tween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear)
+        var t = kit.world.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear)
             .OnUpdate(() => updates++).OnComplete(() => completes++);
         kit.Step(0.5f);
         t.Kill(complete);
@@ -47,14 +47,14 @@ public sealed class TweenKillTests
         var kit = new TweenKit();
         var other = kit.world.Create("other").Node;
         var mine = kit.Node.DoScale(2f, 1f);
-        var seq = Tween.Sequence()
+        var seq = kit.world.Tweens.Sequence()
             .Append(kit.Node.DoShakePosition(1f, Vec3.One, fadeOut: false))
             .Insert(0f, other.DoMoveY(1f, 1f))
             .SetLoops(-1);
         var theirs = other.DoScale(3f, 1f);
         kit.Step(0.25f);
 
-        Assert.Equal(2, Tween.Kill(kit.Node, complete: true));
+        Assert.Equal(2, kit.world.Tweens.Kill(kit.Node, complete: true));
         Assert.False(mine.IsActive);
         Assert.False(seq.IsActive);
         Assert.True(theirs.IsActive);
@@ -72,7 +72,7 @@ public sealed class TweenKillTests
         var image = kit.obj.AddComponent<FillImage>();
         var fill = image.DoFillAmount(0f, 1f);
         var fade = image.DoFade(0f, 1f);
-        Assert.Equal(2, Tween.Kill(kit.obj));
+        Assert.Equal(2, kit.world.Tweens.Kill(kit.obj));
         Assert.False(fill.IsActive || fade.IsActive);
     }
 
@@ -86,8 +86,8 @@ public sealed class TweenKillTests
         int calls = 0;
         var onChild = child.Node.DoMoveX(5f, 1f).OnUpdate(() => calls++).OnComplete(() => calls++);
         float v = 0f;
-        var linked = Tween.To(() => v, x => v = x, 1f, 1f).SetLink(owner).OnComplete(() => calls++);
-        var inSeq = Tween.Sequence().AppendInterval(0.5f).Append(child.Node.DoScale(2f, 1f));
+        var linked = kit.world.Tweens.To(() => v, x => v = x, 1f, 1f).SetLink(owner).OnComplete(() => calls++);
+        var inSeq = kit.world.Tweens.Sequence().AppendInterval(0.5f).Append(child.Node.DoScale(2f, 1f));
         kit.Step(0.25f);
         calls = 0;
 
@@ -115,7 +115,7 @@ public sealed class TweenKillTests
         var kit = new TweenKit();
         float v = 0f;
         int updates = 0, completes = 0;
-        var t = Tween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        var t = kit.world.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
         t.OnPlay(() => { if (where == "play") t.Kill(complete); })
          .OnUpdate(() => { updates++; if (where == "update") t.Kill(complete); })
          .OnComplete(() => { completes++; if (where == "complete") t.Kill(complete); });
@@ -136,12 +136,12 @@ public sealed class TweenKillTests
         Tween? replacement = null;
         n.DoMoveX(1f, 0.25f).OnComplete(() =>
         {
-            Tween.Kill(n);
+            kit.world.Tweens.Kill(n);
             replacement = n.DoMoveX(9f, 0.5f).SetEase(Ease.Linear);
         });
         var sibling = n.DoScale(2f, 1f);
         float v = 0f;
-        var unrelated = Tween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        var unrelated = kit.world.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
         kit.Step(0.25f);
         Assert.False(sibling.IsActive);
         Assert.True(unrelated.IsActive);
@@ -152,12 +152,13 @@ public sealed class TweenKillTests
         Assert.Equal(5f, n.Position.X);
     }
 
-    // Catches a failing setter that throws out of the frame instead of being logged and killed.
+    // Catches a failing setter that throws out of the frame instead of being logged and killed (outside strict mode).
     [Fact]
     public void A_throwing_setter_is_logged_and_killed()
     {
         var kit = new TweenKit();
-        var t = Tween.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
+        kit.world.Services.strict = false;
+        var t = kit.world.Tweens.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
         kit.Step(0.25f);
         Assert.False(t.IsActive);
         Assert.Equal(1, kit.world.Log.Count(LogLevel.Error));

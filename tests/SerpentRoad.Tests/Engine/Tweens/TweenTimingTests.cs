@@ -35,7 +35,7 @@ public sealed class TweenTimingTests
     {
         var kit = new TweenKit();
         float v = 0f;
-        Tween.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        kit.world.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
         Assert.Equal(0f, v);
         kit.Step(0.25f);
         Assert.Equal(0.25f, v);
@@ -71,7 +71,7 @@ public sealed class TweenTimingTests
         var kit = new TweenKit();
         float v = 0f;
         int completed = 0;
-        var t = Tween.To(() => v, x => v = x, 8f, 1f).SetEase(Ease.Linear).SetLoops(3).OnComplete(() => completed++);
+        var t = kit.world.Tweens.To(() => v, x => v = x, 8f, 1f).SetEase(Ease.Linear).SetLoops(3).OnComplete(() => completed++);
         kit.Step(0.5f);
         Assert.Equal(4f, v);
         kit.Step(1f);
@@ -86,7 +86,7 @@ public sealed class TweenTimingTests
         Assert.False(t.IsActive);
 
         float w = 0f;
-        var forever = Tween.To(() => w, x => w = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1);
+        var forever = kit.world.Tweens.To(() => w, x => w = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1);
         kit.Step(0.125f, 41);
         Assert.True(forever.IsActive);
         Assert.Equal(0.25f, w, 4);
@@ -102,7 +102,7 @@ public sealed class TweenTimingTests
         var kit = new TweenKit();
         int v = from;
         var seen = new List<int>();
-        Tween.To(() => v, x => v = x, to, 1f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(v));
+        kit.world.Tweens.To(() => v, x => v = x, to, 1f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(v));
         kit.Step(0.25f, 4);
         Assert.Equal(quarters, seen);
     }
@@ -113,8 +113,8 @@ public sealed class TweenTimingTests
     {
         var kit = new TweenKit();
         float scaled = 0f, real = 0f;
-        Tween.To(() => scaled, x => scaled = x, 1f, 1f).SetEase(Ease.Linear);
-        Tween.To(() => real, x => real = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled: true);
+        kit.world.Tweens.To(() => scaled, x => scaled = x, 1f, 1f).SetEase(Ease.Linear);
+        kit.world.Tweens.To(() => real, x => real = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(unscaled: true);
         kit.world.Time.timeScale = 0f;
         kit.Step(0.5f);
         Assert.Equal(0f, scaled);
@@ -130,7 +130,7 @@ public sealed class TweenTimingTests
         var kit = new TweenKit();
         float v = 0f;
         int completed = 0;
-        Tween.To(() => v, x => v = x, 3f, duration).SetLoops(loops).OnComplete(() => completed++);
+        kit.world.Tweens.To(() => v, x => v = x, 3f, duration).SetLoops(loops).OnComplete(() => completed++);
         kit.Step(0.125f);
         Assert.Equal(3f, v);
         Assert.Equal(1, completed);
@@ -142,7 +142,7 @@ public sealed class TweenTimingTests
     {
         var kit = new TweenKit();
         int calls = 0;
-        Tween.Delay(0.5f, () => calls++);
+        kit.world.Tweens.Delay(0.5f, () => calls++);
         kit.Step(0.125f, 3);
         Assert.Equal(0, calls);
         kit.Step(0.125f);
@@ -173,14 +173,14 @@ public sealed class TweenTimingTests
             n.DoShakePosition(10f, Vec3.One);
             n.DoShakeRotation(10f, Vec3.One);
         }
-        Tween.To(() => v, x => v = x, 1f, 10f).OnUpdate(() => iv++);
-        Tween.To(() => iv, x => iv = x, 100, 10f);
+        kit.world.Tweens.To(() => v, x => v = x, 1f, 10f).OnUpdate(() => iv++);
+        kit.world.Tweens.To(() => iv, x => iv = x, 100, 10f);
         image.DoFillAmount(0f, 10f);
         image.DoFade(0f, 10f);
         rect.DoSize(Vec2.Zero, 10f);
         label.DoColour(Colour.Black, 10f);
         renderer.DoColour(Colour.Black, 10f);
-        Tween.Sequence().Append(kit.Node.DoMoveX(5f, 1f)).AppendInterval(1f).Join(kit.Node.DoShakeScale(1f, Vec3.One)).SetLoops(-1);
+        kit.world.Tweens.Sequence().Append(kit.Node.DoMoveX(5f, 1f)).AppendInterval(1f).Join(kit.Node.DoShakeScale(1f, Vec3.One)).SetLoops(-1);
 
         // One pass through every path first (the sequence's loop restart included): code that runs
         // for the first time in the process may load types, which is not frame garbage.

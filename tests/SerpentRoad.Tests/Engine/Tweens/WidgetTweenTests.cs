@@ -46,7 +46,7 @@ public sealed class WidgetTweenTests
         Assert.Equal(Colour.White, b.Colour);
         Assert.Equal(Colour.White, shared.colour);
 
-        shared.DoColour(Colour.Black, 0.25f);
+        shared.DoColour(kit.world, Colour.Black, 0.25f);
         kit.Step(0.25f);
         Assert.Equal(Colour.Black, b.Colour);
         Assert.Equal(stone, a.Colour);

@@ -78,18 +78,22 @@ public sealed class UiPointerTests
         Assert.Equal("PLAY", button.label!.text);
     }
 
-    // Catches a throwing handler stopping the other handlers or the frame.
+    // Catches a throwing handler stopping the other handlers or the frame, or being called again after it broke (outside strict mode).
     [Fact]
-    public void A_failing_handler_is_logged_and_the_others_still_run()
+    public void A_failing_handler_is_logged_once_switched_off_and_the_others_still_run()
     {
         var f = new UiFixture();
+        f.world.Services.strict = false;
         var target = f.Target("T", UiPlace.Fill());
-        target.Object.AddComponent<Thrower>();
+        var thrower = target.Object.AddComponent<Thrower>();
         target.Object.Add(new Recorder { log = f.events });
         f.host.Tap(f.Pixel(new Vec2(540, 960)));
         f.host.Step();
-        Assert.Equal(2, f.events.FindAll(e => e == "T:Click").Count);
-        Assert.True(f.world.Log.Count(LogLevel.Error) >= 1);
+        f.host.Tap(f.Pixel(new Vec2(540, 960)));
+        f.host.Step();
+        Assert.Equal(4, f.events.FindAll(e => e == "T:Click").Count);
+        Assert.True(thrower.IsFaulted);
+        Assert.Equal(1, f.world.Log.Count(LogLevel.Error));
     }
 
     private sealed class Thrower : Component, IPointerHandler

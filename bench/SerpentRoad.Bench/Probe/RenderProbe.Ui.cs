@@ -1,9 +1,9 @@
-namespace SerpentRoad.Desktop.Probe;
+namespace SerpentRoad.Bench.Probe;
 
 public static partial class RenderProbe
 {
     /// <summary>Every sprite name the renderer draws, shown in rows on the probe's panel.</summary>
-    private static string[] SpriteNames => Rendering.Icons.IconArt.Names;
+    private static string[] SpriteNames => SerpentRoad.Desktop.Rendering.Icons.IconArt.Names;
 
     private static void BuildUi(World world, Material body, Material ear, Material eye)
     {
@@ -31,7 +31,7 @@ public static partial class RenderProbe
             int column = i % 7, row = i / 7;
             var place = UiPlace.At(new Vec2(0, 1), new Vec2(50 + column * 130, -130 - row * 120), new Vec2(100, 100));
             // White icons are meant to be tinted; on this white panel they get the title's ink.
-            var tint = Rendering.Icons.IconArt.IsFullColour(SpriteNames[i]) ? Colour.White : Colour.Rgb(60, 72, 110);
+            var tint = SerpentRoad.Desktop.Rendering.Icons.IconArt.IsFullColour(SpriteNames[i]) ? Colour.White : Colour.Rgb(60, 72, 110);
             Ui.Image(panel.Object, "Icon_" + SpriteNames[i], place, SpriteNames[i], tint);
         }
         var play = Ui.Button(panel.Object, "PlayButton", UiPlace.At(new Vec2(0, 0), new Vec2(50, 40), new Vec2(400, 150)), "PLAY", Colour.Rgb(70, 200, 90));
@@ -69,7 +69,7 @@ public sealed class ProbeHud : Component
     public TextLabel? coins;
     private float _t;
 
-    protected override void Update(float dt)
+    protected internal override void Update(float dt)
     {
         _t += dt;
         if (fill != null) fill.fillAmount = _t * 0.05f % 1f;
@@ -83,7 +83,7 @@ public sealed class ProbeSpin : Component
 {
     public SceneNode? target;
 
-    protected override void Update(float dt)
+    protected internal override void Update(float dt)
     {
         if (target != null) target.LocalEulerAngles = target.LocalEulerAngles + new Vec3(0, 60f * dt, 0);
     }

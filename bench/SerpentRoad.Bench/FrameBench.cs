@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace SerpentRoad.Desktop;
+namespace SerpentRoad.Bench;
 
 /// <summary>
-/// <c>--bench-bare SECONDS</c>: the frame rate of a bare clear-and-present loop in the window
-/// (this machine's ceiling), then the game's own frame times (paced at its target frame rate, or
-/// as fast as it goes with <c>--uncapped</c>), reported side by side.
+/// <c>game-window --bench-bare SECONDS</c>: the frame rate of a bare clear-and-present loop in the
+/// game's own window (this machine's ceiling), then the game's frame times (paced at its target
+/// frame rate, or as fast as it goes with <c>--fps-cap 0</c>), logged side by side.
 /// </summary>
 public sealed class FrameBench
 {

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace SerpentRoad.Desktop;
+namespace SerpentRoad.Bench;
 
 /// <summary>
-/// A benchmark hook (<c>--frame-stats FILE</c>, hidden from the help): the interval between
+/// <c>game-window --frame-stats FILE</c> and the bare loop: the interval between
 /// presented frames and the busy part of each (simulation, drawing and presenting, without the
 /// wait for the frame's turn), the time from process start to the first presented frame (and to the first
 /// one showing the game scene), process CPU

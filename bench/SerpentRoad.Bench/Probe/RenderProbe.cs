@@ -1,4 +1,4 @@
-namespace SerpentRoad.Desktop.Probe;
+namespace SerpentRoad.Bench.Probe;
 
 /// <summary>
 /// <c>--probe</c>: a scene of the game's size made of every kind of thing the renderer draws —

@@ -1,4 +1,4 @@
-namespace SerpentRoad.Desktop.Probe;
+namespace SerpentRoad.Bench.Probe;
 
 public static partial class RenderProbe
 {
@@ -87,7 +87,7 @@ public sealed class ProbeSnake : Component
     private float _z = 2f, _clock;
     private int _lastSecond = -1;
 
-    protected override void Update(float dt)
+    protected internal override void Update(float dt)
     {
         _clock += dt;
         _z += speed * dt;

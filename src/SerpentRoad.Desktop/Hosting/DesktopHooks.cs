@@ -1,0 +1,24 @@
+namespace SerpentRoad.Desktop;
+
+/// <summary>
+/// What a tool hosting the desktop loop (the benchmarks) may add to it without the game knowing: a
+/// frame rate of its own and a look at the window and at every presented frame. The player's game
+/// runs with none.
+/// </summary>
+public abstract class DesktopHooks
+{
+    /// <summary>Replaces the game's target frame rate before each frame is paced (0: as fast as it goes); null keeps the game's.</summary>
+    public virtual int? FrameRate => null;
+
+    /// <summary>The window is open, before the first frame of the game.</summary>
+    public virtual void WindowOpened(World world) { }
+
+    /// <summary>
+    /// Right after a frame was presented: its interval from the previous one, and the Stopwatch ticks
+    /// of its work (without the wait for its turn). Called every frame: keep it free of allocations.
+    /// </summary>
+    public virtual void Presented(World world, double frameSeconds, long busyTicks) { }
+
+    /// <summary>The loop has ended and the session has saved; the window is still open.</summary>
+    public virtual void Closed(World world) { }
+}
