@@ -41,30 +41,25 @@ public sealed class Snake_Ghost : Component
         _loading = recorder.store.LoadBestAsync(level, daily, daily ? Level.DailyRoad.Day(services) : null);
     }
 
-    /// <summary>Shows <paramref name="replay"/> from the start of this run (the loaded best attempt, or one given).</summary>
+    /// <summary>True once the best attempt has been looked for (found or not).</summary>
+    public bool LoadFinished => _loading is null or { IsCompleted: true };
+
+    /// <summary>Shows <paramref name="replay"/> (the loaded best attempt, or one given) from the moment this run started.</summary>
     public void Play(Replay? replay)
     {
         _ghost = replay;
         _loading = null;
         _cursor = 0;
-        _start = -1;
     }
 
     protected override void LateUpdate(float dt)
     {
         if (_loading is { IsCompleted: true }) Play(_loading.IsCompletedSuccessfully ? _loading.Result : null);
         if (snake == null) return;
+        // The run's clock starts with the run, whether or not the ghost has been read yet.
+        if (_start < 0 && snake.sessionStarted) _start = World.Time.time;
         if (_ghost == null || _ghost.sampleCount == 0) return;
-        if (_start < 0)
-        {
-            if (!snake!.sessionStarted)
-            {
-                Pose(0f);
-                return;
-            }
-            _start = World.Time.time;
-        }
-        Pose((float)(World.Time.time - _start));
+        Pose(_start < 0 ? 0f : (float)(World.Time.time - _start));
     }
 
     private void Pose(float t)

@@ -48,7 +48,9 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         Global.Refs.LocalData.level.completedSessionsCount = first.start.completedLevels;
         game.World.LoadScene("Game");
         game.Step(2);
-        Assert.True(game.Host.RunUntil(() => Ghost().Ghost != null, 120));
+        // The best attempt is read on a worker: wait real time for it, then let a frame take it up.
+        Assert.True(SpinWait.SpinUntil(() => Ghost().LoadFinished, TimeSpan.FromSeconds(20)));
+        game.Step();
         var ghost = Ghost();
         Assert.Equal(first.outcome, ghost.Ghost!.outcome);
 
@@ -92,6 +94,7 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         var again = Game(4);
         Global.Refs.LocalData.level.completedSessionsCount = first.start.completedLevels;
         again.StartGame();
+        Assert.True(Ghost().LoadFinished); // nothing is looked for
         again.Step(60);
         Assert.Null(Ghost().Ghost);
         Assert.Equal(0, Ghost().PartsShown);
@@ -119,9 +122,17 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         var missionsBefore = record.missions.progresses.Select(p => (p.type, p.progress)).ToArray();
         Assert.True(a.Host.RunUntil(RunEnded, 60 * 150));
         var end = Assert.Single(a.World.Objects, o => o.name == "DailyRoadViews" && !o.IsDestroyed).GetComponent<Views_DailyRoad>()!;
-        // The result view and its lines, before the built-in player leaves them.
-        Assert.True(a.Host.RunUntil(() => end.ShareLine != null, 600));
+        // The result view and its lines, before the built-in player leaves them. The share line waits
+        // for its replay to be written on a worker: give it real time, not frames (headless frames fly).
+        Assert.True(a.Host.RunUntil(() => end.panel.ActiveInHierarchy, 600));
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (end.ShareLine == null && DateTime.UtcNow < deadline)
+        {
+            if (a.World.Services.dispatcher.Pending > 0) a.Step();
+            else Thread.Sleep(5);
+        }
         Assert.False(end.IsDestroyed);
+        Assert.NotNull(end.ShareLine);
         Assert.Equal(completed, record.level.completedSessionsCount);
         Assert.Equal(missionsBefore, record.missions.progresses.Select(p => (p.type, p.progress)).ToArray());
         Assert.NotEqual(EnumView.DailyGifts, SceneGame.Refs.Masters.views.activeViews.FirstOrDefault(v => v == EnumView.DailyGifts));
