@@ -104,6 +104,7 @@ public sealed partial class DesktopHost : IDisposable
             else
             {
                 HandleKeys();
+                ApplySettings();
                 UpdatePause();
                 var pointer = _world.Services.pointer;
                 pointer.screenWidth = width;
@@ -117,6 +118,7 @@ public sealed partial class DesktopHost : IDisposable
             renderer.Draw(_world, width, height);
             if (_replay != null) DrawReplayTag(renderer, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
+            DrawFrameRate(width, height);
             _screenshot.TakeIfDue(_world);
             Raylib.EndDrawing(); // presents, then polls input once
             _input.EndFrame();

@@ -7,5 +7,6 @@ public static partial class GameScene
         var analytics = context.World.Create("EventAnalytics");
         analytics.AddComponent<EventAnalytics_LevelProgress>();
         analytics.AddComponent<EventAnalytics_Shop>();
+        analytics.AddComponent<EventAnalytics_LiveOps>();
     }
 }

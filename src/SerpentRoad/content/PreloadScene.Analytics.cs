@@ -4,6 +4,10 @@ public static partial class PreloadScene
 {
     /// <summary>Environment variable that supplies the real attribution key, so none is kept in the repository.</summary>
     public const string AttributionDevKeyVariable = "SERPENTROAD_ATTRIBUTION_DEV_KEY";
+    /// <summary>Environment variable that points the outbox at a collector, over the setting.</summary>
+    public const string CollectorUrlVariable = "SERPENTROAD_COLLECTOR_URL";
+    /// <summary>Environment variable with the build's ingest key for the collector, so none is kept in the repository.</summary>
+    public const string IngestKeyVariable = "SERPENTROAD_INGEST_KEY";
 
     private static void BuildAnalytics(PreloadContext context)
     {
@@ -11,6 +15,8 @@ public static partial class PreloadScene
         var settings = SettingsAssets.Get<AnalyticsSettings>();
         var key = Environment.GetEnvironmentVariable(AttributionDevKeyVariable);
         if (!string.IsNullOrEmpty(key)) settings = WithKey(settings, key);
+        var collector = Environment.GetEnvironmentVariable(CollectorUrlVariable);
+        if (!string.IsNullOrWhiteSpace(collector)) settings = WithCollector(settings, collector.Trim());
         context.Refs.scene.analyticsSettings = settings;
         InstallAnalyticsServices(world.Services, settings);
 
@@ -29,7 +35,9 @@ public static partial class PreloadScene
         var set = AnalyticsServices.For(services);
         if (set.outbox == null)
         {
-            set.outbox = new Outbox(services.dataDirectory, settings.collectorUrl, settings, services.dispatcher, services.log);
+            var identity = string.IsNullOrWhiteSpace(settings.collectorUrl) ? null
+                : CollectorIdentity.Create(services.dataDirectory, Environment.GetEnvironmentVariable(IngestKeyVariable));
+            set.outbox = new Outbox(services.dataDirectory, settings.collectorUrl, settings, services.dispatcher, services.log, identity);
             var outbox = set.outbox;
             // What is still queued reaches the disk before the process ends.
             services.ApplicationQuit += () => outbox.Flush(TimeSpan.FromSeconds(2));
@@ -39,6 +47,8 @@ public static partial class PreloadScene
         set.social ??= new LocalSocialService(settings.socialAppId, settings.socialLocalUser, services.clock, services.dispatcher);
     }
 
-    // The loaded asset is shared and immutable; the key goes into this world's copy only.
+    // The loaded asset is shared and immutable; the key and the address go into this world's copy only.
     internal static AnalyticsSettings WithKey(AnalyticsSettings s, string key) => s with { AttributionDevKey = key };
+
+    internal static AnalyticsSettings WithCollector(AnalyticsSettings s, string url) => s with { collectorUrl = url };
 }

@@ -41,8 +41,11 @@ public sealed partial class Outbox
 
     /// <param name="directory">The data folder; null keeps the lines in memory only.</param>
     /// <param name="collectorUrl">Where batches are uploaded; null or empty for nowhere.</param>
-    public Outbox(string? directory, string? collectorUrl, AnalyticsSettings settings, MainThreadDispatcher dispatcher, Logger log)
+    /// <param name="identity">The key, player and build each upload names; null sends none.</param>
+    public Outbox(string? directory, string? collectorUrl, AnalyticsSettings settings, MainThreadDispatcher dispatcher, Logger log,
+        CollectorIdentity? identity = null)
     {
+        _identity = identity;
         _dispatcher = dispatcher;
         _log = log;
         _maxBytes = settings.maxOutboxBytes;

@@ -16,6 +16,7 @@ public sealed partial class Outbox
     private static readonly HttpClient Http = CreateClient();
 
     private readonly Uri? _collector;
+    private readonly CollectorIdentity? _identity;
     private readonly int _batchSize;
     private readonly TimeSpan _uploadTimeout;
     private long _retryAt;
@@ -88,8 +89,14 @@ public sealed partial class Outbox
         try
         {
             using var cts = new CancellationTokenSource(_uploadTimeout);
-            using var content = new StringContent(body, Utf8, "application/json");
-            using var response = await Http.PostAsync(_collector, content, cts.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _collector) { Content = new StringContent(body, Utf8, "application/json") };
+            if (_identity != null)
+            {
+                if (_identity.ingestKey != null) request.Headers.TryAddWithoutValidation(CollectorIdentity.KeyHeader, _identity.ingestKey);
+                request.Headers.TryAddWithoutValidation(CollectorIdentity.PlayerHeader, _identity.player);
+                request.Headers.TryAddWithoutValidation(CollectorIdentity.BuildHeader, _identity.build);
+            }
+            using var response = await Http.SendAsync(request, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status is >= 200 and < 300) return (SendResult.Sent, "");
             bool refused = status is >= 400 and < 500 && status != 408 && status != 429;

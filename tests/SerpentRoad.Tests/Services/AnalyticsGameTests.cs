@@ -70,6 +70,23 @@ public sealed class AnalyticsGameTests : IDisposable
         Assert.True(lengths[0] > 0);
     }
 
+    // Catches the live-ops figures (or the player id they name) leaking into a game that has no collector.
+    [Fact]
+    public void Without_a_collector_the_outbox_holds_only_the_analytics_and_attribution_events()
+    {
+        var g = Game(DevKey);
+        var m = SceneGame.Refs.Masters;
+        g.Step(5);
+        m.snake.Die(EnumDeathReason.Pit);
+        m.snake.Resurrect();
+        m.level.FinishLevel();
+        var outbox = OutboxOf(g);
+        Assert.True(outbox.Flush(TimeSpan.FromSeconds(5)));
+        var services = outbox.ReadLines().Select(l => JsonDocument.Parse(l).RootElement.GetProperty("service").GetString()).Distinct().Order().ToArray();
+        Assert.Equal(new[] { "analytics", "attribution" }, services);
+        Assert.False(File.Exists(_data.File(CollectorIdentity.PlayerIdFileName)));
+    }
+
     // Catches a death before any block reporting something other than -1.
     [Fact]
     public void A_death_before_any_block_reports_minus_one()
