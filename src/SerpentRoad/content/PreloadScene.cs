@@ -58,16 +58,16 @@ public static partial class PreloadScene
     private static void BuildReplayRecorder(PreloadContext context)
     {
         var services = context.World.Services;
-        var recorder = new Replay_Recorder { settings = ReplaySettings.Load(services.dataDirectory, services.log), autoplay = context.Options.Autoplay };
+        var recorder = new Replay_Recorder { autoplay = context.Options.Autoplay };
         // A replay being played is recorded only to be compared, never kept.
         if (services.dataDirectory != null && !context.Options.ReplayPlayback)
             recorder.store = new ReplayStore(services.dataDirectory, services.dispatcher, services.log);
         context.World.Create("ReplayRecorder", context.GlobalRoot).Add(recorder);
+        var hub = context.Refs.masters.settings;
         services.console.Register("ghosts", "Turns the ghost of your best earlier attempt on or off", () =>
         {
-            recorder.settings.ghosts = !recorder.settings.ghosts;
-            recorder.settings.Save(services.dataDirectory, services.log);
-            return recorder.settings.ghosts ? "Ghosts are on (from the next run)." : "Ghosts are off.";
+            hub.Change(s => s.ghosts = !s.ghosts);
+            return hub.current.ghosts ? "Ghosts are on (from the next run)." : "Ghosts are off.";
         });
     }
 

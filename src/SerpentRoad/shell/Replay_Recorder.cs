@@ -16,7 +16,6 @@ public sealed class Replay_Recorder : Component
 
     /// <summary>Where finished runs go; null keeps them in memory only (tests, replays being played).</summary>
     public ReplayStore? store;
-    public ReplaySettings settings = new();
     /// <summary>The built-in player drives these runs (their videos close by themselves).</summary>
     public bool autoplay;
 

@@ -34,7 +34,8 @@ public sealed class Snake_Ghost : Component
         _shown = new bool[parts.Length];
         var services = World.Services;
         var recorder = Replay_Recorder.Find(services);
-        if (snake == null || recorder?.store == null || !recorder.settings.ghosts) return;
+        if (snake == null || recorder?.store == null) return;
+        if (Global.Refs.Instance?.masters.settings is { current.ghosts: false }) return;
         var record = Global.Refs.LocalData;
         bool daily = Level.DailyRoad.IsActive(services);
         int level = (int)MathF.Max(0f, MathF.Min(record.level.completedSessionsCount, 10_000_000f)) + 1;

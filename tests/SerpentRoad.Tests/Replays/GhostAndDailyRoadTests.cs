@@ -90,7 +90,7 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         game.StartGame();
         var first = PlayRun(game);
         Replay_Recorder.Find(game.World.Services)!.store!.WaitForWrites(TimeSpan.FromSeconds(20));
-        File.WriteAllText(Path.Combine(_dir.FullName, ReplaySettings.FileName), "{ \"ghosts\": false }");
+        File.WriteAllText(Path.Combine(_dir.FullName, Platform.SettingsFile.FileName), "{ \"ghosts\": false }");
         var again = Game(4);
         Global.Refs.LocalData.level.completedSessionsCount = first.start.completedLevels;
         again.StartGame();
@@ -100,7 +100,7 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         Assert.Equal(0, Ghost().PartsShown);
         Assert.Contains(again.World.Services.console.Commands, c => c.name == "ghosts");
         Assert.Equal("Ghosts are on (from the next run).", again.World.Services.console.Execute("ghosts"));
-        Assert.Contains("true", File.ReadAllText(Path.Combine(_dir.FullName, ReplaySettings.FileName)));
+        Assert.Contains("\"ghosts\": true", File.ReadAllText(Path.Combine(_dir.FullName, Platform.SettingsFile.FileName)));
     }
 
     private static (int id, float x)[] Road() =>
