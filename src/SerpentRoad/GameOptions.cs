@@ -40,6 +40,8 @@ public sealed record GameOptions
     public string? ReplayCode { get; init; }
     /// <summary>This world plays a replay: the recorded pointer drives it, so no built-in player, no ghost, no replays kept.</summary>
     public bool ReplayPlayback { get; init; }
+    /// <summary>With <see cref="ReplayPlayback"/>: the run had the window's slow-motion moments.</summary>
+    public bool ReplayTimeEffects { get; init; }
     /// <summary>Keep the record in memory only (tests): no preferences file, no log file.</summary>
     public bool InMemory { get; init; }
 

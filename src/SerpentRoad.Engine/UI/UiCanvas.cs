@@ -37,4 +37,7 @@ public sealed class UiGroup : Component
     public float alpha = 1f;
     /// <summary>False: nothing in this subtree is hit by the pointer.</summary>
     public bool blocksRaycasts = true;
+
+    protected internal override void Awake() => UiRect.Attach(this, true);
+    protected internal override void OnDestroy() => UiRect.Attach(this, false);
 }

@@ -58,7 +58,7 @@ public static partial class PreloadScene
     private static void BuildReplayRecorder(PreloadContext context)
     {
         var services = context.World.Services;
-        var recorder = new Replay_Recorder { autoplay = context.Options.Autoplay };
+        var recorder = new Replay_Recorder { autoplay = context.Options.Autoplay, timeEffects = !context.Options.Headless };
         // A replay being played is recorded only to be compared, never kept.
         if (services.dataDirectory != null && !context.Options.ReplayPlayback)
             recorder.store = new ReplayStore(services.dataDirectory, services.dispatcher, services.log);

@@ -19,6 +19,8 @@ public sealed class ReplayStart
     public byte skin;
     public bool autoplay;
     public bool dailyRoad;
+    /// <summary>The run had the window's slow-motion moments (they change game time).</summary>
+    public bool timeEffects;
     /// <summary>The daily road's day (UTC) when <see cref="dailyRoad"/>.</summary>
     public DateOnly dailyDay;
     public float timeScale = 1f;

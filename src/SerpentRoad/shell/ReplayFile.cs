@@ -82,7 +82,7 @@ public static class ReplayFile
         w.Write(s.completedLevels);
         w.Write(s.difficulty);
         w.Write(s.skin);
-        w.Write((byte)((s.autoplay ? 1 : 0) | (s.dailyRoad ? 2 : 0)));
+        w.Write((byte)((s.autoplay ? 1 : 0) | (s.dailyRoad ? 2 : 0) | (s.timeEffects ? 4 : 0)));
         w.Write(s.dailyDay.DayNumber);
         w.Write(s.timeScale);
         w.Write((ushort)s.screenWidth);
@@ -241,6 +241,7 @@ public static class ReplayFile
         byte flags = r.ReadByte();
         s.autoplay = (flags & 1) != 0;
         s.dailyRoad = (flags & 2) != 0;
+        s.timeEffects = (flags & 4) != 0;
         s.dailyDay = DateOnly.FromDayNumber((int)Check(r.ReadInt32(), 0, DateOnly.MaxValue.DayNumber, "daily road day"));
         s.timeScale = CheckFloat(r.ReadSingle(), 0f, 100f, "time scale");
         s.screenWidth = r.ReadUInt16();

@@ -31,6 +31,7 @@ public sealed class ReplayPlayer
             // Runs recorded under autoplay closed their videos by themselves; the driver itself stays out.
             Autoplay = replay.start.autoplay,
             ReplayPlayback = true,
+            ReplayTimeEffects = replay.start.timeEffects,
         };
         Options = options;
         World = GameApp.CreateWorld(options);

@@ -18,6 +18,8 @@ public sealed class Replay_Recorder : Component
     public ReplayStore? store;
     /// <summary>The built-in player drives these runs (their videos close by themselves).</summary>
     public bool autoplay;
+    /// <summary>The window's slow-motion moments are on for these runs (off headless, and with reduced motion).</summary>
+    public bool timeEffects;
 
     /// <summary>The run being recorded, or null between runs.</summary>
     public Replay? Current => _recording ? _replay : null;
@@ -103,6 +105,7 @@ public sealed class Replay_Recorder : Component
         s.difficulty = (byte)_level.difficulty;
         s.skin = (byte)record.shop.selectedSkin;
         s.autoplay = autoplay;
+        s.timeEffects = timeEffects && Global.Refs.Masters.settings is not { current.reducedMotion: true };
         s.dailyRoad = Level.DailyRoad.IsActive(services);
         if (s.dailyRoad) s.dailyDay = Level.DailyRoad.Day(services);
         s.timeScale = World.Time.timeScale;
