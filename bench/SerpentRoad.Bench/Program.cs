@@ -8,7 +8,7 @@ namespace SerpentRoad.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: SerpentRoad.Bench [all | sim | reload | memory | window | coldstart | micro [BenchmarkDotNet args]] [--quick] [--seconds N] [--out DIR]";
+        "usage: SerpentRoad.Bench [all | sim | reload | memory | window | coldstart | replays | micro [BenchmarkDotNet args]] [--quick] [--seconds N] [--out DIR]";
 
     public static int Main(string[] args)
     {
@@ -29,6 +29,8 @@ public static class Program
         if (all || what == "reload" || what == "memory") ReloadBench.Run(report, options.quick ? 50 : 200);
         if (all || what == "window") WindowBench.Run(report, options.seconds ?? (options.quick ? 8 : 20));
         if (all || what == "coldstart") ColdStartBench.Run(report, options.quick ? 1 : 3);
+        // Twenty window runs take a quarter of an hour of real time: asked for by name only.
+        if (what == "replays") ReplayBench.Run(report, options.quick ? 3 : 20, options.quick ? 10 : 50);
 
         var (json, md) = report.Write(options.outDir);
         Console.WriteLine();
@@ -40,7 +42,7 @@ public static class Program
 /// <summary>Options after the part name.</summary>
 public sealed class BenchOptions
 {
-    public static readonly string[] Parts = { "all", "sim", "reload", "memory", "window", "coldstart" };
+    public static readonly string[] Parts = { "all", "sim", "reload", "memory", "window", "coldstart", "replays" };
 
     /// <summary>Fewer seeds, reloads and seconds: a quick look, not a measurement to quote.</summary>
     public bool quick;

@@ -47,6 +47,10 @@ public static class GameCommandLine
             "no value", null, (o, v) => o with { Fullscreen = v }),
         Game<bool>("--dev", null, "Debug console (F1) and frame-rate overlay",
             "no value", null, (o, v) => o with { Dev = v }),
+        Game<string>("--replay", "FILE", "Play a recorded run again (in the window, or with --headless) and report whether it came out the same",
+            "a replay file", NotBlank, (o, v) => o with { Replay = v }),
+        Game<string>("--code", "CODE", "With --replay: the short code of a share line; the file must match it",
+            "the code of a share line", NotBlank, (o, v) => o with { ReplayCode = v }),
         Desktop<string>("--msaa", "auto|on|off", "Multisample anti-aliasing: auto (on unless the OpenGL renderer is software), on or off",
             "auto, on or off", v => DesktopOptions.TryParseMsaa(v, out _),
             (d, v) => d with { Msaa = DesktopOptions.TryParseMsaa(v, out var m) ? m : MsaaMode.Auto }),
@@ -72,6 +76,9 @@ public static class GameCommandLine
         if (o.Runs > 0 && !o.Autoplay) return "--runs needs --autoplay.";
         if (Given(r, "--at") && o.Screenshot == null) return "--at needs --screenshot FILE.";
         if (o.Screenshot != null && o.Headless) return "--screenshot needs a window; it cannot be used with --headless.";
+        if (o.Replay != null && (o.Autoplay || o.Runs > 0 || o.Menu))
+            return "--replay plays a recorded run; it cannot be combined with --autoplay, --runs or --menu.";
+        if (o.ReplayCode != null && o.Replay == null) return "--code needs --replay FILE.";
         return null;
     }
 
@@ -218,4 +225,6 @@ public static class ExitCodes
     public const int DataFolderUnusable = 5;
     /// <summary>Another copy of the game is running with the same data folder.</summary>
     public const int AlreadyRunning = 6;
+    /// <summary>A replay was played and came out differently (or was stopped before its end), or its file was refused.</summary>
+    public const int ReplayDiffers = 7;
 }

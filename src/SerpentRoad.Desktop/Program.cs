@@ -24,6 +24,7 @@ public static class Program
             Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
             return ExitCodes.Failure;
         }
+        if (options.Replay != null) return ReplayRunner.Run(launch);
         if (!GameSession.TryOpenReport(options, out var report, out var why))
         {
             Console.Error.WriteLine($"SerpentRoad cannot write the report {why}");

@@ -34,6 +34,14 @@ public sealed record GameOptions
     public bool Dev { get; init; }
     /// <summary>Seconds of real time between forced pause notifications (each saves the record); 0 for none. Crash tests use it.</summary>
     public float SaveInterval { get; init; }
+    /// <summary>A replay file to play back instead of playing (the player's record is not touched).</summary>
+    public string? Replay { get; init; }
+    /// <summary>With <see cref="Replay"/>: the short code of a share line, which the file must match.</summary>
+    public string? ReplayCode { get; init; }
+    /// <summary>This world plays a replay: the recorded pointer drives it, so no built-in player, no ghost, no replays kept.</summary>
+    public bool ReplayPlayback { get; init; }
+    /// <summary>With <see cref="ReplayPlayback"/>: the run had the window's slow-motion moments.</summary>
+    public bool ReplayTimeEffects { get; init; }
     /// <summary>Keep the record in memory only (tests): no preferences file, no log file.</summary>
     public bool InMemory { get; init; }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SerpentRoad.Desktop.Input;
+using SerpentRoad.Shell;
 using SerpentRoad.Desktop.Rendering;
 
 namespace SerpentRoad.Desktop;
@@ -36,14 +37,17 @@ public sealed partial class DesktopHost : IDisposable
     private long _frameStart, _nextDue;
     private double _lastFrameSeconds = 1.0 / 60.0;
 
-    private DesktopHost(GameSession session, DesktopOptions desktop, DesktopHooks? hooks)
+    private DesktopHost(GameSession session, DesktopOptions desktop, DesktopHooks? hooks, ReplayPlayer? replay = null)
     {
         _session = session;
         _desktop = desktop;
         _hooks = hooks;
         _world = session.World;
-        _input = new InputPump(_world.Services.pointer);
-        _finger = new VirtualFinger(_world.Services.pointer);
+        _replay = replay;
+        // A replay's pointer is the recording's: the mouse and the keys go to a pointer of their own.
+        var pointer = replay == null ? _world.Services.pointer : new PointerInput();
+        _input = new InputPump(pointer);
+        _finger = new VirtualFinger(pointer);
         _screenshot = new ScreenshotRequest(session.Options.Screenshot, session.Options.ScreenshotAt, desktop.ShotsEverySeconds);
         if (session.Options.Dev) _dev = new DevOverlay();
     }
@@ -66,6 +70,7 @@ public sealed partial class DesktopHost : IDisposable
                 session.End();
             });
             hooks?.WindowOpened(session.World);
+            host.OfferReplayWindow();
             host.Loop();
         }
         catch (Exception e)
@@ -90,25 +95,32 @@ public sealed partial class DesktopHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose()) break;
-            HandleKeys();
-            ApplySettings();
-            UpdatePause();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            var pointer = _world.Services.pointer;
-            pointer.screenWidth = width;
-            pointer.screenHeight = height;
-
             long now = _clock.ElapsedTicks;
             double dt = first ? 1.0 / 60.0 : (now - _frameStart) / (double)Stopwatch.Frequency;
             _frameStart = now;
             first = false;
             _lastFrameSeconds = dt;
-            Steer((float)dt, width, height);
-            _world.Step((float)dt);
+            if (_replay != null)
+            {
+                if (ReplayFrame(dt)) break;
+            }
+            else
+            {
+                HandleKeys();
+                ApplySettings();
+                UpdatePause();
+                var pointer = _world.Services.pointer;
+                pointer.screenWidth = width;
+                pointer.screenHeight = height;
+                Steer((float)dt, width, height);
+                _world.Step((float)dt);
+            }
             _audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height, _scale.Value);
+            if (_replay != null) DrawReplayTag(renderer, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             DrawFrameRate(width, height);
             _screenshot.TakeIfDue(_world);

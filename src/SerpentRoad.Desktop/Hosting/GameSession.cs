@@ -40,6 +40,14 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
+    /// <summary>A session over a world made elsewhere (a replay's); no scene is loaded here.</summary>
+    public static GameSession Adopt(GameOptions options, World world)
+    {
+        var session = new GameSession(options, world, null);
+        session.ListenForSignals();
+        return session;
+    }
+
     /// <summary>
     /// Opens the --report file before anything starts, so a path that cannot be written is refused at
     /// once; true (with a null report) when none was asked for. On failure, <paramref name="reason"/>

@@ -20,11 +20,22 @@ public sealed class PointerInput
     public Vec2 position;
     public bool isDown;
 
+    /// <summary>Steering keys held this frame (bit 0 left, 1 right, 2 up, 3 down), set by hosts; the game only records them.</summary>
+    public byte steeringKeys;
+
+    /// <summary>Called with every event as the game takes it from the queue (a replay recorder listens).</summary>
+    public Action<PointerEvent>? delivered;
+
     public void Push(PointerEventKind kind, Vec2 at) => _queue.Enqueue(new PointerEvent(kind, at));
     public void Down(Vec2 at) => Push(PointerEventKind.Down, at);
     public void Up(Vec2 at) => Push(PointerEventKind.Up, at);
     public void Move(Vec2 at) => Push(PointerEventKind.Move, at);
 
-    internal bool TryNext(out PointerEvent e) => _queue.TryDequeue(out e);
+    internal bool TryNext(out PointerEvent e)
+    {
+        if (!_queue.TryDequeue(out e)) return false;
+        delivered?.Invoke(e);
+        return true;
+    }
     public int Queued => _queue.Count;
 }

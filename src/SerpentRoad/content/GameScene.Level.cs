@@ -10,8 +10,11 @@ public static partial class GameScene
         context.Theme = theme;
         var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor, theme);
         var level = BuildLevel(context.World, context.Refs, settings, library);
-        if (context.Options.Autoplay) level.AddComponent<Level_Autoplay>();
-        level.Add(new Level_Juice { timeEffects = !context.Options.Headless });
+        // A replay feeds the recorded pointer in; the built-in player would add its own.
+        if (context.Options.Autoplay && !context.Options.ReplayPlayback) level.AddComponent<Level_Autoplay>();
+        // Slow-motion moments change game time: a replay has them exactly when its recording had them.
+        bool timeEffects = context.Options.ReplayPlayback ? context.Options.ReplayTimeEffects : !context.Options.Headless;
+        level.Add(new Level_Juice { timeEffects = timeEffects });
         BuildEnvironment(context.World, theme);
     }
 

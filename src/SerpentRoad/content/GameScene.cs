@@ -25,6 +25,7 @@ public static partial class GameScene
 {
     public static void Build(World world, GameOptions options)
     {
+        Level.DailyRoad.BeginScene(world.Services);
         var root = world.Create("GameRefs");
         root.Tag = Tags.Refs;
         var refs = root.Add(new Refs());
@@ -48,6 +49,7 @@ public static partial class GameScene
         BuildGifts(context);
         // Ads live in "Preload" for the whole process; the game scene has none of its own.
         BuildAnalytics(context);
+        BuildReplays(context);
 
         root.AddComponent<SceneController_RestartBtn>();
     }

@@ -32,6 +32,7 @@ public static partial class MenuScene
         var start = Ui.Primary(Ui.Button(panel.Object, "StartButton", UiPlace.Bottom(new Vec2(0, 300), new Vec2(600, 180)), "PLAY", Palette.Accent, null, fontSize: 90, captionColour: Colour.White), PrimaryRank.Main);
         Ui.Button(panel.Object, "SettingsButton", UiPlace.Bottom(new Vec2(0, 150), new Vec2(440, 110)), "SETTINGS", Palette.Stone,
             () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 50);
+        BuildDailyRoadButton(panel.Object);
         refs.scene.menu = panel;
         refs.scene.startGameBtn = start;
         root.AddComponent<Views_Menu>();

@@ -42,6 +42,7 @@ public static partial class PreloadScene
         var cap = ValueRow(display, "FrameCap", "FRAME CAP", 2);
         var quality = ValueRow(display, "Quality", "GRAPHICS", 3);
         var frameRate = ValueRow(display, "FrameRate", "FRAME RATE", 4);
+        var ghosts = ValueRow(display, "Ghosts", "GHOST RUN", 5);
 
         var audio = pages[1];
         var (music, musicValue) = VolumeRow(audio, "Music", "MUSIC", -70);
@@ -67,7 +68,7 @@ public static partial class PreloadScene
             fullscreenButton = fullscreen, windowSizeButton = size, frameCapButton = cap, qualityButton = quality, frameRateButton = frameRate,
             musicSlider = music, soundsSlider = sounds, musicValueText = musicValue, soundsValueText = soundsValue,
             keyButtons = keys, dragButton = drag, deadZoneButton = deadZone, resetKeysButton = reset, keyStatusText = status,
-            reducedMotionButton = reduced, largeTextButton = large, colourBlindButton = colourBlind,
+            reducedMotionButton = reduced, largeTextButton = large, colourBlindButton = colourBlind, ghostsButton = ghosts,
             tabColour = TabColour, selectedTabColour = Palette.Accent,
         });
     }

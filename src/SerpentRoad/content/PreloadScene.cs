@@ -39,6 +39,7 @@ public static partial class PreloadScene
         BuildAnalytics(context);
         BuildDeveloperTools(context);
         BuildRunReporter(context, report);
+        BuildReplayRecorder(context);
 
         var preload = world.Create("PreloadRefs");
         preload.Tag = Tags.Refs;
@@ -52,6 +53,22 @@ public static partial class PreloadScene
         if (report == null && options.Report != null) report = new RunReportFile(options.Report);
         var reporter = new RunReporter { seed = RunReporter.Text(options.Seed), runsToPlay = options.Runs, report = report };
         context.World.Create("RunReporter", context.GlobalRoot).Add(reporter);
+    }
+
+    private static void BuildReplayRecorder(PreloadContext context)
+    {
+        var services = context.World.Services;
+        var recorder = new Replay_Recorder { autoplay = context.Options.Autoplay, timeEffects = !context.Options.Headless };
+        // A replay being played is recorded only to be compared, never kept.
+        if (services.dataDirectory != null && !context.Options.ReplayPlayback)
+            recorder.store = new ReplayStore(services.dataDirectory, services.dispatcher, services.log);
+        context.World.Create("ReplayRecorder", context.GlobalRoot).Add(recorder);
+        var hub = context.Refs.masters.settings;
+        services.console.Register("ghosts", "Turns the ghost of your best earlier attempt on or off", () =>
+        {
+            hub.Change(s => s.ghosts = !s.ghosts);
+            return hub.current.ghosts ? "Ghosts are on (from the next run)." : "Ghosts are off.";
+        });
     }
 
     private static void BuildDeveloperTools(PreloadContext context)

@@ -32,7 +32,8 @@ public sealed class Level_Finish : Component
     public void LevelFinished()
     {
         StartRoutine(WaitAndPlayFinishPSs());
-        Global.Refs.LocalData.level.completedSessionsCount += 1f;
+        // The daily road is played beside the levels, not as one of them.
+        if (!DailyRoad.IsActive(World.Services)) Global.Refs.LocalData.level.completedSessionsCount += 1f;
     }
 
     private IEnumerator<Wait> WaitAndPlayFinishPSs()

@@ -27,6 +27,11 @@ public sealed class Level_Generator : Component
             World.Log.Error("Level_Generator: the global registry is missing; the level has no difficulty.");
             return EnumDifficulty.None;
         }
+        if (DailyRoad.IsActive(World.Services))
+        {
+            if (refs.scene.views.difficultyText != null) refs.scene.views.difficultyText.text = "Daily road";
+            return DailyRoad.Difficulty;
+        }
         var forced = Global.Refs.Scene.devSettings.difficulty;
         if (forced != EnumDifficulty.None) return forced;
         var stages = _settings!.sessionsForDifficulties;
@@ -77,6 +82,7 @@ public sealed class Level_Generator : Component
             World.Log.Error($"Level_Generator: no block template has a weight for {d}; the road is the start and the finish only.");
 
         var random = Global.Refs.Random;
+        using var road = DailyRoad.SeedRoad(World.Services);
         while (candidates.Length > 0 && front < _settings.levelLength)
         {
             var template = random.Random(candidates, weights);

@@ -53,6 +53,8 @@ public sealed partial class Missions_DailyGiftsView : Component
     /// <summary>At the start of a run: opens the panel when the player qualifies and a gift is due.</summary>
     public void TryShowView()
     {
+        // Gifts wait for an ordinary level: the daily road starts straight away.
+        if (Level.DailyRoad.IsActive(World.Services)) return;
         var record = Global.Refs.LocalData;
         if (record.level.completedSessionsCount < (float)record.missions.minLevelForGifts) return;
         if (DaysLeftForNextGift() > 0f) return;

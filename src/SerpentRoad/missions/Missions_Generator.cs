@@ -72,6 +72,8 @@ public sealed class Missions_ProgressCalculator : Component
 
     public void AddProgress(EnumMission missionType)
     {
+        // Missions count levels; the daily road is not one.
+        if (Level.DailyRoad.IsActive(World.Services)) return;
         foreach (var p in Global.Refs.LocalData.missions.progresses)
         {
             if (p.type != missionType) continue;

@@ -76,6 +76,33 @@ public sealed class HouseAdsNetwork : Component, IAdsMediation
         _showing = null;
     }
 
+    /// <summary>The units and the fill generator, for a replay to start the network where a run started it.</summary>
+    public void CaptureState(List<Shell.ReplayAdUnit> units, out int seed, out long draws)
+    {
+        units.Clear();
+        for (int i = 0; i < _units.Count; i++)
+        {
+            var u = _units[i];
+            units.Add(new Shell.ReplayAdUnit(u.id, u.interstitial, (byte)u.state, u.remaining));
+        }
+        seed = _random.Seed;
+        draws = _random.Draws;
+    }
+
+    /// <summary>Puts back what <see cref="CaptureState"/> took (an ad on screen is not part of it).</summary>
+    public void RestoreState(IReadOnlyList<Shell.ReplayAdUnit> units, int seed, long draws)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            var u = units[i];
+            var unit = Find(u.id, u.interstitial) ?? Add(u.id, u.interstitial);
+            unit.state = (UnitState)u.state;
+            unit.remaining = u.remaining;
+        }
+        _pending.Clear();
+        _random.Restore(seed, draws);
+    }
+
     public void SetSdkKey(string sdkKey) => _sdkKey = sdkKey ?? "";
 
     public void Initialize() => _initialized = true;

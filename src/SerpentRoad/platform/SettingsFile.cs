@@ -57,6 +57,7 @@ public sealed class SettingsFile(string directory, Logger log)
             ["reducedMotion"] = s.reducedMotion,
             ["largeText"] = s.largeText,
             ["colourBlindPalette"] = s.colourBlindPalette,
+            ["ghosts"] = s.ghosts,
         };
         for (int i = 0; i < KeyFields.Length; i++) obj[KeyFields[i]] = s.keys[i];
         try
@@ -81,6 +82,7 @@ public sealed class SettingsFile(string directory, Logger log)
             case "reducedMotion": Bool(name, node, ref s.reducedMotion); break;
             case "largeText": Bool(name, node, ref s.largeText); break;
             case "colourBlindPalette": Bool(name, node, ref s.colourBlindPalette); break;
+            case "ghosts": Bool(name, node, ref s.ghosts); break;
             case "windowSize": Choice(name, node, PlayerSettings.WindowSizes, ref s.windowSize); break;
             case "quality":
                 var quality = s.quality.ToString();

@@ -39,6 +39,8 @@ public sealed class PlayerSettings
     public bool reducedMotion;
     public bool largeText;
     public bool colourBlindPalette;
+    /// <summary>On a level tried before, the ghost of the best earlier attempt races along.</summary>
+    public bool ghosts = true;
 
     public string Key(KeyAction action) => keys[(int)action];
 

@@ -22,7 +22,7 @@ public sealed class Settings_View : Component
     public UiButton[] keyButtons = [];
     public UiButton dragButton = null!, deadZoneButton = null!, resetKeysButton = null!;
     public TextLabel keyStatusText = null!;
-    public UiButton reducedMotionButton = null!, largeTextButton = null!, colourBlindButton = null!;
+    public UiButton reducedMotionButton = null!, largeTextButton = null!, colourBlindButton = null!, ghostsButton = null!;
 
     public Colour tabColour, selectedTabColour;
 
@@ -70,6 +70,7 @@ public sealed class Settings_View : Component
         reducedMotionButton.AddListener(() => _hub.Change(s => s.reducedMotion = !s.reducedMotion));
         largeTextButton.AddListener(() => _hub.Change(s => s.largeText = !s.largeText));
         colourBlindButton.AddListener(() => _hub.Change(s => s.colourBlindPalette = !s.colourBlindPalette));
+        ghostsButton.AddListener(() => _hub.Change(s => s.ghosts = !s.ghosts));
     }
 
     protected override void OnDestroy()
@@ -134,6 +135,7 @@ public sealed class Settings_View : Component
         Caption(reducedMotionButton, s.reducedMotion ? "ON" : "OFF");
         Caption(largeTextButton, s.largeText ? "ON" : "OFF");
         Caption(colourBlindButton, s.colourBlindPalette ? "ON" : "OFF");
+        Caption(ghostsButton, s.ghosts ? "ON" : "OFF");
     }
 
     private void ShowVolumes()

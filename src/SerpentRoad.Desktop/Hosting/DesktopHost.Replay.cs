@@ -1,0 +1,134 @@
+using SerpentRoad.Shell;
+using Raylib_cs;
+using SerpentRoad.Desktop.Input;
+using SerpentRoad.Desktop.Rendering;
+
+namespace SerpentRoad.Desktop;
+
+public sealed partial class DesktopHost
+{
+    private ReplayPlayer? _replay;
+    private ReplayVerdict? _verdict;
+    private readonly CharWriter _tag = new(64);
+    private static readonly float[] Speeds = { 0.5f, 1f, 2f, 4f };
+    private int _speed = 1;
+    private bool _replayPaused;
+    private double _replayBudget, _doneSeconds;
+
+    /// <summary>Plays a replay in the window: its own keys (Space pauses, 1 to 4 set the speed), a "REPLAY" tag over the game.</summary>
+    public static int RunReplay(LaunchOptions launch, Replay replay, out ReplayVerdict? verdict)
+    {
+        verdict = null;
+        ApplyAllocatorFix();
+        var player = new ReplayPlayer(replay, launch.Game);
+        // The window the run was played in: the same size lays the screen out as it was.
+        var desktop = launch.Desktop with
+        {
+            WindowWidth = Math.Clamp(player.ScreenWidth, 160, 8192),
+            WindowHeight = Math.Clamp(player.ScreenHeight, 160, 8192),
+        };
+        using var session = GameSession.Adopt(launch.Game with { Screenshot = launch.Game.Screenshot, Frames = launch.Game.Frames }, player.World);
+        using var host = new DesktopHost(session, desktop, null, player);
+        try
+        {
+            if (!host.OpenWindow()) return ExitCodes.Failure;
+            player.Start();
+            host.Loop();
+            verdict = host._verdict ?? player.Verdict();
+        }
+        catch (Exception e)
+        {
+            session.World.Log.Error($"The desktop host failed while replaying: {e}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            session.End();
+        }
+        return host._screenshot.Check(session.World.Log) ? ExitCodes.Success : ExitCodes.ScreenshotMissing;
+    }
+
+    /// <summary>The result view's "WATCH REPLAY" opens a replay window of its own, so the game's own world is never touched.</summary>
+    private void OfferReplayWindow()
+    {
+        var recorder = Replay_Recorder.Find(_world.Services);
+        if (recorder == null) return;
+        var log = _world.Log;
+        recorder.watch = path => StartReplayWindow(path, log);
+    }
+
+    private static void StartReplayWindow(string path, Logger log)
+    {
+        try
+        {
+            var exe = Environment.ProcessPath;
+            if (exe == null) return;
+            var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+            // Started through the dotnet host, the game is the entry assembly it was given.
+            if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
+            start.ArgumentList.Add("--replay");
+            start.ArgumentList.Add(path);
+            using var process = System.Diagnostics.Process.Start(start);
+            log.Info($"Replay window started for {path}.");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            log.Warning($"The replay window could not be started: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// One host frame of a replay: the replay's keys, then as many recorded frames as the real time
+    /// that passed (times the speed) covers, each with its own recorded duration. True when the
+    /// window should close (the replay ended a moment ago).
+    /// </summary>
+    private bool ReplayFrame(double hostDt)
+    {
+        var player = _replay!;
+        if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WasPressed(KeyboardKey.Space) || _input.WasPressed(KeyboardKey.P)) _replayPaused = !_replayPaused;
+        for (int i = 0; i < Speeds.Length; i++)
+            if (_input.WasPressed(KeyboardKey.One + i) || _input.WasPressed(KeyboardKey.Kp1 + i)) _speed = i;
+        if (_input.WasPressed(KeyboardKey.Minus) || _input.WasPressed(KeyboardKey.KpSubtract)) _speed = Math.Max(0, _speed - 1);
+        if (_input.WasPressed(KeyboardKey.Equal) || _input.WasPressed(KeyboardKey.KpAdd)) _speed = Math.Min(Speeds.Length - 1, _speed + 1);
+
+        if (player.Done)
+        {
+            _verdict ??= player.Verdict();
+            _doneSeconds += hostDt;
+            return _session.Options.Frames == 0 && _doneSeconds > 3.0;
+        }
+        if (_replayPaused) return false;
+        _replayBudget = Math.Min(_replayBudget + hostDt * Speeds[_speed], 0.5);
+        // Each recorded frame takes its own recorded time: at half speed one plays every other host frame.
+        for (int played = 0; !player.Done && played < 16; played++)
+        {
+            // A stall the recording saw (the game cut it to a tenth of a second) is not waited out in full.
+            float next = MathF.Min(player.Replay.frames[player.FramesPlayed].dt, 0.25f);
+            if (_replayBudget < next) break;
+            _replayBudget -= next;
+            player.PlayFrame();
+        }
+        return false;
+    }
+
+    /// <summary>"REPLAY", the speed, and at the end whether the run came out the same.</summary>
+    private void DrawReplayTag(SceneRenderer renderer, int width, int height)
+    {
+        var w = _tag.Clear().Text("REPLAY  ");
+        if (_verdict != null) w.Text(_verdict.same ? "SAME RUN" : "DRIFTED");
+        else if (_replayPaused) w.Text("PAUSED");
+        else w.Text(_speed switch { 0 => "x0.5", 1 => "x1", 2 => "x2", _ => "x4" });
+        // On the game's canvas, just under the stone-skin bar, so it sits with the HUD in any window shape.
+        var ui = _world.Ui;
+        float scale = ui.Scale;
+        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, UiSystem.ReferenceHeight - 445f));
+        float size = MathF.Max(12f, 46f * scale);
+        var box = new Rectangle(centre.X - 280f * scale, centre.Y - 40f * scale, 560f * scale, 80f * scale);
+        var fill = _verdict is { same: false } ? new Color(150, 20, 20, 230) : new Color(200, 30, 60, 215);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, fill);
+        var style = new TextStyle { size = size, align = TextAlign.Center, verticalAlign = TextVerticalAlign.Middle, bold = true, colour = Color.White };
+        renderer.Text.DrawInRect(w.Written, box, style);
+    }
+}

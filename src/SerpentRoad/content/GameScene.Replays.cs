@@ -1,0 +1,47 @@
+namespace SerpentRoad.Content;
+
+public static partial class GameScene
+{
+    /// <summary>
+    /// The "WATCH REPLAY" button of the result view, between the card and the offer buttons, built
+    /// last so it sits above the view's tap area (a tap on it watches, it does not continue).
+    /// </summary>
+    private static void BuildReplays(GameContext context)
+    {
+        var view = context.Refs.scene.views.nextLevelView.view.Object;
+        var button = Ui.Button(view, "WatchReplayButton", UiPlace.Bottom(new Vec2(0, 497), new Vec2(560, 96)), "WATCH REPLAY",
+            new Colour(0.16f, 0.2f, 0.34f, 0.92f), fontSize: 46, captionColour: Colour.White);
+        button.Object.SetActive(false);
+        context.World.Create("ReplayViews").Add(new Views_WatchReplay { button = button });
+        if (!context.Options.ReplayPlayback) BuildGhost(context.World);
+        BuildDailyRoadEnd(view, context.World);
+    }
+
+    /// <summary>The daily road's lines at the foot of the result view: the day's best, and the share line.</summary>
+    private static void BuildDailyRoadEnd(SceneObject view, World world)
+    {
+        var panel = Ui.Panel(view, "DailyRoadPanel", UiPlace.Bottom(new Vec2(0, 62), new Vec2(1040, 124)), new Colour(0.06f, 0.09f, 0.2f, 0.85f), cornerRadius: 30).Object;
+        var best = Ui.Text(panel, "DailyBest", UiPlace.Top(new Vec2(0, -10), new Vec2(1000, 56)), "DAILY ROAD", 36, Palette.Gold, bold: true);
+        var share = Ui.Text(panel, "DailyShare", UiPlace.Top(new Vec2(0, -64), new Vec2(1000, 50)), "", 32, Colour.White);
+        world.Create("DailyRoadViews").Add(new Views_DailyRoad { panel = panel, bestText = best, shareText = share });
+    }
+
+    public const int GhostParts = 64;
+    private static readonly Material GhostMaterial = new("Ghost", new Colour(0.78f, 0.9f, 1f, 0.36f), gloss: 0.3f, emission: 0.35f);
+
+    /// <summary>The ghost: translucent spheres the size of the snake's parts, without colliders or shadows.</summary>
+    private static void BuildGhost(World world)
+    {
+        var root = world.Create("SnakeGhost");
+        var parts = new SceneObject[GhostParts];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = world.Create("GhostPart", root);
+            float size = SnakePartRadius * (i == 0 ? 2.2f : 2f);
+            part.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, size = new Vec3(size), sharedMaterial = GhostMaterial, castShadow = false });
+            part.SetActive(false);
+            parts[i] = part;
+        }
+        root.Add(new Snake_Ghost { parts = parts });
+    }
+}
