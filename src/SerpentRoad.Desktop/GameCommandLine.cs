@@ -160,12 +160,12 @@ public static class GameCommandLine
     private static bool IsHttpUrl(string v) =>
         Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    private static Row Game<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
+    private static Row<T> Game<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
         Func<GameOptions, T, GameOptions> set, bool hidden = false) =>
         new Row<T>(new Option<T>(name) { Description = description, HelpName = helpName, Hidden = hidden }, takes, valid,
             (l, v) => l with { Game = set(l.Game, v) });
 
-    private static Row Desktop<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
+    private static Row<T> Desktop<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
         Func<DesktopOptions, T, DesktopOptions> set, bool hidden = false) =>
         new Row<T>(new Option<T>(name) { Description = description, HelpName = helpName, Hidden = hidden }, takes, valid,
             (l, v) => l with { Desktop = set(l.Desktop, v) });

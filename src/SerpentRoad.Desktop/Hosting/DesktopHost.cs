@@ -174,8 +174,8 @@ public sealed partial class DesktopHost : IDisposable
         try
         {
             const int trimThreshold = -1, mmapThreshold = -3;
-            Mallopt(trimThreshold, 128 * 1024 * 1024);
-            Mallopt(mmapThreshold, 32 * 1024 * 1024);
+            _ = Mallopt(trimThreshold, 128 * 1024 * 1024);
+            _ = Mallopt(mmapThreshold, 32 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

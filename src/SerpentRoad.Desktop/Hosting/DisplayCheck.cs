@@ -25,7 +25,7 @@ public static partial class DisplayCheck
                 reason = $"No display: cannot connect to X server {Environment.GetEnvironmentVariable("DISPLAY")}. Use --headless, or run under xvfb-run.";
                 return false;
             }
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

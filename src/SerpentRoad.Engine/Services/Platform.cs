@@ -124,6 +124,8 @@ public sealed class DebugConsole
 }
 
 /// <summary>The services of one world; hosts fill them, tests replace what they need.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001",
+    Justification = "The host that runs the world disposes its log (GameSession, the soak runner); tests use the memory log.")]
 public sealed class WorldServices
 {
     public Logger log = new();

@@ -27,7 +27,9 @@ public sealed class UiRect : Component
     /// The laid-out rectangle in reference units: x, y of the bottom-left corner, width, height,
     /// before <see cref="Rotation"/> turns it about <see cref="PivotPoint"/>.
     /// </summary>
+#pragma warning disable IDE1006 // The one PascalCase field: the layout's output, read like the properties beside it.
     public Vec4Rect Rect;
+#pragma warning restore IDE1006
 
     /// <summary>Draw order among siblings is child order; a higher layer draws above everything lower on its canvas.</summary>
     public int layer;

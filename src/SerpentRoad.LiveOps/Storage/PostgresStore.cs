@@ -71,5 +71,5 @@ public sealed class PostgresStore : LiveOpsStore
         cmd.Parameters.AddWithValue(name, NpgsqlDbType.Array | NpgsqlDbType.Integer, values);
     }
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    protected override ValueTask DisposeAsyncCore() => _source.DisposeAsync();
 }

@@ -45,7 +45,7 @@ public sealed class SqliteStore : LiveOpsStore
     {
         if (rows.Count == 0) return Task.FromResult(default(StoreResult));
         var pending = new Pending(rows, new TaskCompletionSource<StoreResult>(TaskCreationOptions.RunContinuationsAsynchronously));
-        if (!_pending.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteStore));
+        ObjectDisposedException.ThrowIf(!_pending.Writer.TryWrite(pending), this);
         EnsureWriter();
         return pending.done.Task;
     }
@@ -158,7 +158,7 @@ public sealed class SqliteStore : LiveOpsStore
         _writer = null;
     }
 
-    public override async ValueTask DisposeAsync()
+    protected override async ValueTask DisposeAsyncCore()
     {
         _pending.Writer.TryComplete();
         if (_writerLoop != null) await _writerLoop;
