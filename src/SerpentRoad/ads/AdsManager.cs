@@ -1,7 +1,7 @@
 namespace SerpentRoad.Ads;
 
 /// <summary>A single-instance handle of the ad components; nothing else reads it.</summary>
-public sealed class AdsManager : Component
+internal sealed class AdsManager : Component
 {
     // Per thread, like the registries: tests run worlds side by side.
     [ThreadStatic] private static AdsManager? _instance;

@@ -5,7 +5,7 @@ namespace SerpentRoad.Ads;
 /// completed runs and a cooldown after the last close) and shows it. On creation it fills the
 /// ad pacing values of the record that read 0 from the settings.
 /// </summary>
-public sealed class Ads_Interstitial : Component
+internal sealed class Ads_Interstitial : Component
 {
     private const long TicksPerSecond = 10000000;
     private const float RetrySeconds = 3f;

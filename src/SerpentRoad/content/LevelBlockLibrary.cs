@@ -4,7 +4,7 @@ namespace SerpentRoad.Content;
 /// The block templates of one world, built from the block files once and kept (in the world's
 /// service registry) across scene loads, so reloading the game scene only copies them.
 /// </summary>
-public sealed class LevelBlockLibrary
+internal sealed class LevelBlockLibrary
 {
     private LevelBlockLibrary(LevelBlockRefs start, LevelBlockRefs finish, LevelBlockRefs[] road)
     {

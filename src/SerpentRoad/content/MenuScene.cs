@@ -1,7 +1,7 @@
 namespace SerpentRoad.Content;
 
 /// <summary>Authoring of "Menu": a title panel with a start button.</summary>
-public static partial class MenuScene
+internal static partial class MenuScene
 {
     public static void Build(World world)
     {
@@ -26,7 +26,7 @@ public static partial class MenuScene
 }
 
 /// <summary>The game's UI colours, shared by every screen.</summary>
-public static class Palette
+internal static class Palette
 {
     public static readonly Colour Sky = Colour.Rgb(120, 200, 255);
     public static readonly Colour Card = Colour.Rgb(255, 255, 255, 235);

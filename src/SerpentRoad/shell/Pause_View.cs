@@ -9,7 +9,7 @@ namespace SerpentRoad.Shell;
 /// Its backdrop takes every press while it is open, so nothing under it reacts; hidden, it takes none.
 /// The pause button shows only while a run can be paused and is not.
 /// </summary>
-public sealed class Pause_View : Component
+internal sealed class Pause_View : Component
 {
     public ViewPanel view = null!;
     public UiSlider musicSlider = null!;
