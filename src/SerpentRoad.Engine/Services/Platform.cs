@@ -6,7 +6,7 @@ public interface IClock
     long NowTicks { get; }
 }
 
-public sealed class SystemClock : IClock
+internal sealed class SystemClock : IClock
 {
     public long NowTicks => DateTime.Now.Ticks;
 }
@@ -36,7 +36,7 @@ public interface IPreferences
 }
 
 /// <summary>Kept in memory only: tests and <c>--headless</c> runs without a data folder.</summary>
-public sealed class MemoryPreferences : IPreferences
+internal sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, string> _values = new();
     public string Location => "memory";

@@ -2,7 +2,7 @@ namespace SerpentRoad.Engine;
 
 public enum PointerEventKind : byte { Move, Down, Up }
 
-public readonly record struct PointerEvent(PointerEventKind kind, Vec2 position);
+internal readonly record struct PointerEvent(PointerEventKind kind, Vec2 position);
 
 /// <summary>
 /// The pointer (mouse or finger) in window pixels, origin top-left. Hosts and scripted drivers

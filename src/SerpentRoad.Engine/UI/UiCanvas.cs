@@ -32,7 +32,7 @@ public sealed class UiCanvas : Component
 /// pointer from reaching it. A transparent group still takes the pointer unless
 /// <see cref="blocksRaycasts"/> is false.
 /// </summary>
-public sealed class UiGroup : Component
+internal sealed class UiGroup : Component
 {
     public float alpha = 1f;
     /// <summary>False: nothing in this subtree is hit by the pointer.</summary>
