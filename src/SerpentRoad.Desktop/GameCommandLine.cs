@@ -4,7 +4,7 @@ using System.CommandLine.Parsing;
 namespace SerpentRoad.Desktop;
 
 /// <summary>Everything a command line asked for: the game's options and the desktop host's own.</summary>
-public sealed record LaunchOptions(GameOptions Game, DesktopOptions Desktop)
+internal sealed record LaunchOptions(GameOptions Game, DesktopOptions Desktop)
 {
     public LaunchOptions() : this(new GameOptions(), new DesktopOptions()) { }
 }
@@ -15,7 +15,7 @@ public sealed record LaunchOptions(GameOptions Game, DesktopOptions Desktop)
 /// help, what it takes (the refusal names it) and where its value goes. Values the game cannot
 /// honour are refused with one line before anything starts.
 /// </summary>
-public static class GameCommandLine
+internal static class GameCommandLine
 {
     private const string Prefix = "SerpentRoad: ";
 
@@ -197,7 +197,7 @@ public static class GameCommandLine
 }
 
 /// <summary>Process exit codes of the desktop program (the README lists them).</summary>
-public static class ExitCodes
+internal static class ExitCodes
 {
     public const int Success = 0;
     /// <summary>The game could not run (no display, for instance), or the host stopped on an unexpected failure.</summary>

@@ -12,7 +12,7 @@ namespace SerpentRoad.Desktop;
 /// loss, minimising and closing. The host paces frames itself and polls input while it waits,
 /// so a click shorter than a frame still arrives as a press and a release.
 /// </summary>
-public sealed partial class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const string Title = "SerpentRoad";

@@ -1,6 +1,6 @@
 namespace SerpentRoad.Desktop.Rendering;
 
-public sealed partial class MeshPass
+internal sealed partial class MeshPass
 {
     /// <summary>
     /// Dashed lines between the lanes and solid lines along the edges, laid on a road piece's top

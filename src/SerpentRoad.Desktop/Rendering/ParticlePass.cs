@@ -10,7 +10,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// twinkling four-pointed stars, "confetti" tumbling paper chips, "aura" glowing rings that swell,
 /// "smoke" puffs that grow and thin out. Unknown styles draw as "burst".
 /// </summary>
-public sealed class ParticlePass : IDisposable
+internal sealed class ParticlePass : IDisposable
 {
     private enum Look : byte { Burst, Sparkle, Confetti, Aura, Smoke }
 

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// dispose it before the window closes. Later passes (blob shadows, models in UI) slot in
 /// between <see cref="MeshPass"/>, <see cref="ParticlePass"/> and <see cref="UiPass"/>.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     public SceneRenderer(Logger log, RenderStyle? style = null)
     {

@@ -5,7 +5,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// unit box centred on the origin like the primitives: an apple with dimples, a leaf, a coin
 /// with a rim, a pit (a hole in the road seen from behind and above) and lane marks.
 /// </summary>
-public static class ShapedMeshes
+internal static class ShapedMeshes
 {
     public const string Apple = "apple", Leaf = "leaf", Coin = "coin", StillCoin = "coin.still", Pit = "pit", LaneMark = "lane-mark", Backdrop = "backdrop";
 

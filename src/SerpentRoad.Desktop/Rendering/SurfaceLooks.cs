@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// material is named "Road…" gets lane marks; a plain shape whose material is named "Hole" or
 /// "Pit" is drawn as the pit mesh. See docs/RENDERING.md.
 /// </summary>
-public static class SurfaceLooks
+internal static class SurfaceLooks
 {
     public const string RoadMesh = "road";
 

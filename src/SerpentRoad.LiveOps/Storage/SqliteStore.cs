@@ -9,7 +9,7 @@ namespace SerpentRoad.LiveOps.Storage;
 /// while events are written. SQLite takes one writer at a time, so batches queue for one writer
 /// task with its own connection and an insert prepared once.
 /// </summary>
-public sealed class SqliteStore : LiveOpsStore
+internal sealed class SqliteStore : LiveOpsStore
 {
     public const string FileName = "liveops.db";
 

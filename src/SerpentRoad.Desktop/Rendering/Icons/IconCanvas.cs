@@ -1,13 +1,13 @@
 namespace SerpentRoad.Desktop.Rendering.Icons;
 
 /// <summary>A signed distance in icon units: negative inside the shape.</summary>
-public delegate float Sdf(Vec2 p);
+internal delegate float Sdf(Vec2 p);
 
 /// <summary>
 /// Paints an icon from signed-distance shapes into RGBA pixels, anti-aliased over about a pixel.
 /// Icon space runs from -1 to 1 on both axes, y up; the pixel rows run top to bottom.
 /// </summary>
-public sealed class IconCanvas
+internal sealed class IconCanvas
 {
     private readonly float[] _rgba;
 
@@ -87,7 +87,7 @@ public sealed class IconCanvas
 }
 
 /// <summary>Signed distances of the shapes icons are made of.</summary>
-public static class Shapes
+internal static class Shapes
 {
     public static Sdf Circle(Vec2 centre, float radius) => p => Vector2.Distance(p, centre) - radius;
 
