@@ -11,6 +11,7 @@ internal static class Program
     /// </summary>
     public static int Run(LaunchOptions launch, DesktopHooks? hooks = null, Func<World, string?>? configure = null)
     {
+        if (launch.Desktop.WriteIcon != null) return WriteIcon(launch.Desktop.WriteIcon);
         var options = launch.Game;
         try
         {
@@ -40,6 +41,20 @@ internal static class Program
         {
             int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks);
             return session.ExitCode(code);
+        }
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, Branding.AppIcon.Png(512));
+            return ExitCodes.Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"SerpentRoad could not write the icon: {e.Message}");
+            return ExitCodes.Failure;
         }
     }
 }

@@ -87,6 +87,7 @@ internal sealed partial class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) break;
             HandleKeys();
+            ApplySettings();
             UpdatePause();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var pointer = _world.Services.pointer;
@@ -105,6 +106,7 @@ internal sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
+            DrawFrameRate(width, height);
             _screenshot.TakeIfDue(_world);
             Raylib.EndDrawing(); // presents, then polls input once
             _input.EndFrame();

@@ -10,9 +10,24 @@ internal static class SurfaceLooks
 {
     public const string RoadMesh = "road";
 
-    /// <summary>The shader's pattern number: 1 for stone grain, 0 for none.</summary>
-    public static float Pattern(Material? m) =>
-        m != null && m.name != null && m.name.Contains("stone", StringComparison.OrdinalIgnoreCase) ? 1f : 0f;
+    /// <summary>
+    /// The colour-blind palette: danger zones (material "DangerZone") get dark hazard bands and
+    /// apples (material "Apple") a bright highlight, so neither relies on telling red from green.
+    /// One window draws one game, so this is the window's choice for every pass.
+    /// </summary>
+    public static bool colourBlindPalette;
+
+    /// <summary>The shader's pattern number: 1 for stone grain, 2 hazard bands, 3 the pickup highlight, 0 for none.</summary>
+    public static float Pattern(Material? m)
+    {
+        if (m?.name == null) return 0f;
+        if (colourBlindPalette)
+        {
+            if (m.name == "DangerZone") return 2f;
+            if (m.name == "Apple") return 3f;
+        }
+        return m.name.Contains("stone", StringComparison.OrdinalIgnoreCase) ? 1f : 0f;
+    }
 
     public static bool IsRoad(MeshRenderer r, Material? m) =>
         r.meshName == RoadMesh || (m?.name != null && m.name.StartsWith("Road", StringComparison.OrdinalIgnoreCase));

@@ -23,6 +23,9 @@ internal sealed class UiPass : IDisposable
     private readonly IconAtlas _icons;
     private readonly ModelViewPass _models;
 
+    /// <summary>Every label's size is multiplied by this (the larger-text setting).</summary>
+    public float textScale = 1f;
+
     public UiPass(TextRenderer text, IconAtlas icons, ModelViewPass models)
     {
         _text = text;
@@ -133,7 +136,7 @@ internal sealed class UiPass : IDisposable
     {
         var style = new TextStyle
         {
-            size = label.fontSize * scale,
+            size = label.fontSize * scale * textScale,
             align = label.align,
             verticalAlign = label.verticalAlign,
             bold = label.bold,
