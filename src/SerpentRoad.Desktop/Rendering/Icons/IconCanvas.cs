@@ -1,13 +1,13 @@
 namespace SerpentRoad.Desktop.Rendering.Icons;
 
 /// <summary>A signed distance in icon units: negative inside the shape.</summary>
-internal delegate float Sdf(Vec2 p);
+public delegate float Sdf(Vec2 p);
 
 /// <summary>
 /// Paints an icon from signed-distance shapes into RGBA pixels, anti-aliased over about a pixel.
 /// Icon space runs from -1 to 1 on both axes, y up; the pixel rows run top to bottom.
 /// </summary>
-internal sealed class IconCanvas
+public sealed class IconCanvas
 {
     private readonly float[] _rgba;
 
