@@ -13,7 +13,7 @@ public static class ColdStartBench
         using var display = Display.Open(out var why);
         if (display == null)
         {
-            s.Skip("cold start", "< 1.5 s", why!);
+            s.Skip("cold start", "≤ 0.8 s", why!);
             return;
         }
         var work = Path.Combine(Path.GetTempPath(), "serpent-road-cold-" + Guid.NewGuid().ToString("N"));
@@ -43,12 +43,12 @@ public static class ColdStartBench
         }
         if (first.Count == 0)
         {
-            s.Skip("cold start", "< 1.5 s", "no launch wrote its statistics");
+            s.Skip("cold start", "≤ 0.8 s", "no launch wrote its statistics");
             return;
         }
         var sortedFirst = Stats.Sorted(first);
         double median = Stats.Percentile(sortedFirst, 50);
-        s.Target("process start to first presented frame, median", median, "ms", "< 1.5 s", median < 1500);
+        s.Target("process start to first presented frame, median", median, "ms", "≤ 0.8 s", median <= 800);
         s.Info("process start to first presented frame, worst", sortedFirst[^1], "ms");
         if (game.Count > 0) s.Info("process start to first frame of the game scene, median", Stats.Percentile(Stats.Sorted(game), 50), "ms");
         s.Note("The process start time comes from the system (10 ms resolution on Linux); the launch runs `dotnet SerpentRoad.Bench.dll game-window`, the desktop host of the game with the frame statistics hooked in.");

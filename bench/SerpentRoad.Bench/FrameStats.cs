@@ -20,6 +20,18 @@ public sealed class FrameStats
     private int _count;
     private long _last = -1, _firstTicks;
     private double _firstFrameMs = -1, _firstGameFrameMs = -1;
+    private double _scaleSum;
+    private float _scaleMin = float.MaxValue, _scaleMax;
+    private int _scaleCount;
+
+    /// <summary>The render scale of the frame about to be presented.</summary>
+    public void RenderScale(float scale)
+    {
+        _scaleSum += scale;
+        _scaleCount++;
+        _scaleMin = MathF.Min(_scaleMin, scale);
+        _scaleMax = MathF.Max(_scaleMax, scale);
+    }
 
     public FrameStats(string path) => _path = path;
 
@@ -70,6 +82,12 @@ public sealed class FrameStats
             json.WriteNumber("cpuSecondsTotal", Environment.CpuUsage.TotalTime.TotalSeconds);
             json.WriteNumber("peakWorkingSetBytes", self.PeakWorkingSet64);
             json.WriteNumber("managedHeapBytes", GC.GetTotalMemory(false));
+            if (_scaleCount > 0)
+            {
+                json.WriteNumber("renderScaleMean", _scaleSum / _scaleCount);
+                json.WriteNumber("renderScaleMin", _scaleMin);
+                json.WriteNumber("renderScaleMax", _scaleMax);
+            }
             json.WriteStartArray("cpuSecondsAtSecond");
             foreach (var c in _cpuSeconds) json.WriteNumberValue(c);
             json.WriteEndArray();

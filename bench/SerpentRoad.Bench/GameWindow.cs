@@ -79,6 +79,8 @@ public static class GameWindow
 
         public override void WindowOpened(World world) => bench?.RunBare(bareSeconds, world.Log);
 
+        public override void RenderScaled(float scale) => stats?.RenderScale(scale);
+
         public override void Presented(World world, double frameSeconds, long busyTicks)
         {
             stats?.Presented(world.SceneName, busyTicks);

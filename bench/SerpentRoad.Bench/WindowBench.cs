@@ -90,11 +90,14 @@ public static class WindowBench
 
     private static void Summarise(Report report, Section s, FrameStatsFile? uncapped, FrameStatsFile? capped, FrameStatsFile? bare)
     {
-        double gameFps = Frames(s, "game uncapped", uncapped, targetFps: 120, targetP99: 10);
+        double gameFps = Frames(s, "game uncapped", uncapped, targetFps: 144, targetP99: 8.8);
         Frames(s, "game at the 60 FPS cap", capped, targetFps: null, targetP99: 17.5);
         double bareFps = Frames(s, "bare clear-and-present", bare, null, null);
         if (gameFps > 0 && bareFps > 0)
-            s.Info("game uncapped FPS / bare loop FPS", gameFps / bareFps * 100, "%");
+        {
+            double share = gameFps / bareFps * 100;
+            s.Target("game uncapped FPS / bare loop FPS", share, "%", "≥ 40 %", share >= 40);
+        }
 
         var m = report.Begin("Memory — the window process");
         if (uncapped != null) m.Info("peak working set, game uncapped", uncapped.peakWorkingSetBytes / 1048576.0, "MB");
@@ -126,8 +129,13 @@ public static class WindowBench
         s.Info($"{name}: busy part of a frame p50", Stats.Percentile(busy, 50), "ms");
         s.Info($"{name}: busy part of a frame p99", Stats.Percentile(busy, 99), "ms");
         double cores = stats.CoresAfter(WarmupSeconds);
-        if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "< 1.5 cores", cores < 1.5);
+        if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "≤ 1.0 core", cores <= 1.0);
         else s.Info($"{name}: process CPU", cores, "cores");
+        if (stats.renderScaleMean > 0)
+        {
+            s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
+            s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
+        }
         s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
         return fps;
     }

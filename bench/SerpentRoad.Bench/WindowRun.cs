@@ -13,6 +13,10 @@ public sealed class FrameStatsFile
     public double cpuSecondsTotal { get; set; }
     public long peakWorkingSetBytes { get; set; }
     public long managedHeapBytes { get; set; }
+    /// <summary>The 3D scene's share of the window's resolution over the run (0: not recorded).</summary>
+    public double renderScaleMean { get; set; }
+    public double renderScaleMin { get; set; }
+    public double renderScaleMax { get; set; }
     public double[] cpuSecondsAtSecond { get; set; } = Array.Empty<double>();
     public double[] intervalsMs { get; set; } = Array.Empty<double>();
     /// <summary>The busy part of each interval: the frame's work without the wait for its turn.</summary>

@@ -13,6 +13,8 @@ internal static class Program
     {
         if (launch.Desktop.WriteIcon != null) return WriteIcon(launch.Desktop.WriteIcon);
         var options = launch.Game;
+        // Fonts and icons need no window: they get ready while the content is checked and the window opens.
+        var prepared = options.Headless ? null : Rendering.SceneRenderer.Prepare();
         try
         {
             GameApp.CheckContent();
@@ -39,7 +41,7 @@ internal static class Program
         }
         using (session)
         {
-            int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks);
+            int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks, prepared);
             return session.ExitCode(code);
         }
     }

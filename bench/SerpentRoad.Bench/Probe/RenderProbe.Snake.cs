@@ -27,25 +27,25 @@ public static partial class RenderProbe
         var aura = world.Create("StoneSkinPS", head);
         aura.Add(new ParticleEffect
         {
-            style = "aura", colourA = Colour.Rgb(255, 240, 160, 200), colourB = Colour.Rgb(120, 220, 255, 160), rate = 30f, burst = 0,
+            look = ParticleLook.Aura, colourA = Colour.Rgb(255, 240, 160, 200), colourB = Colour.Rgb(120, 220, 255, 160), rate = 30f, burst = 0,
             lifetime = 0.7f, lifetimeJitter = 0.2f, speed = 1.2f, speedJitter = 0.5f, size = 0.9f, gravity = 1.5f, worldSpace = false, maxParticles = 40,
         });
         var smoke = world.Create("DeathPS", snake);
         driver.smoke = smoke.Add(new ParticleEffect
         {
-            style = "smoke", colourA = Colour.Rgb(230, 230, 230, 200), colourB = Colour.Rgb(170, 170, 180, 160), burst = 12, rate = 0f,
+            look = ParticleLook.Smoke, colourA = Colour.Rgb(230, 230, 230, 200), colourB = Colour.Rgb(170, 170, 180, 160), burst = 12, rate = 0f,
             lifetime = 1.1f, lifetimeJitter = 0.3f, speed = 1.6f, speedJitter = 0.6f, size = 0.8f, gravity = 0.8f, maxParticles = 24,
         });
         var burst = world.Create("DeathBurstPS", snake);
         driver.burst = burst.Add(new ParticleEffect
         {
-            style = "burst", colourA = Colour.Rgb(224, 172, 102), colourB = Colour.Rgb(255, 240, 200), burst = 24, rate = 0f,
+            look = ParticleLook.Burst, colourA = Colour.Rgb(224, 172, 102), colourB = Colour.Rgb(255, 240, 200), burst = 24, rate = 0f,
             lifetime = 0.7f, lifetimeJitter = 0.2f, speed = 5f, speedJitter = 2f, size = 0.22f, gravity = -9f, maxParticles = 32,
         });
         var sparkle = world.Create("CoinPS", snake);
         driver.sparkle = sparkle.Add(new ParticleEffect
         {
-            style = "sparkle", colourA = Colour.Rgb(255, 220, 80), colourB = Colour.White, burst = 14, rate = 0f,
+            look = ParticleLook.Sparkle, colourA = Colour.Rgb(255, 220, 80), colourB = Colour.White, burst = 14, rate = 0f,
             lifetime = 0.6f, lifetimeJitter = 0.15f, speed = 3.5f, speedJitter = 1f, size = 0.3f, gravity = -4f, maxParticles = 16,
         });
         return snake;

@@ -1,3 +1,5 @@
+using SerpentRoad.Content;
+
 namespace SerpentRoad.Bench.Probe;
 
 /// <summary>
@@ -12,30 +14,23 @@ public static partial class RenderProbe
     public const string SceneName = "RenderProbe";
     public const int Blocks = 25;
     public const float BlockLength = 16f;
-    public const float HalfWidth = 4f;
+    private const float Half = RoadMeasures.HalfWidth, Lane = 2f * Half / RoadMeasures.LaneCount;
 
+    /// <summary>The game's own materials, so the probe looks like a level; stone walls show the stone grain.</summary>
     private sealed class Looks
     {
-        public readonly Material road = new("Road", Colour.Rgb(78, 84, 102), 0.1f);
-        public readonly Material kerb = new("Kerb", Colour.Rgb(240, 240, 236));
-        public readonly Material grass = new("Grass", Colour.Rgb(118, 196, 96), 0f);
-        public readonly Material wall = new("DangerZone", Colour.Rgb(236, 84, 76), 0.25f);
-        public readonly Material stone = new("StoneSkin", Colour.Rgb(150, 150, 160), 0.05f);
-        public readonly Material stripe = new("Stripe", Colour.Rgb(250, 250, 250));
-        public readonly Material apple = new("Apple", Colour.Rgb(226, 36, 44), 0.5f);
-        public readonly Material stem = new("Stem", Colour.Rgb(110, 70, 36));
-        public readonly Material leaf = new("Leaf", Colour.Rgb(70, 180, 60));
-        public readonly Material coin = new("Coin", Colour.Rgb(255, 200, 40), 0.8f, 0.15f);
-        public readonly Material trunk = new("Trunk", Colour.Rgb(120, 80, 50), 0f);
-        public readonly Material crown = new("Crown", Colour.Rgb(64, 160, 72), 0f);
-        public readonly Material gate = new("Gate", Colour.Rgb(255, 255, 255));
-        public readonly Material banner = new("FinishBanner", Colour.Rgb(255, 140, 40), 0.2f, 0.1f);
-        public readonly Material dark = new("CheckDark", Colour.Rgb(30, 30, 30), 0f);
-        public readonly Material light = new("CheckLight", Colour.Rgb(245, 245, 245), 0f);
-        public readonly Material body = new("SkinBody", Colour.Rgb(224, 172, 102), 0.3f);
-        public readonly Material ear = new("SkinEar", Colour.Rgb(136, 86, 48), 0.2f);
-        public readonly Material eye = new("Eye", Colour.Rgb(20, 20, 24), 0.9f);
+        private static readonly LevelBlockMaterials Level = new(LevelDangerZone);
+        private static readonly SkinPalette Skins = new();
+
+        public readonly Material road = Level.road, kerb = Level.kerb, grass = Level.ground, wall = Level.dangerZone;
+        public readonly Material stone = GameScene.SnakeStoneMaterial, stripe = Level.stripe;
+        public readonly Material apple = Level.apple, stem = Level.stem, leaf = Level.leaf, coin = Level.coin;
+        public readonly Material trunk = Level.trunk, crown = Level.crown, gate = Level.gate, banner = Level.banner;
+        public readonly Material hole = Level.hole, dark = Level.checkDark, light = Level.checkLight;
+        public readonly Material body = Skins.Get(Fur.Dog), ear = Skins.Get(Fur.DogEar), eye = Skins.Get(Fur.Nose, SkinPalette.GlossyGloss);
     }
+
+    private static readonly Colour LevelDangerZone = Colour.Rgb(236, 84, 76);
 
     public static void Build(World world)
     {
@@ -57,20 +52,19 @@ public static partial class RenderProbe
         if (pit)
         {
             // Road on both sides of a hole across the left two thirds.
-            Box(block, "Floor", new Vec3(0, -0.5f, 3f), new Vec3(8, 1, 6), looks.road, false);
-            Box(block, "Floor", new Vec3(2.67f, -0.5f, 8f), new Vec3(2.67f, 1, 4), looks.road, false);
-            Box(block, "Floor", new Vec3(0, -0.5f, 13f), new Vec3(8, 1, 6), looks.road, false);
-            var hole = Box(block, "Pit", new Vec3(-1.33f, -1.5f, 8f), new Vec3(5.33f, 3f, 4f), looks.dark, false);
-            hole.meshName = "pit";
+            Box(block, "Floor", new Vec3(0, -0.5f, 3f), new Vec3(2f * Half, 1, 6), looks.road, false);
+            Box(block, "Floor", new Vec3(Lane, -0.5f, 8f), new Vec3(Lane, 1, 4), looks.road, false);
+            Box(block, "Floor", new Vec3(0, -0.5f, 13f), new Vec3(2f * Half, 1, 6), looks.road, false);
+            Box(block, "Pit", new Vec3(-Lane / 2f, -1.5f, 8f), new Vec3(2f * Lane, 3f, 4f), looks.hole, false).mesh = ShapedMesh.Pit;
         }
-        else Box(block, "Floor", new Vec3(0, -0.5f, BlockLength / 2), new Vec3(8, 1, BlockLength), looks.road, false);
+        else Box(block, "Floor", new Vec3(0, -0.5f, BlockLength / 2), new Vec3(2f * Half, 1, BlockLength), looks.road, false);
         for (int side = -1; side <= 1; side += 2)
-            Box(block, "Kerb", new Vec3(side * 4.15f, 0.05f, BlockLength / 2), new Vec3(0.3f, 0.3f, BlockLength), looks.kerb, false);
+            Box(block, "Kerb", new Vec3(side * (Half + 0.15f), 0.05f, BlockLength / 2), new Vec3(0.3f, 0.3f, BlockLength), looks.kerb, false);
         Box(block, "Ground", new Vec3(0, -0.9f, BlockLength / 2), new Vec3(70, 1, BlockLength), looks.grass, false);
 
         if (index > 0 && !pit)
         {
-            float x = (index % 3 - 1) * 2.67f;
+            float x = (index % 3 - 1) * Lane;
             bool broken = index % 4 == 2;
             var zone = index % 2 == 0 ? looks.wall : looks.stone;
             if (broken) Rubble(block, looks, new Vec3(x, 0, 9f));
@@ -80,7 +74,7 @@ public static partial class RenderProbe
         for (int a = 0; a < 4; a++)
         {
             var at = new Vec3(MathF.Sin(index * 1.7f + a) * 2.5f, 0.5f, 2.5f + a * 1.6f);
-            if (a % 3 == 2) Coin(block, looks, at, "coin"); else Apple(block, looks, at);
+            if (a % 3 == 2) Coin(block, looks, at, ShapedMesh.Coin); else Apple(block, looks, at);
         }
         Trees(block, looks, index);
     }
@@ -89,7 +83,7 @@ public static partial class RenderProbe
     {
         var o = block.World.Create("Wall", block);
         o.Node.LocalPosition = at;
-        Box(o, "Mesh", new Vec3(0, 1f, 0), new Vec3(2.6f, 2f, 0.6f), m).meshName = "box.rounded";
+        Box(o, "Mesh", new Vec3(0, 1f, 0), new Vec3(2.6f, 2f, 0.6f), m);
         Box(o, "Coping", new Vec3(0, 2.08f, 0), new Vec3(2.7f, 0.16f, 0.7f), m);
     }
 
@@ -116,16 +110,16 @@ public static partial class RenderProbe
     {
         var o = block.World.Create("Apple", block);
         o.Node.LocalPosition = at;
-        o.Add(new MeshRenderer { meshName = "apple", size = new Vec3(0.62f), sharedMaterial = looks.apple });
+        o.Add(new MeshRenderer { mesh = ShapedMesh.Apple, size = new Vec3(0.62f), sharedMaterial = looks.apple });
         o.Add(new MeshRenderer { shape = PrimitiveShape.Cylinder, offset = new Vec3(0, 0.34f, 0), size = new Vec3(0.05f, 0.16f, 0.05f), sharedMaterial = looks.stem });
-        o.Add(new MeshRenderer { meshName = "leaf", offset = new Vec3(0.12f, 0.38f, 0), size = new Vec3(0.3f), rotationOffset = new Vec3(0, 0, 25f), sharedMaterial = looks.leaf });
+        o.Add(new MeshRenderer { mesh = ShapedMesh.Leaf, offset = new Vec3(0.12f, 0.38f, 0), size = new Vec3(0.3f), rotationOffset = new Vec3(0, 0, 25f), sharedMaterial = looks.leaf });
     }
 
-    private static void Coin(SceneObject parent, Looks looks, Vec3 at, string mesh)
+    private static void Coin(SceneObject parent, Looks looks, Vec3 at, ShapedMesh mesh)
     {
         var o = parent.World.Create("Coin", parent);
         o.Node.LocalPosition = at;
-        o.Add(new MeshRenderer { meshName = mesh, size = new Vec3(0.62f), sharedMaterial = looks.coin });
+        o.Add(new MeshRenderer { mesh = mesh, size = new Vec3(0.62f), sharedMaterial = looks.coin });
     }
 
     private static void Trees(SceneObject block, Looks looks, int index)
@@ -150,16 +144,16 @@ public static partial class RenderProbe
     {
         var finish = world.Create("Finish", parent);
         finish.Node.LocalPosition = new Vec3(0, 0, z);
-        Box(finish, "Floor", new Vec3(0, -0.5f, 10f), new Vec3(8, 1, 20f), looks.road, false);
+        Box(finish, "Floor", new Vec3(0, -0.5f, 10f), new Vec3(2f * Half, 1, 20f), looks.road, false);
         Box(finish, "Ground", new Vec3(0, -0.9f, 10f), new Vec3(70, 1, 20f), looks.grass, false);
         const int tiles = 10;
         for (int row = 0; row < 2; row++)
             for (int i = 0; i < tiles; i++)
-                Box(finish, "Check", new Vec3(-4f + (i + 0.5f) * 0.8f, 0.01f, 2f + (row - 0.5f) * 0.8f), new Vec3(0.8f, 0.02f, 0.8f),
+                Box(finish, "Check", new Vec3(-Half + (i + 0.5f) * 0.8f, 0.01f, 2f + (row - 0.5f) * 0.8f), new Vec3(0.8f, 0.02f, 0.8f),
                     (i + row) % 2 == 0 ? looks.dark : looks.light, false);
         foreach (int side in new[] { -1, 1 })
-            Box(finish, "Post", new Vec3(side * 4.6f, 3f, 2f), new Vec3(0.5f, 6f, 0.5f), looks.gate);
-        Box(finish, "Banner", new Vec3(0, 5.5f, 2f), new Vec3(9.7f, 1f, 0.3f), looks.banner);
+            Box(finish, "Post", new Vec3(side * (Half + 0.6f), 3f, 2f), new Vec3(0.5f, 6f, 0.5f), looks.gate);
+        Box(finish, "Banner", new Vec3(0, 5.5f, 2f), new Vec3(2f * Half + 1.7f, 1f, 0.3f), looks.banner);
         // The coin heap: rings of coins lying on a pedestal.
         var heap = world.Create("CoinHeap", finish);
         heap.Node.LocalPosition = new Vec3(0, 0.3f, 10f);
@@ -170,13 +164,13 @@ public static partial class RenderProbe
             var o = world.Create("HeapCoin", heap);
             o.Node.LocalPosition = new Vec3(MathF.Cos(a) * r, 0.06f + i * 0.025f, MathF.Sin(a) * r);
             o.Node.LocalEulerAngles = new Vec3(90f + (i % 5) * 8f, i * 37f, 0);
-            o.Add(new MeshRenderer { meshName = "coin.still", size = new Vec3(0.5f), sharedMaterial = looks.coin });
+            o.Add(new MeshRenderer { mesh = ShapedMesh.StillCoin, size = new Vec3(0.5f), sharedMaterial = looks.coin });
         }
         var confetti = world.Create("Confetti", finish);
         confetti.Node.LocalPosition = new Vec3(0, 0.2f, 4f);
         confetti.Add(new ParticleEffect
         {
-            style = "confetti", colourA = Colour.Rgb(255, 80, 120), colourB = Colour.Rgb(80, 200, 255), burst = 60, rate = 40f,
+            look = ParticleLook.Confetti, colourA = Colour.Rgb(255, 80, 120), colourB = Colour.Rgb(80, 200, 255), burst = 60, rate = 40f,
             lifetime = 1.8f, lifetimeJitter = 0.5f, speed = 9f, speedJitter = 3f, spreadDegrees = 25f, size = 0.16f, gravity = -5f, maxParticles = 160,
         });
     }

@@ -19,6 +19,9 @@ internal abstract class DesktopHooks
     /// </summary>
     public virtual void Presented(World world, double frameSeconds, long busyTicks) { }
 
+    /// <summary>Just before <see cref="Presented"/>: the share of the window's resolution the frame's 3D scene was drawn at.</summary>
+    public virtual void RenderScaled(float scale) { }
+
     /// <summary>The loop has ended and the session has saved; the window is still open.</summary>
     public virtual void Closed(World world) { }
 }

@@ -30,7 +30,10 @@ internal sealed partial class DesktopHost
             msaa = true;
             if (!Open(msaa)) return false;
         }
-        _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}.");
+        _softwareGl = GlInfo.IsSoftware(renderer);
+        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl);
+        _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
+            + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
         Branding.WindowIcon.Apply();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
@@ -42,7 +45,8 @@ internal sealed partial class DesktopHost
             _world.Log.Info("Mouse buttons are heard as events.");
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
-        _renderer = new SceneRenderer(_world.Log);
+        _renderer = new SceneRenderer(_world.Log, prepared: _prepared);
+        _prepared = null;
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them

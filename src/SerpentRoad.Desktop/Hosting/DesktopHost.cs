@@ -28,6 +28,9 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly DesktopHooks? _hooks;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
+    private RenderScale _scale = RenderScale.Fixed(1f);
+    private SceneRenderer.Preparation? _prepared;
+    private bool _softwareGl;
     private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
     private long _frameStart, _nextDue;
@@ -47,12 +50,13 @@ internal sealed partial class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window on a started session and runs it until it should quit; the session is ended
-    /// (the record saved) on every way out. Answers the exit code.
+    /// (the record saved) on every way out. Answers the exit code. <paramref name="prepared"/> is the
+    /// renderer's work started ahead (fonts, icons); without it the renderer does it when the window opens.
     /// </summary>
-    public static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks = null)
+    public static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks = null, SceneRenderer.Preparation? prepared = null)
     {
         ApplyAllocatorFix();
-        using var host = new DesktopHost(session, desktop, hooks);
+        using var host = new DesktopHost(session, desktop, hooks) { _prepared = prepared };
         try
         {
             if (!host.OpenWindow()) return ExitCodes.Failure;
@@ -104,22 +108,41 @@ internal sealed partial class DesktopHost : IDisposable
             _audio?.Update();
 
             Raylib.BeginDrawing();
-            renderer.Draw(_world, width, height);
+            renderer.Draw(_world, width, height, _scale.Value);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             DrawFrameRate(width, height);
             _screenshot.TakeIfDue(_world);
-            Raylib.EndDrawing(); // presents, then polls input once
-            _input.EndFrame();
-            _input.Sample(); // before any further poll, which would drop this poll's keys and characters
-            _session.AfterFrame();
-            if (_hooks != null)
-            {
-                _hooks.Presented(_world, dt, _clock.ElapsedTicks - _frameStart);
-                if (_hooks.FrameRate is int rate) _world.Time.targetFrameRate = rate;
-            }
+            EndFrame(dt);
             if (_session.ShouldQuit) break;
-            WaitForNextFrame();
         }
+    }
+
+    /// <summary>
+    /// What EndDrawing does, in the order the schedule wants: flush the batch now, present at the
+    /// frame's due moment (not whenever drawing happened to end), then poll input as the next
+    /// frame starts. EndDrawing's other work is left out on purpose: its frame-time counters
+    /// (the host keeps its own clock), the F12 screenshot into the working folder (the game takes
+    /// its own with --screenshot) and automation-event recording (unused).
+    /// </summary>
+    private void EndFrame(double dt)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Submit(wait: _softwareGl);
+        long busy = _clock.ElapsedTicks - _frameStart;
+        int rate = _world.Time.targetFrameRate;
+        _scale.Frame(busy / (double)Stopwatch.Frequency, rate > 0 ? 1.0 / rate : 0);
+        _input.EndFrame();
+        _session.AfterFrame();
+        if (_hooks?.FrameRate is int cap) _world.Time.targetFrameRate = cap;
+        if (!_session.ShouldQuit) WaitForNextFrame();
+        Raylib.SwapScreenBuffer();
+        if (_hooks != null)
+        {
+            _hooks.RenderScaled(_scale.Value);
+            _hooks.Presented(_world, dt, busy);
+        }
+        // The one poll at the start of a frame, sampled before any further poll could drop its keys.
+        _input.PollAndSample();
     }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>

@@ -7,6 +7,8 @@ internal sealed record DesktopOptions
 {
     /// <summary>Auto turns multisampling on unless the OpenGL renderer is a software one (llvmpipe), where it costs a third of the frame.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>The 3D scene's share of the window's resolution (0.5 to 1); null: auto (dynamic on a software renderer, else 1).</summary>
+    public float? RenderScale { get; init; }
     /// <summary>With a screenshot asked for: more screenshots at this interval after the first (0: just the one).</summary>
     public float ShotsEverySeconds { get; init; }
     /// <summary>The size came from --window-size: it holds over the size setting for this session.</summary>
@@ -25,6 +27,17 @@ internal sealed record DesktopOptions
         return int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, inv, out width)
             && int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, inv, out height)
             && width is >= 160 and <= 8192 && height is >= 160 and <= 8192;
+    }
+
+    /// <summary>"auto" (null) or a scale from <see cref="Rendering.RenderScale.Min"/> to <see cref="Rendering.RenderScale.Max"/>.</summary>
+    public static bool TryParseRenderScale(string text, out float? scale)
+    {
+        scale = null;
+        if (text.Equals("auto", StringComparison.OrdinalIgnoreCase)) return true;
+        if (!float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)
+            || !float.IsFinite(value) || value < Rendering.RenderScale.Min || value > Rendering.RenderScale.Max) return false;
+        scale = value;
+        return true;
     }
 
     public static bool TryParseMsaa(string text, out MsaaMode mode)

@@ -24,6 +24,32 @@ internal static unsafe class GlInfo
         return null;
     }
 
+    private static delegate* unmanaged<void> _finish, _flush;
+
+    /// <summary>
+    /// Hands the frame's drawing to the GL now. On a software renderer it waits until every pixel is
+    /// shaded (glFinish), so the work is timed and the present that follows is quick; on a GPU it
+    /// only starts the work (glFlush). Without a GL library nothing happens.
+    /// </summary>
+    public static void Submit(bool wait)
+    {
+        if (_finish == null && !Bind()) return;
+        if (wait) _finish(); else _flush();
+    }
+
+    private static bool Bind()
+    {
+        foreach (var name in LibraryNames())
+        {
+            if (!NativeLibrary.TryLoad(name, out var library)) continue;
+            if (!NativeLibrary.TryGetExport(library, "glFinish", out var finish) || !NativeLibrary.TryGetExport(library, "glFlush", out var flush)) continue;
+            _finish = (delegate* unmanaged<void>)finish;
+            _flush = (delegate* unmanaged<void>)flush;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Software rasterisers, where multisampling multiplies the pixel work on the CPU.</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)

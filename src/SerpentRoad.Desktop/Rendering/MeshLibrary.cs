@@ -4,7 +4,7 @@ namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
 /// Every mesh the renderer can draw, by id: the primitive shapes first (id = (int)shape), then
-/// meshes registered by name (merged road blocks, animal heads). Each mesh keeps its geometry so
+/// every <see cref="ShapedMesh"/>, then the renderer's own (lane marks, backdrop, far versions). Each mesh keeps its geometry so
 /// that a second GPU copy can be made for instanced drawing: raylib leaves instance attributes
 /// enabled on a mesh drawn instanced, so one mesh is never drawn both ways.
 /// </summary>
@@ -30,15 +30,36 @@ internal sealed class MeshLibrary : IDisposable
             int id = Register(shape.ToString(), Primitives.Build(shape));
             if (id != (int)shape) throw new InvalidOperationException("Primitive ids must follow the shape enum.");
         }
-        foreach (var (name, build) in ShapedMeshes.All) Register(name, build());
+        _shaped = new int[Enum.GetValues<ShapedMesh>().Length];
+        _shaped[(int)ShapedMesh.None] = -1;
+        foreach (var mesh in ShapedMeshes.Named) _shaped[(int)mesh] = Register(mesh.ToString(), ShapedMeshes.Build(mesh));
+        LaneMark = Register("LaneMark", Primitives.Plane());
+        Backdrop = Register("Backdrop", Primitives.Plane());
         // Far away a few segments do: software GL pays for every vertex on the main thread.
         SetDistant((int)PrimitiveShape.Sphere, Register("Sphere.far", Primitives.Sphere(0.5f, 8, 5)));
         SetDistant((int)PrimitiveShape.Cylinder, Register("Cylinder.far", Primitives.Cylinder(8)));
         SetDistant((int)PrimitiveShape.Cone, Register("Cone.far", Primitives.Cone(8)));
         SetDistant((int)PrimitiveShape.Capsule, Register("Capsule.far", Primitives.Capsule(0.25f, 1f, 8, 2)));
         SetDistant((int)PrimitiveShape.Torus, Register("Torus.far", Primitives.Torus(0.375f, 0.125f, 10, 6)));
-        SetDistant(Find(ShapedMeshes.Apple), Register("apple.far", ShapedMeshes.BuildApple(8)));
+        SetDistant(Id(ShapedMesh.Apple), Register("apple.far", ShapedMeshes.BuildApple(8)));
     }
+
+    /// <summary>True for the sphere and capsule meshes (near and far), which can wear a coat.</summary>
+    public bool IsRound(int id) =>
+        id == (int)PrimitiveShape.Sphere || id == (int)PrimitiveShape.Capsule
+        || id == Distant((int)PrimitiveShape.Sphere) || id == Distant((int)PrimitiveShape.Capsule);
+
+    private readonly int[] _shaped;
+
+    /// <summary>The flat unit plane lane marks are drawn with.</summary>
+    public int LaneMark { get; }
+    /// <summary>The flat unit plane of the ground under the world.</summary>
+    public int Backdrop { get; }
+
+    /// <summary>The id of a shaped mesh.</summary>
+    public int Id(ShapedMesh mesh) => mesh == ShapedMesh.None
+        ? throw new ArgumentException("ShapedMesh.None has no mesh of its own.", nameof(mesh))
+        : _shaped[(int)mesh];
 
     /// <summary>Uploads a mesh under a name (replacing an older one of that name) and returns its id.</summary>
     public int Register(string name, MeshBuilder geometry)
@@ -66,16 +87,9 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>The version of a mesh to draw far from the eye (fewer segments), or the mesh itself.</summary>
     public int Distant(int id) => id < _distant.Count ? _distant[id] : id;
 
-    /// <summary>The id of a named mesh, or -1 when nothing of that name was registered.</summary>
-    public int Find(string name) => _byName.TryGetValue(name, out int id) ? id : -1;
 
-    /// <summary>The mesh a renderer draws: its named mesh when there is one, else its primitive shape.</summary>
-    public int Resolve(MeshRenderer r)
-    {
-        if (r.meshName == null) return (int)r.shape;
-        int id = Find(r.meshName);
-        return id >= 0 ? id : (int)r.shape;
-    }
+    /// <summary>The mesh a renderer draws: its shaped mesh when it has one, else its primitive shape.</summary>
+    public int Resolve(MeshRenderer r) => r.mesh == ShapedMesh.None ? (int)r.shape : _shaped[(int)r.mesh];
 
     public float Radius(int id) => _entries[id].radius;
 

@@ -2,7 +2,7 @@ namespace SerpentRoad.Desktop.Rendering;
 
 internal sealed partial class MeshPass
 {
-    private readonly int _coinMesh, _pitMesh, _laneMesh, _backdropMesh;
+    private readonly int _coinMesh, _pitMesh;
 
     private void Collect(World world, in CameraView eye)
     {
@@ -13,17 +13,12 @@ internal sealed partial class MeshPass
         shadows.fadeHeight = _style.shadowFadeHeight;
         shadows.lift = _style.shadowLift;
         float time = (float)world.Time.time;
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var renderers = world.Renderables.Meshes;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || o.IsTemplate || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is not MeshRenderer r || !r.enabled || !r.visible || r.IsDestroyed) continue;
-                CollectOne(r, o.Node.WorldMatrix, eye, time);
-            }
+            var r = renderers[i];
+            if (!r.enabled || !r.visible || r.IsDestroyed || !r.Object.ActiveInHierarchy) continue;
+            CollectOne(r, eye, time);
         }
         shadows.Solve();
         AddBackdrop(eye);
@@ -37,7 +32,7 @@ internal sealed partial class MeshPass
     /// </summary>
     private void AddBackdrop(in CameraView eye)
     {
-        if (_backdropMesh < 0 || _style.groundColour.a <= 0f) return;
+        if (_style.groundColour.a <= 0f) return;
         float from = eye.position.Z - _style.fogEnd, to = eye.position.Z + _style.fogEnd;
         if (!CoveredAlongRoad(from, to, out float coveredFrom, out float coveredTo))
         {
@@ -70,16 +65,16 @@ internal sealed partial class MeshPass
         if (z1 <= z0) return;
         var world4 = Matrix4x4.CreateScale(_style.fogEnd * 4f, 1f, z1 - z0)
                    * Matrix4x4.CreateTranslation(eye.position.X, _style.groundLevel, (z0 + z1) / 2f);
-        _items.Add(new DrawItem { mesh = _backdropMesh, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd });
+        _items.Add(new DrawItem { mesh = _meshes.Backdrop, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd });
     }
 
-    private void CollectOne(MeshRenderer r, in Matrix4x4 node, in CameraView eye, float time)
+    private void CollectOne(MeshRenderer r, in CameraView eye, float time)
     {
         var m = r.sharedMaterial;
         var colour = m?.colour ?? Colour.White;
         if (colour.a <= 0f) return;
-        int mesh = ResolveMesh(r, m);
-        var world4 = LocalMatrix(r, mesh, node, time) * node;
+        int mesh = _meshes.Resolve(r);
+        var world4 = mesh == _coinMesh ? SpinningCoin(r, time) : r.WorldMatrix;
         var centre = world4.Translation;
         float distance = Vector3.Distance(centre, eye.position);
         float radius = _meshes.Radius(mesh) * MaxScale(world4);
@@ -96,7 +91,8 @@ internal sealed partial class MeshPass
             colour = colour,
             gloss = m?.gloss ?? 0f,
             emission = m?.emission ?? 0f,
-            pattern = SurfaceLooks.Pattern(m),
+            pattern = SurfaceLooks.ShaderPattern(m, _meshes.IsRound(mesh)),
+            patternColour = m?.patternColour ?? default,
             distance = distance,
             transparent = transparent,
             transform = Matrix4x4.Transpose(world4),
@@ -106,28 +102,17 @@ internal sealed partial class MeshPass
         {
             if (!transparent || colour.a > 0.5f) AddCaster(world4, box);
         }
-        else if (box && mesh != _pitMesh && BlobShadows.IsLevel(world4)) AddFloor(world4, SurfaceLooks.IsRoad(r, m), eye);
+        else if (box && mesh != _pitMesh && BlobShadows.IsLevel(world4)) AddFloor(world4, SurfaceLooks.HasLanes(m), eye);
     }
 
-    private int ResolveMesh(MeshRenderer r, Material? m)
+    /// <summary>Coins spin about their own upright axis, each a little out of step with its neighbours.</summary>
+    private Matrix4x4 SpinningCoin(MeshRenderer r, float time)
     {
-        if (r.meshName == null) return SurfaceLooks.IsHole(m) ? _pitMesh : (int)r.shape;
-        int id = _meshes.Find(r.meshName);
-        if (id >= 0) return id;
-        return SurfaceLooks.IsRoad(r, m) ? (int)PrimitiveShape.Cube : (int)r.shape; // a mesh not built yet shows as its fallback shape
-    }
-
-    private Matrix4x4 LocalMatrix(MeshRenderer r, int mesh, in Matrix4x4 node, float time)
-    {
-        var rotation = Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset));
-        if (mesh == _coinMesh)
-        {
-            // Coins spin about their own upright axis, each a little out of step with its neighbours.
-            var p = node.Translation;
-            float angle = time * _style.coinSpinSpeed * (MathF.PI / 180f) + p.X * 0.9f + p.Z * 0.37f;
-            rotation = Matrix4x4.CreateRotationY(angle) * rotation;
-        }
-        return Matrix4x4.CreateScale(r.size) * rotation * Matrix4x4.CreateTranslation(r.offset);
+        var node = r.Node.WorldMatrix;
+        var p = node.Translation;
+        float angle = time * _style.coinSpinSpeed * (MathF.PI / 180f) + p.X * 0.9f + p.Z * 0.37f;
+        var rotation = Matrix4x4.CreateRotationY(angle) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset));
+        return Matrix4x4.CreateScale(r.size) * rotation * Matrix4x4.CreateTranslation(r.offset) * node;
     }
 
     private void AddCaster(in Matrix4x4 world4, bool box)
@@ -147,7 +132,7 @@ internal sealed partial class MeshPass
         var c = world4.Translation;
         var floor = new BlobShadows.Floor { minX = c.X - half.X, maxX = c.X + half.X, minZ = c.Z - half.Z, maxZ = c.Z + half.Z, top = c.Y + half.Y };
         Shadows.Blobs.floors.Add(floor);
-        if (road && _laneMesh >= 0) AddLaneMarks(floor, eye);
+        if (road) AddLaneMarks(floor, eye);
     }
 
     private static float MaxScale(in Matrix4x4 m)

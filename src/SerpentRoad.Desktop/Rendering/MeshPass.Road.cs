@@ -1,4 +1,5 @@
 namespace SerpentRoad.Desktop.Rendering;
+using SerpentRoad.Content;
 
 internal sealed partial class MeshPass
 {
@@ -13,10 +14,10 @@ internal sealed partial class MeshPass
         float z1 = MathF.Min(floor.maxZ, eye.position.Z + _style.laneMarkDistance);
         if (z1 <= z0) return;
         float y = floor.top + 0.006f, w = _style.laneMarkWidth;
-        var lines = _style.laneLines;
-        for (int i = 0; i < lines.Length; i++)
+        const float half = RoadMeasures.HalfWidth, lane = 2f * half / RoadMeasures.LaneCount;
+        for (int i = 1; i < RoadMeasures.LaneCount; i++)
         {
-            float x = lines[i];
+            float x = -half + i * lane;
             if (x - w < floor.minX || x + w > floor.maxX) continue;
             float period = MathF.Max(_style.dashPeriod, 0.1f);
             for (float start = MathF.Floor(z0 / period) * period; start < z1; start += period)
@@ -25,7 +26,7 @@ internal sealed partial class MeshPass
                 if (b - a > 0.05f) AddMark(x, y, a, b, w);
             }
         }
-        float edge = _style.roadHalfWidth - _style.edgeLineInset;
+        float edge = half - _style.edgeLineInset;
         if (-edge - w >= floor.minX - 0.01f && -edge + w <= floor.maxX) AddMark(-edge, y, z0, z1, w);
         if (edge - w >= floor.minX && edge + w <= floor.maxX + 0.01f) AddMark(edge, y, z0, z1, w);
     }
@@ -35,7 +36,7 @@ internal sealed partial class MeshPass
         var world4 = Matrix4x4.CreateScale(width, 1f, z1 - z0) * Matrix4x4.CreateTranslation(x, y, (z0 + z1) / 2f);
         _items.Add(new DrawItem
         {
-            mesh = _laneMesh,
+            mesh = _meshes.LaneMark,
             colour = _style.laneMarkColour,
             gloss = 0.1f,
             transform = Matrix4x4.Transpose(world4),

@@ -7,6 +7,9 @@ namespace SerpentRoad.Desktop.Rendering;
 /// a reused list, culled beyond the fog, sorted so that equal meshes and materials sit together
 /// (opaque first, then transparent from far to near), and each run of at least
 /// <see cref="RenderStyle.instancingThreshold"/> equal opaque items becomes one instanced call.
+/// Opaque runs are drawn front to back (their nearest item first, and near to far inside a run),
+/// floors last: pixels hidden behind something already drawn fail the depth test before they are
+/// shaded, which is most of the cost on a software renderer.
 /// While gathering it also lays lane marks on road pieces and collects blob-shadow casters and
 /// floors; the blobs are drawn between the opaque and the transparent items.
 /// </summary>
@@ -17,6 +20,7 @@ internal sealed unsafe partial class MeshPass : IDisposable
         public int mesh;
         public Colour colour;
         public float gloss, emission, pattern, rim;
+        public Colour patternColour;
         public float distance;
         public bool transparent;
         /// <summary>Already transposed for raylib.</summary>
@@ -38,8 +42,21 @@ internal sealed unsafe partial class MeshPass : IDisposable
         c = a.gloss.CompareTo(b.gloss); if (c != 0) return c;
         c = a.pattern.CompareTo(b.pattern); if (c != 0) return c;
         c = a.rim.CompareTo(b.rim); if (c != 0) return c;
-        return a.emission.CompareTo(b.emission);
+        c = a.emission.CompareTo(b.emission); if (c != 0) return c;
+        return a.distance.CompareTo(b.distance);
     }
+
+    /// <summary>A run of equal opaque items, drawn as one.</summary>
+    private struct Run
+    {
+        public int start, end;
+        public float order;
+    }
+
+    private static readonly Comparison<Run> RunOrder = static (a, b) => a.order.CompareTo(b.order);
+    private readonly List<Run> _runs = new();
+    /// <summary>Added to a floor run's order: floors lie under everything, so they hide little and go last.</summary>
+    private const float FloorsLast = 1e6f;
 
     private readonly List<DrawItem> _items = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
@@ -53,10 +70,8 @@ internal sealed unsafe partial class MeshPass : IDisposable
         _shader = shader;
         _style = style;
         Shadows = new ShadowPass(style);
-        _coinMesh = meshes.Find(ShapedMeshes.Coin);
-        _pitMesh = meshes.Find(ShapedMeshes.Pit);
-        _laneMesh = meshes.Find(ShapedMeshes.LaneMark);
-        _backdropMesh = meshes.Find(ShapedMeshes.Backdrop);
+        _coinMesh = meshes.Id(ShapedMesh.Coin);
+        _pitMesh = meshes.Id(ShapedMesh.Pit);
     }
 
     public ShadowPass Shadows { get; }
@@ -79,10 +94,32 @@ internal sealed unsafe partial class MeshPass : IDisposable
             if (_items[k].transparent) { firstTransparent = k; break; }
         // Opaque surfaces need no blending; without it software GL skips reading every pixel back.
         Rlgl.DisableColorBlend();
-        DrawRange(0, firstTransparent);
+        DrawOpaqueFrontToBack(firstTransparent);
         Rlgl.EnableColorBlend();
         if (shadowsEnabled) Shadows.Draw(eye);
         DrawRange(firstTransparent, _items.Count);
+    }
+
+    private void DrawOpaqueFrontToBack(int count)
+    {
+        _runs.Clear();
+        for (int i = 0; i < count;)
+        {
+            int end = RunEnd(i, count);
+            var first = _items[i];
+            bool floor = first.mesh == _meshes.Backdrop || (first.rim == 0f && first.mesh == (int)PrimitiveShape.Cube);
+            _runs.Add(new Run { start = i, end = end, order = first.distance + (floor ? FloorsLast : 0f) });
+            i = end;
+        }
+        _runs.Sort(RunOrder);
+        Rlgl.SetCullFace(0);
+        for (int r = 0; r < _runs.Count; r++)
+        {
+            var run = _runs[r];
+            if (run.end - run.start >= _style.instancingThreshold) DrawInstanced(run.start, run.end);
+            else for (int k = run.start; k < run.end; k++) DrawPlain(_items[k]);
+        }
+        Rlgl.SetCullFace(1);
     }
 
     private void DrawRange(int from, int to)
@@ -110,12 +147,12 @@ internal sealed unsafe partial class MeshPass : IDisposable
 
     private static bool SameBatch(in DrawItem a, in DrawItem b) =>
         !a.transparent && !b.transparent && a.mesh == b.mesh && a.colour == b.colour && a.gloss == b.gloss
-        && a.emission == b.emission && a.pattern == b.pattern && a.rim == b.rim;
+        && a.emission == b.emission && a.pattern == b.pattern && a.rim == b.rim && a.patternColour == b.patternColour;
 
     private void DrawPlain(in DrawItem item)
     {
         var material = _shader.PlainMaterial;
-        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern, item.rim);
+        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern, item.rim, item.patternColour);
         Raylib.DrawMesh(_meshes.Plain(item.mesh), material, item.transform);
         DrawCalls++;
     }
@@ -127,7 +164,7 @@ internal sealed unsafe partial class MeshPass : IDisposable
         for (int k = 0; k < count; k++) _instances[k] = _items[start + k].transform;
         var first = _items[start];
         var material = _shader.InstancedMaterial;
-        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern, first.rim);
+        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern, first.rim, first.patternColour);
         fixed (Matrix4x4* transforms = _instances)
             Raylib.DrawMeshInstanced(_meshes.Instanced(first.mesh), material, transforms, count);
         DrawCalls++;

@@ -49,7 +49,7 @@ internal sealed class ModelViewPass
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.Viewport(x, Rlgl.GetFramebufferHeight() - y - h, w, h);
+        Rlgl.Viewport(x, Raylib.GetRenderHeight() - y - h, w, h);
 
         float distance = 0.5f / MathF.Tan(FieldOfView * MathF.PI / 360f);
         var eye = new Vec3(0f, 0f, distance);
@@ -60,6 +60,8 @@ internal sealed class ModelViewPass
         });
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(FieldOfView * MathF.PI / 180f, (double)w / h, 0.05, 50.0));
         CameraRig.ApplyMirror();
+        // The style's own light, not the scene's (a night level must not darken the shop's models).
+        _shader.SetFrame(_style, eye, _style.skyHorizon);
         _shader.SetLight(_style, FrontLight);
         _shader.SetEye(eye, 1e4f, 2e4f);
         Rlgl.SetCullFace(0);
@@ -73,13 +75,14 @@ internal sealed class ModelViewPass
             int mesh = _meshes.Resolve(r);
             var local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset))
                       * Matrix4x4.CreateTranslation(r.offset);
-            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f, SurfaceLooks.Pattern(m));
+            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f,
+                SurfaceLooks.ShaderPattern(m, _meshes.IsRound(mesh)), 1f, m?.patternColour ?? default);
             Raylib.DrawMesh(_meshes.Plain(mesh), material, Matrix4x4.Transpose(local * node));
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         _shader.SetLight(_style, _style.lightDirection);
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.EndScissorMode();
         ModelsDrawn++;
     }

@@ -5,15 +5,11 @@ namespace SerpentRoad.Desktop.Rendering;
 /// <summary>
 /// Draws the live particles of every <see cref="ParticleEffect"/> as camera-facing quads in
 /// raylib's batch with one small texture of shapes, in two passes: alpha-blended styles, then the
-/// glowing ones added on top. Drawn after the meshes, without writing depth. Each style has its
-/// own shape and motion (see docs/RENDERING.md): "burst" soft drops that shrink, "sparkle"
-/// twinkling four-pointed stars, "confetti" tumbling paper chips, "aura" glowing rings that swell,
-/// "smoke" puffs that grow and thin out. Unknown styles draw as "burst".
+/// glowing ones added on top. Drawn after the meshes, without writing depth. Each
+/// <see cref="ParticleLook"/> has its own shape and motion (see docs/RENDERING.md).
 /// </summary>
 internal sealed class ParticlePass : IDisposable
 {
-    private enum Look : byte { Burst, Sparkle, Confetti, Aura, Smoke }
-
     private const float FadeFrom = 0.6f;
     private const int Cells = 5;
     private readonly Texture2D _texture;
@@ -58,31 +54,24 @@ internal sealed class ParticlePass : IDisposable
 
     private void DrawAll(World world, bool glowing)
     {
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        var effects = world.Renderables.Effects;
+        for (int i = 0; i < effects.Count; i++)
         {
-            var o = objects[i];
-            if (o.IsDestroyed || o.IsTemplate || !o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            for (int c = 0; c < components.Count; c++)
-            {
-                if (components[c] is not ParticleEffect effect || !effect.enabled || effect.IsDestroyed || effect.Count == 0) continue;
-                var look = LookOf(effect.style);
-                if ((look is Look.Sparkle or Look.Aura) == glowing) DrawEffect(effect, look);
-            }
+            var effect = effects[i];
+            if (effect.Count == 0 || !effect.enabled || effect.IsDestroyed || !effect.Object.ActiveInHierarchy) continue;
+            if (Glows(effect.look) == glowing) DrawEffect(effect, effect.look);
         }
     }
 
-    private static Look LookOf(string? style) => style switch
+    /// <summary>Looks added onto what is behind them instead of covering it.</summary>
+    public static bool Glows(ParticleLook look) => look switch
     {
-        "sparkle" => Look.Sparkle,
-        "confetti" => Look.Confetti,
-        "aura" => Look.Aura,
-        "smoke" => Look.Smoke,
-        _ => Look.Burst,
+        ParticleLook.Sparkle or ParticleLook.Aura => true,
+        ParticleLook.Burst or ParticleLook.Confetti or ParticleLook.Smoke => false,
+        _ => throw new ArgumentOutOfRangeException(nameof(look), look, "A particle look the renderer does not know."),
     };
 
-    private void DrawEffect(ParticleEffect effect, Look look)
+    private void DrawEffect(ParticleEffect effect, ParticleLook look)
     {
         var node = effect.Node;
         var particles = effect.Particles;
@@ -110,19 +99,19 @@ internal sealed class ParticlePass : IDisposable
         public int cell;
     }
 
-    private static QuadShape Shape(Look look, in ParticleEffect.Particle p, float life, float fade, float seed)
+    private static QuadShape Shape(ParticleLook look, in ParticleEffect.Particle p, float life, float fade, float seed)
     {
         float half = p.size * 0.5f;
         float age = p.age;
         switch (look)
         {
-            case Look.Sparkle:
+            case ParticleLook.Sparkle:
             {
                 float twinkle = 0.75f + 0.35f * MathF.Sin(age * 25f + seed * MathF.Tau);
                 float h = half * 1.8f * twinkle;
                 return new QuadShape { halfWidth = h, halfHeight = h, angle = seed * MathF.PI + age * 2.5f, alpha = fade, cell = 1 };
             }
-            case Look.Confetti:
+            case ParticleLook.Confetti:
             {
                 // Paper turning over as it tumbles: the chip narrows and widens.
                 float flip = MathF.Max(0.18f, MathF.Abs(MathF.Cos(age * 9f + seed * 10f)));
@@ -132,21 +121,23 @@ internal sealed class ParticlePass : IDisposable
                     angle = seed * MathF.Tau + age * (3f + seed * 6f), alpha = fade, cell = 4,
                 };
             }
-            case Look.Aura:
+            case ParticleLook.Aura:
             {
                 float h = half * (0.6f + 0.9f * life);
                 return new QuadShape { halfWidth = h, halfHeight = h, angle = 0f, alpha = fade * (1f - 0.4f * life), cell = 2 };
             }
-            case Look.Smoke:
+            case ParticleLook.Smoke:
             {
                 float h = half * (0.8f + 1.4f * life);
                 return new QuadShape { halfWidth = h, halfHeight = h, angle = seed * MathF.Tau + age * 0.6f, alpha = fade * (1f - 0.5f * life), cell = 3 };
             }
-            default:
+            case ParticleLook.Burst:
             {
                 float h = half * (1.2f - 0.6f * life) * 1.3f;
                 return new QuadShape { halfWidth = h, halfHeight = h, angle = 0f, alpha = fade, cell = 0 };
             }
+            default:
+                throw new ArgumentOutOfRangeException(nameof(look), look, "A particle look the renderer does not know.");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace SerpentRoad.Desktop.Rendering;
@@ -30,8 +31,33 @@ internal static unsafe class ProceduralTextures
     }
 
     /// <summary>Uploads RGBA pixels as a mipmapped, smoothly filtered texture.</summary>
+    /// <summary>
+    /// An RGBA image with its mipmap levels made on the CPU, which any thread can do (software GL
+    /// would compile a shader on the window's thread to make them).
+    /// Upload it with <see cref="UploadImage"/>.
+    /// </summary>
+    public static Image WithMipmaps(byte[] rgba, int width, int height)
+    {
+        var image = Raylib.GenImageColor(width, height, Color.Blank);
+        Marshal.Copy(rgba, 0, (nint)image.Data, rgba.Length);
+        Raylib.ImageMipmaps(&image);
+        return image;
+    }
+
+    /// <summary>Uploads an image (all its mipmap levels) for trilinear drawing and frees it.</summary>
+    public static Texture2D UploadImage(Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, image.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
     public static Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps = true)
     {
+        // Software GL compiles a shader of its own on the first glGenerateMipmap: CPU levels start faster.
+        if (mipmaps) return UploadImage(WithMipmaps(rgba, width, height));
         Texture2D texture;
         fixed (byte* pixels = rgba)
         {
@@ -41,8 +67,7 @@ internal static unsafe class ProceduralTextures
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

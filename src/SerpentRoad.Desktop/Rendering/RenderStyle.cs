@@ -39,10 +39,7 @@ internal sealed class RenderStyle
     public int instancingThreshold = 6;
 
     // ---- road ----
-    /// <summary>Half the road's width; solid edge lines run just inside it.</summary>
-    public float roadHalfWidth = 4f;
-    /// <summary>Across-road positions of the dashed lines between lanes.</summary>
-    public float[] laneLines = [-4f / 3f, 4f / 3f];
+    // The road's width and lanes are the content's (RoadMeasures); solid edge lines run just inside its edges.
     public float laneMarkWidth = 0.14f, dashLength = 1.6f, dashPeriod = 3.6f, edgeLineInset = 0.35f;
     public Colour laneMarkColour = Colour.Rgb(236, 238, 244);
     /// <summary>Marks are drawn only this close to the eye (they are thin and vanish in the fog anyway).</summary>

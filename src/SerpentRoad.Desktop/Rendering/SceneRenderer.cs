@@ -10,17 +10,31 @@ namespace SerpentRoad.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    public SceneRenderer(Logger log, RenderStyle? style = null)
+    /// <summary>
+    /// The renderer's CPU work that needs no window (painting the icons, rasterising the fonts),
+    /// started on worker threads while the game loads and the window opens.
+    /// </summary>
+    public sealed class Preparation
+    {
+        internal readonly Task<Rendering.Icons.IconAtlas.Painted> icons = Task.Run(Rendering.Icons.IconAtlas.Paint);
+        internal readonly Task<TextRenderer.PreparedFont?> regular = Task.Run(() => TextRenderer.PreparedFont.Load(FontLocator.FindRegular()));
+        internal readonly Task<TextRenderer.PreparedFont?> bold = Task.Run(() => TextRenderer.PreparedFont.Load(FontLocator.FindBold()));
+    }
+
+    public static Preparation Prepare() => new();
+
+    public SceneRenderer(Logger log, RenderStyle? style = null, Preparation? prepared = null)
     {
         Style = style ?? new RenderStyle();
         Meshes = new MeshLibrary();
         Shader = new LitShader();
         if (!Shader.IsValid) log.Error("The lighting shader did not compile; meshes will not be drawn correctly.");
-        Text = new TextRenderer(log);
+        prepared ??= Prepare();
+        Text = new TextRenderer(log, prepared.regular.Result, prepared.bold.Result);
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
         Particles = new ParticlePass();
-        Icons = new Icons.IconAtlas(log);
+        Icons = new Icons.IconAtlas(log, prepared.icons.Result);
         Models = new ModelViewPass(Meshes, Shader, Style);
         Ui = new UiPass(Text, Icons, Models);
     }
@@ -36,12 +50,22 @@ internal sealed class SceneRenderer : IDisposable
     public Icons.IconAtlas Icons { get; }
     public ModelViewPass Models { get; }
 
-    /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
-    public void Draw(World world, int width, int height)
+    private readonly SceneTarget _target = new();
+    private EnvironmentStyle? _environment;
+
+    /// <summary>
+    /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
+    /// of the window's resolution (stretched over it when smaller), then the UI at full resolution.
+    /// </summary>
+    public void Draw(World world, int width, int height, float renderScale = 1f)
     {
+        _environment ??= new EnvironmentStyle(Style);
+        _environment.Begin(world);
         Camera.Update(world, width, height);
         var eye = Camera.View;
-        DrawSky(eye, width, height);
+        bool scaled = _target.Begin(width, height, renderScale);
+        if (scaled) DrawSky(eye, _target.Width, _target.Height);
+        else DrawSky(eye, width, height);
         Shader.SetFrame(Style, eye.position, Style.skyHorizon);
         Rlgl.SetClipPlanes(Style.nearClip, Style.farClip);
         Raylib.BeginMode3D(Camera.ToRaylib());
@@ -49,6 +73,8 @@ internal sealed class SceneRenderer : IDisposable
         Meshes3D.Draw(world, eye);
         Particles.Draw(world, eye);
         Raylib.EndMode3D();
+        if (scaled) _target.End(width, height);
+        _environment.End();
         Models.BeginFrame();
         Ui.Draw(world);
     }
@@ -70,6 +96,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _target.Dispose();
         Meshes3D.Dispose();
         Particles.Dispose();
         Ui.Dispose();

@@ -1,18 +1,24 @@
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
-/// The named meshes content can ask for with <see cref="MeshRenderer.meshName"/>, each fitting the
-/// unit box centred on the origin like the primitives: an apple with dimples, a leaf, a coin
-/// with a rim, a pit (a hole in the road seen from behind and above) and lane marks.
+/// The meshes content asks for with <see cref="MeshRenderer.mesh"/>, each fitting the unit box
+/// centred on the origin like the primitives (an apple with dimples, a leaf, a coin with a rim, a
+/// pit seen from behind and above), and the renderer's own lane marks and backdrop.
 /// </summary>
 internal static class ShapedMeshes
 {
-    public const string Apple = "apple", Leaf = "leaf", Coin = "coin", StillCoin = "coin.still", Pit = "pit", LaneMark = "lane-mark", Backdrop = "backdrop";
+    /// <summary>The geometry of a mesh content can name; every value but <see cref="ShapedMesh.None"/> has one.</summary>
+    public static MeshBuilder Build(ShapedMesh mesh) => mesh switch
+    {
+        ShapedMesh.Apple => BuildApple(),
+        ShapedMesh.Leaf => BuildLeaf(),
+        ShapedMesh.Coin or ShapedMesh.StillCoin => BuildCoin(),
+        ShapedMesh.Pit => BuildPit(),
+        _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "No geometry is built for this mesh."),
+    };
 
-    public static IEnumerable<(string name, Func<MeshBuilder> build)> All =>
-    [
-        (Apple, () => BuildApple()), (Leaf, BuildLeaf), (Coin, BuildCoin), (StillCoin, BuildCoin), (Pit, BuildPit), (LaneMark, Primitives.Plane), (Backdrop, Primitives.Plane),
-    ];
+    /// <summary>Every mesh content can name.</summary>
+    public static IEnumerable<ShapedMesh> Named => Enum.GetValues<ShapedMesh>().Where(m => m != ShapedMesh.None);
 
     /// <summary>A round apple, a little wider than tall, dimpled where the stem goes in.</summary>
     public static MeshBuilder BuildApple() => BuildApple(14);

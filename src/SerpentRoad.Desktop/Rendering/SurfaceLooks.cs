@@ -1,14 +1,28 @@
 namespace SerpentRoad.Desktop.Rendering;
 
-/// <summary>
-/// Looks chosen by name, so content can ask for them without knowing the renderer: a material
-/// whose name contains "stone" gets a stone grain; a renderer whose mesh is "road" or whose
-/// material is named "Road…" gets lane marks; a plain shape whose material is named "Hole" or
-/// "Pit" is drawn as the pit mesh. See docs/RENDERING.md.
-/// </summary>
+/// <summary>What the shader and the passes make of a material's <see cref="SurfacePattern"/>.</summary>
 internal static class SurfaceLooks
 {
-    public const string RoadMesh = "road";
+    /// <summary>
+    /// The shader's pattern number for a material on a mesh: 1 for stone grain; with the
+    /// colour-blind palette 2 for danger zones' hazard bands and 3 for the apples' highlight; for a
+    /// coat on a sphere or capsule (<paramref name="round"/>) 4 and up, one per coat in order; else 0.
+    /// </summary>
+    public static float ShaderPattern(Material? m, bool round)
+    {
+        var p = m?.pattern ?? SurfacePattern.None;
+        if (p == SurfacePattern.StoneGrain) return 1f;
+        if (colourBlindPalette && m != null)
+        {
+            if (m.name == "DangerZone") return 2f;
+            if (m.name == "Apple") return 3f;
+        }
+        if (round && SerpentRoad.Engine.Material.IsCoat(p)) return 4f + (p - SurfacePattern.Stripes);
+        return 0f;
+    }
+
+    /// <summary>True when lane marks are laid on the renderer's top.</summary>
+    public static bool HasLanes(Material? m) => m?.pattern == SurfacePattern.RoadLanes;
 
     /// <summary>
     /// The colour-blind palette: danger zones (material "DangerZone") get dark hazard bands and
@@ -16,22 +30,4 @@ internal static class SurfaceLooks
     /// One window draws one game, so this is the window's choice for every pass.
     /// </summary>
     public static bool colourBlindPalette;
-
-    /// <summary>The shader's pattern number: 1 for stone grain, 2 hazard bands, 3 the pickup highlight, 0 for none.</summary>
-    public static float Pattern(Material? m)
-    {
-        if (m?.name == null) return 0f;
-        if (colourBlindPalette)
-        {
-            if (m.name == "DangerZone") return 2f;
-            if (m.name == "Apple") return 3f;
-        }
-        return m.name.Contains("stone", StringComparison.OrdinalIgnoreCase) ? 1f : 0f;
-    }
-
-    public static bool IsRoad(MeshRenderer r, Material? m) =>
-        r.meshName == RoadMesh || (m?.name != null && m.name.StartsWith("Road", StringComparison.OrdinalIgnoreCase));
-
-    public static bool IsHole(Material? m) =>
-        m?.name != null && (m.name.Equals("Hole", StringComparison.OrdinalIgnoreCase) || m.name.Equals("Pit", StringComparison.OrdinalIgnoreCase));
 }

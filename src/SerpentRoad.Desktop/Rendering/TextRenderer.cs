@@ -18,35 +18,100 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Font _regular, _bold;
     private bool _ownsRegular, _ownsBold;
 
-    public TextRenderer(Logger log)
+    public TextRenderer(Logger log) : this(log, PreparedFont.Load(FontLocator.FindRegular()), PreparedFont.Load(FontLocator.FindBold())) { }
+
+    /// <summary>Uploads fonts whose glyphs were rasterised ahead (null: none found, or it failed).</summary>
+    public TextRenderer(Logger log, PreparedFont? regular, PreparedFont? bold)
     {
-        _ownsRegular = TryLoad(FontLocator.FindRegular(), out _regular, log);
+        _ownsRegular = TryUpload(regular, out _regular, log);
         if (!_ownsRegular)
         {
             _regular = Raylib.GetFontDefault();
             log.Warning("No system TrueType font found; using the built-in pixel font.");
         }
-        _ownsBold = TryLoad(FontLocator.FindBold(), out _bold, log);
+        _ownsBold = TryUpload(bold, out _bold, log);
         if (!_ownsBold) _bold = _regular;
     }
 
     public bool HasTrueType => _ownsRegular;
 
-    private static bool TryLoad(string? path, out Font font, Logger log)
+    private static bool TryUpload(PreparedFont? prepared, out Font font, Logger log)
     {
         font = default;
-        if (path == null) return false;
-        var codepoints = Codepoints();
-        font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        if (prepared == null) return false;
+        if (!prepared.IsValid)
         {
-            log.Warning($"Font {path} could not be loaded.");
+            log.Warning($"Font {prepared.path} could not be loaded.");
             return false;
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        font = prepared.Upload();
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            font = default;
+            log.Warning($"Font {prepared.path} could not be uploaded.");
+            return false;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        log.Info($"Font {path} loaded.");
+        log.Info($"Font {prepared.path} loaded.");
         return true;
+    }
+
+    /// <summary>
+    /// A TrueType font's glyphs rasterised and packed into an atlas image on the CPU, which any
+    /// thread can do before the window exists; only <see cref="Upload"/> needs the GL context.
+    /// This is what raylib's LoadFontEx does, split in two.
+    /// </summary>
+    public sealed class PreparedFont
+    {
+        private const int Padding = 4; // raylib's own for TTF atlases
+        public readonly string path;
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Image _atlas;
+        private readonly int _count;
+
+        private PreparedFont(string path, int count) { this.path = path; _count = count; }
+
+        public bool IsValid => _glyphs != null && _atlas.Data != null;
+
+        /// <summary>Reads and rasterises the font at <paramref name="path"/>; null when there is no path.</summary>
+        public static PreparedFont? Load(string? path)
+        {
+            if (path == null) return null;
+            var codepoints = Codepoints();
+            var font = new PreparedFont(path, codepoints.Length);
+            byte[] data;
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return font; }
+            fixed (byte* bytes = data)
+            fixed (int* points = codepoints)
+            {
+                font._glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
+                if (font._glyphs == null) return font;
+                Rectangle* recs = null;
+                font._atlas = Raylib.GenImageFontAtlas(font._glyphs, &recs, codepoints.Length, LoadSize, Padding, 0);
+                font._recs = recs;
+                fixed (Image* atlas = &font._atlas) Raylib.ImageMipmaps(atlas);
+            }
+            return font;
+        }
+
+        /// <summary>Makes the font's texture (on the window's thread); the font then owns the glyphs.</summary>
+        public Font Upload()
+        {
+            if (!IsValid) throw new InvalidOperationException($"Font {path} was not rasterised.");
+            var font = new Font
+            {
+                BaseSize = LoadSize, GlyphCount = _count, GlyphPadding = Padding,
+                Glyphs = _glyphs, Recs = _recs, Texture = Raylib.LoadTextureFromImage(_atlas),
+            };
+            Raylib.UnloadImage(_atlas);
+            _atlas = default;
+            _glyphs = null;
+            _recs = null;
+            return font;
+        }
     }
 
     /// <summary>Latin-1 and the few symbols game texts use (dashes, quotes, ellipsis, stars, hearts, ticks).</summary>

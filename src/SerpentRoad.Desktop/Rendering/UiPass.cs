@@ -16,7 +16,6 @@ internal sealed class UiPass : IDisposable
 {
     /// <summary>Panels at least this big (reference units) in both directions cast a soft shadow.</summary>
     private const float ShadowMinSize = 160f;
-    private const int MaxButtonDepth = 8;
 
     private readonly TextRenderer _text;
     private readonly UiShapes _shapes = new();
@@ -57,33 +56,27 @@ internal sealed class UiPass : IDisposable
             var px = ui.ReferenceRectToScreen(rect.Rect);
             if (px.width <= 0f || px.height <= 0f) continue;
             var pivot = ui.ReferenceToScreen(rect.PivotPoint);
-            var o = rect.Object;
-            var state = ButtonOf(o, scale);
+            var state = ButtonOf(rect, scale);
             var box = new Rectangle(px.x, px.y + state.sink, px.width, px.height);
             var turn = new UiShapes.Turn(pivot + new Vector2(0f, state.sink), rect.Rotation);
-            var fill = o.GetComponent<FillImage>();
+            var fill = rect.Fill;
             if (fill != null && fill.enabled && fill.visible) DrawFill(fill, rect, state, box, turn, scale);
-            var model = o.GetComponent<UiModelView>();
+            var model = rect.Model;
             if (model != null && model.enabled) _models.Draw(model, box, rect.DrawAlpha);
-            var label = o.GetComponent<TextLabel>();
+            var label = rect.Label;
             if (label != null && label.enabled && label.visible) DrawLabel(label, rect, state, box, turn.pivot, scale);
         }
         DrawImmediate(ui.DrawImmediate());
     }
 
-    /// <summary>The nearest button at or above the object, with its tint and how far its face sinks.</summary>
-    private static ButtonState ButtonOf(SceneObject o, float scale)
+    /// <summary>The nearest button at or above the rectangle (found by layout), with its tint and how far its face sinks.</summary>
+    private static ButtonState ButtonOf(UiRect rect, float scale)
     {
-        var node = o.Node;
-        for (int depth = 0; node != null && depth < MaxButtonDepth; depth++, node = node.Parent)
-        {
-            var button = node.Object.GetComponent<UiButton>();
-            if (button == null || !button.enabled) continue;
-            var rect = node.Object.GetComponent<UiRect>();
-            float sink = button.pressed && button.interactable && rect != null ? BaseDepth(rect.Rect.height) * 0.65f * scale : 0f;
-            return new ButtonState { button = button, tint = button.CurrentTint, sink = sink };
-        }
-        return new ButtonState { tint = Colour.White };
+        var button = rect.DrawButton;
+        if (button == null) return new ButtonState { tint = Colour.White };
+        var own = button.Rect;
+        float sink = button.pressed && button.interactable && own != null ? BaseDepth(own.Rect.height) * 0.65f * scale : 0f;
+        return new ButtonState { button = button, tint = button.CurrentTint, sink = sink };
     }
 
     /// <summary>How far a button's face stands above its base, in reference units.</summary>

@@ -47,6 +47,7 @@ public sealed partial class World
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public CameraBrain Cameras { get; }
+    public Renderables Renderables { get; } = new();
 
     /// <summary>Raised after a scene has been built and awakened, with its name.</summary>
     public event Action<string>? SceneLoaded;

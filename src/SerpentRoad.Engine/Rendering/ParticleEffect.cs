@@ -1,5 +1,20 @@
 namespace SerpentRoad.Engine;
 
+/// <summary>How the renderer draws an effect's particles: each look has its own shape, motion and blending.</summary>
+public enum ParticleLook : byte
+{
+    /// <summary>Soft round drops that shrink as they fly.</summary>
+    Burst,
+    /// <summary>Four-pointed twinkling stars, turning; glowing.</summary>
+    Sparkle,
+    /// <summary>Paper chips that tumble and flip.</summary>
+    Confetti,
+    /// <summary>Soft rings that swell and fade; glowing.</summary>
+    Aura,
+    /// <summary>Lumpy puffs that grow and thin out.</summary>
+    Smoke,
+}
+
 /// <summary>
 /// CPU particles emitted from the node: <see cref="Play"/> starts emitting (and a burst),
 /// <see cref="Stop"/> stops emitting while live particles finish. The renderer draws
@@ -14,8 +29,7 @@ public sealed class ParticleEffect : Component
         public Colour colour;
     }
 
-    /// <summary>A visual style the renderer may draw differently (e.g. "confetti", "sparkle", "aura").</summary>
-    public string style = "burst";
+    public ParticleLook look = ParticleLook.Burst;
     public Colour colourA = Colour.White, colourB = Colour.White;
     /// <summary>Particles per second while emitting.</summary>
     public float rate;
@@ -42,7 +56,13 @@ public sealed class ParticleEffect : Component
     public int Count => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    protected internal override void Awake() => _particles = new Particle[maxParticles];
+    protected internal override void Awake()
+    {
+        _particles = new Particle[maxParticles];
+        World.Renderables.Effects.Add(this);
+    }
+
+    protected internal override void OnDestroy() => World.Renderables.Effects.Remove(this);
 
     public void Play()
     {

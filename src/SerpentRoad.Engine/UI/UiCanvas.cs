@@ -32,9 +32,12 @@ public sealed class UiCanvas : Component
 /// pointer from reaching it. A transparent group still takes the pointer unless
 /// <see cref="blocksRaycasts"/> is false.
 /// </summary>
-internal sealed class UiGroup : Component
+public sealed class UiGroup : Component
 {
     public float alpha = 1f;
     /// <summary>False: nothing in this subtree is hit by the pointer.</summary>
     public bool blocksRaycasts = true;
+
+    protected internal override void Awake() => UiRect.Attach(this, true);
+    protected internal override void OnDestroy() => UiRect.Attach(this, false);
 }

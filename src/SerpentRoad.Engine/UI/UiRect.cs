@@ -52,6 +52,50 @@ public sealed class UiRect : Component
     // The local position layout wrote last; a different value means someone moved the node.
     internal Vec2 laidLocal;
 
+    /// <summary>The widgets on this rectangle's object, attached as they awake, so drawing looks nothing up.</summary>
+    public FillImage? Fill { get; private set; }
+    public TextLabel? Label { get; private set; }
+    public UiModelView? Model { get; private set; }
+    public UiButton? Button { get; private set; }
+    public UiGroup? Group { get; private set; }
+
+    /// <summary>The nearest enabled button at or above this rectangle as of the last layout (its tint and press carry down).</summary>
+    public UiButton? DrawButton { get; internal set; }
+
+    protected internal override void Awake()
+    {
+        // Widgets that awoke before this rectangle could not find it.
+        Fill ??= LiveWidget<FillImage>();
+        Label ??= LiveWidget<TextLabel>();
+        Model ??= LiveWidget<UiModelView>();
+        Button ??= LiveWidget<UiButton>();
+        if (Button != null) Button.Rect = this;
+        Group ??= LiveWidget<UiGroup>();
+    }
+
+    private T? LiveWidget<T>() where T : Component
+    {
+        var w = Object.GetComponent<T>();
+        return w != null && !w.IsDestroyed ? w : null;
+    }
+
+    internal static void Attach(Component widget, bool attach)
+    {
+        var rect = widget.Object.GetComponent<UiRect>();
+        if (rect == null) return;
+        switch (widget)
+        {
+            case FillImage f: if (attach) rect.Fill = f; else if (rect.Fill == f) rect.Fill = null; break;
+            case TextLabel l: if (attach) rect.Label = l; else if (rect.Label == l) rect.Label = null; break;
+            case UiModelView m: if (attach) rect.Model = m; else if (rect.Model == m) rect.Model = null; break;
+            case UiButton b:
+                if (attach) { rect.Button = b; b.Rect = rect; }
+                else if (rect.Button == b) rect.Button = null;
+                break;
+            case UiGroup g: if (attach) rect.Group = g; else if (rect.Group == g) rect.Group = null; break;
+        }
+    }
+
     /// <summary>Stretches to fill the parent.</summary>
     public UiRect Stretch()
     {

@@ -12,6 +12,7 @@ public sealed partial class UiSystem
         public float alpha;
         public int layer;
         public bool receives;
+        public UiButton? button;
     }
 
     /// <summary>
@@ -48,7 +49,7 @@ public sealed partial class UiSystem
             angle = angle, cos = MathF.Cos(angle), sin = MathF.Sin(angle),
             alpha = 1f, layer = rect.layer, receives = true,
         };
-        ApplyGroup(rect.Object, ref root);
+        ApplyGroup(rect, ref root);
         Publish(rect, in root);
         Visit(node, in root);
     }
@@ -85,10 +86,10 @@ public sealed partial class UiSystem
             pivot = parent.pivot + new Vec2(offset.X * parent.cos - offset.Y * parent.sin, offset.X * parent.sin + offset.Y * parent.cos),
             scale = parent.scale * new Vec2(ls.X, ls.Y),
             angle = parent.angle + turn, cos = parent.cos, sin = parent.sin,
-            alpha = parent.alpha, layer = Math.Max(parent.layer, r.layer), receives = parent.receives,
+            alpha = parent.alpha, layer = Math.Max(parent.layer, r.layer), receives = parent.receives, button = parent.button,
         };
         if (turn != 0f) { p.cos = MathF.Cos(p.angle); p.sin = MathF.Sin(p.angle); }
-        ApplyGroup(r.Object, ref p);
+        ApplyGroup(r, ref p);
         Publish(r, in p);
         return p;
     }
@@ -116,9 +117,10 @@ public sealed partial class UiSystem
         return local;
     }
 
-    private static void ApplyGroup(SceneObject o, ref Placement p)
+    private static void ApplyGroup(UiRect r, ref Placement p)
     {
-        var group = o.GetComponent<UiGroup>();
+        if (r.Button != null && r.Button.enabled) p.button = r.Button;
+        var group = r.Group;
         if (group == null || !group.enabled) return;
         p.alpha *= Math.Clamp(group.alpha, 0f, 1f);
         if (!group.blocksRaycasts) p.receives = false;
@@ -138,6 +140,7 @@ public sealed partial class UiSystem
         r.DrawAlpha = p.alpha;
         r.ReceivesPointer = p.receives;
         r.DrawLayer = p.layer;
+        r.DrawButton = p.button;
         if (!r.enabled) return;
         if (p.layer != 0) _layered = true;
         _drawList.Add(r);

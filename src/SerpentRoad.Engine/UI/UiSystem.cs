@@ -13,7 +13,7 @@ public sealed partial class UiSystem
     public static Vec2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
     private readonly World _world;
-    private readonly List<UiCanvas> _canvases = new();
+    private readonly ComponentList<UiCanvas> _canvases = new();
     private readonly List<UiRect> _drawList = new();
     private int _canvasSerial;
     private bool _layered;
@@ -91,7 +91,6 @@ public sealed partial class UiSystem
 
     internal void Register(UiCanvas canvas)
     {
-        if (_canvases.Contains(canvas)) return;
         canvas.serial = _canvasSerial++;
         _canvases.Add(canvas);
     }
@@ -100,17 +99,8 @@ public sealed partial class UiSystem
 
     private void OnSceneLoaded(string scene) => Layout();
 
-    private void SortCanvases()
-    {
-        // Insertion sort: stable, allocation free, and the list is nearly always in order already.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && After(_canvases[j], c)) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
-    }
+    // Stable and allocation free; the list is nearly always in order already.
+    private void SortCanvases() => _canvases.SortBy(After);
 
     private static bool After(UiCanvas a, UiCanvas b) =>
         a.sortOrder > b.sortOrder || (a.sortOrder == b.sortOrder && a.serial > b.serial);

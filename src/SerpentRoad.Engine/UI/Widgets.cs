@@ -23,6 +23,9 @@ public sealed class FillImage : Component
 
     /// <summary><see cref="fillAmount"/> limited to 0..1, as drawn.</summary>
     public float DrawnFill => Math.Clamp(fillAmount, 0f, 1f);
+
+    protected internal override void Awake() => UiRect.Attach(this, true);
+    protected internal override void OnDestroy() => UiRect.Attach(this, false);
 }
 
 public enum TextAlign { Left, Center, Right }
@@ -68,6 +71,9 @@ public sealed class TextLabel : Component
         _numberText = value.ToString(CultureInfo.InvariantCulture);
         text = _numberText;
     }
+
+    protected internal override void Awake() => UiRect.Attach(this, true);
+    protected internal override void OnDestroy() => UiRect.Attach(this, false);
 }
 
 /// <summary>A clickable button: listeners run on a click while it is interactable.</summary>
@@ -78,6 +84,8 @@ public sealed class UiButton : Component, IPointerHandler
     public bool hovered, pressed;
     /// <summary>The caption, when the button has one (set by the authoring helper).</summary>
     public TextLabel? label;
+    /// <summary>The rectangle on the button's object, once both are awake.</summary>
+    public UiRect? Rect { get; internal set; }
 
     /// <summary>Colour multipliers the renderer applies to the button's image (and caption) by state.</summary>
     public Colour normalTint = Colour.White;
@@ -112,6 +120,9 @@ public sealed class UiButton : Component, IPointerHandler
     public void OnPointerDown() => pressed = interactable;
     public void OnPointerUp() => pressed = false;
     public void OnPointerClick() => Click();
+
+    protected internal override void Awake() => UiRect.Attach(this, true);
+    protected internal override void OnDestroy() => UiRect.Attach(this, false);
 }
 
 /// <summary>A 3D model shown inside a UI rectangle (shop heads, gift skins): the renderer draws <see cref="model"/> there.</summary>
@@ -121,4 +132,7 @@ public sealed class UiModelView : Component
     public SceneObject? model;
     public Vec3 modelEuler;
     public float modelScale = 1f;
+
+    protected internal override void Awake() => UiRect.Attach(this, true);
+    protected internal override void OnDestroy() => UiRect.Attach(this, false);
 }

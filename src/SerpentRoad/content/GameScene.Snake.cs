@@ -127,7 +127,7 @@ internal static partial class GameScene
         var o = world.Create("SnakeDeathPS");
         return o.Add(new ParticleEffect
         {
-            style = "burst", burst = 40, rate = 0f, duration = 0.2f, lifetime = 0.9f, speed = 5f, speedJitter = 2f,
+            look = ParticleLook.Burst, burst = 40, rate = 0f, duration = 0.2f, lifetime = 0.9f, speed = 5f, speedJitter = 2f,
             size = 0.22f, gravity = -9f, colourA = new Colour(1f, 0.95f, 0.8f), colourB = new Colour(0.95f, 0.45f, 0.2f),
         });
     }

@@ -5,7 +5,8 @@ namespace SerpentRoad.Content;
 /// <summary>Authoring of the snake's body parts and its cut piece (the heads and skins are in <see cref="SkinTable"/>).</summary>
 internal static partial class GameScene
 {
-    private static readonly Material SnakeStoneMaterial = new("SnakeStone", new Colour(0.55f, 0.56f, 0.6f), gloss: 0.6f);
+    /// <summary>The stone shell over each body part while stone skin lasts.</summary>
+    public static readonly Material SnakeStoneMaterial = new("SnakeStone", new Colour(0.55f, 0.56f, 0.6f), gloss: 0.6f, pattern: SurfacePattern.StoneGrain);
 
     private static SnakeVisualPartRefs BuildVisualPartTemplate(World world, Material skin)
     {
@@ -22,7 +23,7 @@ internal static partial class GameScene
         stone.SetActive(false);
 
         var ps = world.Create("NewPartPS", t);
-        var newPartPS = ps.Add(new ParticleEffect { style = "sparkle", maxParticles = 16, burst = 8, duration = 0.1f, lifetime = 0.4f, speed = 2f, size = 0.1f });
+        var newPartPS = ps.Add(new ParticleEffect { look = ParticleLook.Sparkle, maxParticles = 16, burst = 8, duration = 0.1f, lifetime = 0.4f, speed = 2f, size = 0.1f });
 
         return t.Add(new SnakeVisualPartRefs { visualPart = body, stoneSkin = stone, newPartPS = newPartPS, renderer = renderer });
     }

@@ -102,7 +102,7 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
         var pit = world.Create($"Pit{index}", root);
         pit.Node.LocalPosition = new Vec3(p.at.X, 0f, p.at.Y);
         Mirror(pit.Node, MirrorMode.Position);
-        Box(pit, "Hole", new Vec3(0f, -1.5f, 0f), new Vec3(p.size.X, 3f, p.size.Y), materials.hole, castShadow: false);
+        Box(pit, "Hole", new Vec3(0f, -1.5f, 0f), new Vec3(p.size.X, 3f, p.size.Y), materials.hole, castShadow: false).mesh = ShapedMesh.Pit;
         // The catcher reaches a little above the road, so a part over the hole counts at once,
         // and keeps clear of the edges, so a part passing beside the hole does not.
         const float top = 0.3f, bottom = -6f, inset = 0.25f;
@@ -126,15 +126,15 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
         var obj = world.Create("Obj", pickup);
 
         var apple = world.Create("Apple", obj);
-        Shape(apple, PrimitiveShape.Sphere, Vec3.Zero, new Vec3(0.62f, 0.58f, 0.62f), materials.apple).meshName = "apple";
+        Shape(apple, PrimitiveShape.Sphere, Vec3.Zero, new Vec3(0.62f, 0.58f, 0.62f), materials.apple).mesh = ShapedMesh.Apple;
         Shape(apple, PrimitiveShape.Cylinder, new Vec3(0f, 0.34f, 0f), new Vec3(0.05f, 0.16f, 0.05f), materials.stem);
         var leaf = Shape(apple, PrimitiveShape.Sphere, new Vec3(0.12f, 0.38f, 0f), new Vec3(0.24f, 0.04f, 0.12f), materials.leaf);
-        leaf.meshName = "leaf";
+        leaf.mesh = ShapedMesh.Leaf;
         leaf.Node.LocalEulerAngles = new Vec3(0f, 0f, 25f);
 
         var coin = world.Create("Coin", obj);
         // The pickup spins as a whole, so the coin is the renderer's still coin standing on its edge.
-        Shape(coin, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.62f, 0.62f, 0.1f), materials.coin).meshName = "coin.still";
+        Shape(coin, PrimitiveShape.Cylinder, Vec3.Zero, new Vec3(0.62f, 0.62f, 0.1f), materials.coin).mesh = ShapedMesh.StillCoin;
         coin.SetActive(false);
 
         var trigger = world.Create("Trigger", obj);
@@ -157,7 +157,7 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
         var o = world.Create(name, parent);
         return o.Add(new ParticleEffect
         {
-            style = "sparkle", colourA = a, colourB = b, burst = 14, rate = 0f, duration = 0.1f,
+            look = ParticleLook.Sparkle, colourA = a, colourB = b, burst = 14, rate = 0f, duration = 0.1f,
             lifetime = 0.5f, lifetimeJitter = 0.15f, speed = 3.5f, speedJitter = 1f, size = 0.12f, gravity = -7f, maxParticles = 16,
         });
     }
@@ -168,7 +168,7 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
         o.Node.LocalPosition = at;
         return o.Add(new ParticleEffect
         {
-            style = "confetti", colourA = Colour.Rgb(255, 80, 120), colourB = Colour.Rgb(80, 200, 255), burst = 60, rate = 40f,
+            look = ParticleLook.Confetti, colourA = Colour.Rgb(255, 80, 120), colourB = Colour.Rgb(80, 200, 255), burst = 60, rate = 40f,
             duration = 1.5f, lifetime = 1.8f, lifetimeJitter = 0.5f, speed = 9f, speedJitter = 3f, spreadDegrees = 25f,
             size = 0.16f, gravity = -5f, maxParticles = 160,
         });

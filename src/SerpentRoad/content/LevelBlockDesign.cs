@@ -59,10 +59,12 @@ internal sealed class BlockDesign
 }
 
 /// <summary>The road's shared measures, in world units.</summary>
-internal static class RoadMeasures
+public static class RoadMeasures
 {
     /// <summary>Half the width of the road surface; the road runs from -HalfWidth to +HalfWidth across x.</summary>
     public const float HalfWidth = 4f;
+    /// <summary>Lanes painted on the road (the renderer draws dashed lines between them).</summary>
+    public const int LaneCount = 3;
     /// <summary>How far beside the road an obstacle may stand (a pillar waiting to fall across it).</summary>
     public const float SideRoom = 4f;
     public const float MaxLength = 400f;

@@ -53,6 +53,8 @@ public sealed class CommandLineTests
     [InlineData("\"maybe\" is neither an option nor the value of one (--help lists them).", "--autoplay", "maybe")]
     [InlineData("--msaa takes auto, on or off, not \"sometimes\".", "--msaa", "sometimes")]
     [InlineData("--window-size takes WIDTHxHEIGHT, each from 160 to 8192, not \"100x100\".", "--window-size", "100x100")]
+    [InlineData("--render-scale takes auto or a number from 0.5 to 1, not \"0.4\".", "--render-scale", "0.4")]
+    [InlineData("--render-scale takes auto or a number from 0.5 to 1, not \"NaN\".", "--render-scale", "NaN")]
     [InlineData("there is no option --no-such-option (--help lists them).", "--no-such-option")]
     [InlineData("there is no option --probe (--help lists them).", "--probe")]
     public void Unusable_arguments_are_refused_with_one_line_naming_the_option(string expected, params string[] args)
@@ -88,13 +90,15 @@ public sealed class CommandLineTests
     [Fact]
     public void Desktop_settings_are_read()
     {
-        var o = GameCommandLine.Parse(["--msaa", "OFF", "--window-size", "800x600", "--shots-every", "1.5", "--write-icon", "icon.png"], out var error);
+        var o = GameCommandLine.Parse(["--msaa", "OFF", "--window-size", "800x600", "--shots-every", "1.5", "--write-icon", "icon.png", "--render-scale", "0.75"], out var error);
 
         Assert.Null(error);
         Assert.Equal(new DesktopOptions
         {
             Msaa = MsaaMode.Off, WindowWidth = 800, WindowHeight = 600, WindowSizeGiven = true, ShotsEverySeconds = 1.5f, WriteIcon = "icon.png",
+            RenderScale = 0.75f,
         }, o!.Desktop);
         Assert.False(GameCommandLine.Parse([], out _)!.Desktop.WindowSizeGiven); // the size setting applies then
+        Assert.Null(GameCommandLine.Parse(["--render-scale", "AUTO"], out _)!.Desktop.RenderScale);
     }
 }

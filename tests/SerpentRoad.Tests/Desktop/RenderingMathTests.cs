@@ -27,18 +27,26 @@ public sealed class RenderingMathTests
 
     // Catches a named mesh content asks for that winds inwards, is lit from the wrong side or outgrows the unit box.
     [Theory]
-    [InlineData(ShapedMeshes.Apple)]
-    [InlineData(ShapedMeshes.Leaf)]
-    [InlineData(ShapedMeshes.Coin)]
-    [InlineData(ShapedMeshes.Pit)]
-    public void Named_meshes_face_outwards_and_fit_the_unit_box(string name)
+    [InlineData(ShapedMesh.Apple)]
+    [InlineData(ShapedMesh.Leaf)]
+    [InlineData(ShapedMesh.Coin)]
+    [InlineData(ShapedMesh.Pit)]
+    public void Named_meshes_face_outwards_and_fit_the_unit_box(ShapedMesh name)
     {
-        var build = ShapedMeshes.All.First(m => m.name == name).build;
-        var mesh = build();
+        var mesh = ShapedMeshes.Build(name);
         AssertFacesAgreeWithNormals(mesh);
         Assert.Equal(mesh.positions.Count, mesh.colours.Count);
         foreach (var p in mesh.positions)
             Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{name} vertex {p} is outside the unit box");
+    }
+
+    // Catches a mesh or particle look content can name that the renderer has nothing for (it would fail at start-up).
+    [Fact]
+    public void Every_mesh_and_particle_look_content_can_name_is_drawable()
+    {
+        Assert.Equal(Enum.GetValues<ShapedMesh>().Length - 1, ShapedMeshes.Named.Count());
+        foreach (var mesh in ShapedMeshes.Named) Assert.True(ShapedMeshes.Build(mesh).VertexCount > 0, $"{mesh} has no geometry");
+        Assert.Equal([ParticleLook.Sparkle, ParticleLook.Aura], Enum.GetValues<ParticleLook>().Where(ParticlePass.Glows));
     }
 
     // Catches the coin lying flat (it must stand facing the road, its faces along Z) or the pit losing its dark middle.

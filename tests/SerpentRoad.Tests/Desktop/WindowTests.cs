@@ -15,6 +15,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that needs a display, skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display (DISPLAY is not set); run under xvfb-run.";
+    }
+}
+
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "serpent-road-window-" + Guid.NewGuid().ToString("N"));
@@ -42,12 +52,16 @@ public sealed class WindowTests : IDisposable
     }
 
     // Catches a renderer that opens and presents but draws the run wrongly: no road under the snake,
-    // no snake on it (meshes culled, the camera looking away, a lighting shader that failed).
-    [WindowFact]
-    public void Mid_run_screenshot_shows_the_road_and_the_snake()
+    // no snake on it (meshes culled, the camera looking away, a lighting shader that failed), also
+    // when the scene is drawn at a lower resolution and stretched over the window.
+    [WindowTheory]
+    [InlineData("1")]
+    [InlineData("0.5")]
+    public void Mid_run_screenshot_shows_the_road_and_the_snake(string renderScale)
     {
         var shot = Path.Combine(_dir, "run.png");
-        var (exitCode, output) = RunDesktop("--autoplay", "--seed", "7", "--frames", "600", "--screenshot", shot, "--at", "6", "--data-dir", _dir);
+        var (exitCode, output) = RunDesktop("--autoplay", "--seed", "7", "--frames", "600", "--screenshot", shot, "--at", "6",
+            "--render-scale", renderScale, "--data-dir", _dir);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
         var (_, _, pixels) = PngReader.Read(shot);

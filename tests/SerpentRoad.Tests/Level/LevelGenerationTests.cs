@@ -30,6 +30,21 @@ public sealed class LevelGenerationTests
         Assert.Equal(EnumDifficulty.None, Level_Generator.DifficultyFor(Array.Empty<SessionsForDifficultySettings>(), 0f));
     }
 
+    // Catches content that asks for the renderer's looks by name again: road pieces must say they carry lanes, holes that they are pits.
+    [Fact]
+    public void Road_pieces_carry_lanes_and_holes_are_pits_by_their_typed_looks()
+    {
+        var f = LevelFixture.Create();
+        f.Step();
+        int roads = 0, pits = 0;
+        foreach (var r in f.World.Renderables.Meshes)
+        {
+            if (r.Object.name == "Hole") { Assert.Equal(ShapedMesh.Pit, r.mesh); pits++; }
+            if (r.sharedMaterial?.pattern == SurfacePattern.RoadLanes) { Assert.Equal(PrimitiveShape.Cube, r.shape); Assert.False(r.castShadow); roads++; }
+        }
+        Assert.True(roads > 0 && pits > 0, $"{roads} road pieces, {pits} pits");
+    }
+
     // Catches gaps or overlaps between blocks, a finish not at the end of the last block, or a wrong levelLength.
     [Fact]
     public void Road_is_laid_end_to_end_from_the_start_block_to_the_finish()

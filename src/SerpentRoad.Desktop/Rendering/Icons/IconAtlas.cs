@@ -15,19 +15,31 @@ internal sealed class IconAtlas : IDisposable
     private readonly Logger _log;
     private readonly int _rows;
 
-    public IconAtlas(Logger log)
+    /// <summary>The atlas painted on the CPU, mipmaps included: any thread can do it, before the window exists.</summary>
+    public sealed class Painted(Image image)
     {
-        _log = log;
-        _rows = (IconArt.Names.Length + Columns - 1) / Columns;
-        int width = Columns * CellSize, height = _rows * CellSize;
+        public readonly Image image = image;
+    }
+
+    private static int Rows => (IconArt.Names.Length + Columns - 1) / Columns;
+
+    public static Painted Paint()
+    {
+        int width = Columns * CellSize, height = Rows * CellSize;
         var pixels = new byte[width * height * 4];
         for (int i = 0; i < IconArt.Names.Length; i++)
-        {
-            var icon = IconArt.Paint(IconArt.Names[i], CellSize)!;
-            icon.CopyTo(pixels, width, i % Columns * CellSize, i / Columns * CellSize);
-            _cells[IconArt.Names[i]] = i;
-        }
-        Texture = ProceduralTextures.Upload(pixels, width, height);
+            IconArt.Paint(IconArt.Names[i], CellSize)!.CopyTo(pixels, width, i % Columns * CellSize, i / Columns * CellSize);
+        return new Painted(ProceduralTextures.WithMipmaps(pixels, width, height));
+    }
+
+    /// <summary>Uploads the atlas (painting it now unless <paramref name="painted"/> was done ahead).</summary>
+    public IconAtlas(Logger log, Painted? painted = null)
+    {
+        _log = log;
+        _rows = Rows;
+        for (int i = 0; i < IconArt.Names.Length; i++) _cells[IconArt.Names[i]] = i;
+        painted ??= Paint();
+        Texture = ProceduralTextures.UploadImage(painted.image);
     }
 
     public Texture2D Texture { get; }

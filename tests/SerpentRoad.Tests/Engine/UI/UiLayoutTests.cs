@@ -125,4 +125,29 @@ public sealed class UiLayoutTests
         Assert.Equal(0.25f, leaf.DrawAlpha, 4);
         Assert.Equal(1f, f.canvas.Root.DrawAlpha);
     }
+
+    // Catches drawing that misses a widget added after its rectangle, keeps a destroyed one, or loses the button tint below a panel.
+    [Fact]
+    public void Rectangles_know_their_widgets_and_the_button_they_lie_on()
+    {
+        var f = new UiFixture();
+        var button = Ui.Button(f.Root, "Play", UiPlace.At(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(300, 120)), "Play", Colour.White);
+        var inner = Ui.Rect(button.Object, "Inner", UiPlace.Fill());
+        var icon = Ui.Rect(inner.Object, "Icon", UiPlace.Fill());
+        var late = icon.Object.Add(new FillImage());
+        var rect = button.Object.GetComponent<UiRect>()!;
+        Assert.Same(button, rect.Button);
+        Assert.Same(rect, button.Rect);
+        Assert.Same(button.label, button.label!.Object.GetComponent<UiRect>()!.Label);
+        Assert.Same(late, icon.Fill);
+
+        f.Layout();
+        Assert.Same(button, icon.DrawButton);
+        button.enabled = false;
+        f.Layout();
+        Assert.Null(icon.DrawButton);
+
+        f.world.Destroy(late);
+        Assert.Null(icon.Fill);
+    }
 }
