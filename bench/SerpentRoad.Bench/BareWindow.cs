@@ -49,8 +49,8 @@ public static partial class BareWindow
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            Mallopt(-1, 128 * 1024 * 1024);
-            Mallopt(-3, 32 * 1024 * 1024);
+            _ = Mallopt(-1, 128 * 1024 * 1024);
+            _ = Mallopt(-3, 32 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -25,7 +25,7 @@ public static class Program
 
         var report = new Report();
         bool all = what == "all";
-        if (all || what == "sim") SimulationBench.Run(report, options.quick ? new[] { 1 } : SimulationBench.Seeds);
+        if (all || what == "sim") SimulationBench.Run(report, options.quick ? SimulationBench.QuickSeeds : SimulationBench.Seeds);
         if (all || what == "reload" || what == "memory") ReloadBench.Run(report, options.quick ? 50 : 200);
         if (all || what == "window") WindowBench.Run(report, options.seconds ?? (options.quick ? 8 : 20));
         if (all || what == "coldstart") ColdStartBench.Run(report, options.quick ? 1 : 3);

@@ -63,6 +63,8 @@ public sealed class Section(string title)
 /// <summary>The whole run: machine facts, sections, and the files it is written to.</summary>
 public sealed class Report
 {
+    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
+
     public string started { get; } = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
     public Dictionary<string, string> machine { get; } = MachineFacts();
     public List<Section> sections { get; } = new();
@@ -81,8 +83,7 @@ public sealed class Report
     {
         Directory.CreateDirectory(dir);
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var options = new JsonSerializerOptions { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
-        var json = JsonSerializer.Serialize(this, options);
+        var json = JsonSerializer.Serialize(this, JsonOptions);
         var md = ToMarkdown();
         var jsonPath = Path.Combine(dir, $"bench-{stamp}.json");
         var mdPath = Path.Combine(dir, $"bench-{stamp}.md");

@@ -12,6 +12,7 @@ namespace SerpentRoad.Bench;
 public static class SimulationBench
 {
     public static readonly int[] Seeds = { 1, 2, 3, 4, 5 };
+    public static readonly int[] QuickSeeds = { 1 };
     public const float AfterRunSeconds = 5f;
     private const int MaxFrames = 60 * 180;
 

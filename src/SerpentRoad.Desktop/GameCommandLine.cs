@@ -4,7 +4,7 @@ using System.CommandLine.Parsing;
 namespace SerpentRoad.Desktop;
 
 /// <summary>Everything a command line asked for: the game's options and the desktop host's own.</summary>
-public sealed record LaunchOptions(GameOptions Game, DesktopOptions Desktop)
+internal sealed record LaunchOptions(GameOptions Game, DesktopOptions Desktop)
 {
     public LaunchOptions() : this(new GameOptions(), new DesktopOptions()) { }
 }
@@ -15,7 +15,7 @@ public sealed record LaunchOptions(GameOptions Game, DesktopOptions Desktop)
 /// help, what it takes (the refusal names it) and where its value goes. Values the game cannot
 /// honour are refused with one line before anything starts.
 /// </summary>
-public static class GameCommandLine
+internal static class GameCommandLine
 {
     private const string Prefix = "SerpentRoad: ";
 
@@ -173,12 +173,12 @@ public static class GameCommandLine
     private static bool IsHttpUrl(string v) =>
         Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    private static Row Game<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
+    private static Row<T> Game<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
         Func<GameOptions, T, GameOptions> set, bool hidden = false) =>
         new Row<T>(new Option<T>(name) { Description = description, HelpName = helpName, Hidden = hidden }, takes, valid,
             (l, v) => l with { Game = set(l.Game, v) });
 
-    private static Row Desktop<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
+    private static Row<T> Desktop<T>(string name, string? helpName, string description, string takes, Func<T, bool>? valid,
         Func<DesktopOptions, T, DesktopOptions> set, bool hidden = false) =>
         new Row<T>(new Option<T>(name) { Description = description, HelpName = helpName, Hidden = hidden }, takes, valid,
             (l, v) => l with { Desktop = set(l.Desktop, v) });
@@ -210,7 +210,7 @@ public static class GameCommandLine
 }
 
 /// <summary>Process exit codes of the desktop program (the README lists them).</summary>
-public static class ExitCodes
+internal static class ExitCodes
 {
     public const int Success = 0;
     /// <summary>The game could not run (no display, for instance), or the host stopped on an unexpected failure.</summary>

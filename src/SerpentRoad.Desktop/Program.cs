@@ -1,6 +1,6 @@
 namespace SerpentRoad.Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args) => GameCommandLine.Run(args, static launch => Run(launch));
 

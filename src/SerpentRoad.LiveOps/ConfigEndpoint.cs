@@ -9,7 +9,7 @@ namespace SerpentRoad.LiveOps;
 /// body, so a game asking again with If-None-Match gets a bodiless 304 while nothing changed.
 /// The game's "user" and "app" query attributes are accepted and not used.
 /// </summary>
-public static class ConfigEndpoint
+internal static class ConfigEndpoint
 {
     public const string Path = "/config";
 

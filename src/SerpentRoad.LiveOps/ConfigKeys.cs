@@ -6,7 +6,7 @@ namespace SerpentRoad.LiveOps;
 /// The three keys the game reads, with the type it reads each as and the range a play can reach:
 /// the same bounds the game puts on the settings these values replace.
 /// </summary>
-public static class ConfigKeys
+internal static class ConfigKeys
 {
     public sealed record Key(string name, bool integer, double min, double max, string meaning);
 

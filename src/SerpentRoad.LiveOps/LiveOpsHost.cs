@@ -7,7 +7,7 @@ namespace SerpentRoad.LiveOps;
 /// Builds the service: settings, the store (migrated before the first request), and the routes.
 /// Without --urls it listens on 127.0.0.1 only.
 /// </summary>
-public static class LiveOpsHost
+internal static class LiveOpsHost
 {
     /// <summary>The app ready to run, or null (after a line on stderr) when the settings or the database are unusable.</summary>
     public static WebApplication? Build(string[] args, Action<LiveOpsSettings>? adjust = null, Action<ILoggingBuilder>? logging = null)

@@ -8,7 +8,7 @@ namespace SerpentRoad.Soak;
 /// component that subscribes to one of them and forgets to leave shows up as a count that grows
 /// with every reload.
 /// </summary>
-public static class HubCensus
+internal static class HubCensus
 {
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 

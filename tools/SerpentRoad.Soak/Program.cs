@@ -4,7 +4,7 @@ namespace SerpentRoad.Soak;
 /// <c>dotnet run --project tools/SerpentRoad.Soak -- [runs] [--seed N] [--data-dir DIR] [--relaunch-every N]</c>:
 /// plays the runs (1,000 by default), prints the figures and exits 0 when nothing was lost or stuck, 1 otherwise.
 /// </summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

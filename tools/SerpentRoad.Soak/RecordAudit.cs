@@ -10,7 +10,7 @@ namespace SerpentRoad.Soak;
 /// negative, skins that exist and are owned once, a selected skin that is owned, held missions of
 /// distinct real kinds, and counters inside their ranges.
 /// </summary>
-public static class RecordAudit
+internal static class RecordAudit
 {
     /// <summary>Every rule the record breaks, empty when it is sound.</summary>
     public static List<string> Check(LocalData d)

@@ -3,7 +3,7 @@ using SerpentRoad.Level;
 namespace SerpentRoad.Soak;
 
 /// <summary>What the soak does around one run, drawn from the run's own seed so a failing run can be replayed.</summary>
-public sealed class RunPlan
+internal sealed class RunPlan
 {
     public int index;
     public int seed;

@@ -4,7 +4,7 @@ using System.Text;
 namespace SerpentRoad.Soak;
 
 /// <summary>The figures of a soak and every fault it met (empty when nothing was lost or stuck).</summary>
-public sealed class SoakReport
+internal sealed class SoakReport
 {
     public int runs, finishes, deaths, resurrections, purchases, skinPicks, giftsCollected, missionsPaid;
     public int saves, relaunches, clockSetBack, distractions, leftThroughResultView, rewardsGranted, interstitials, shopVideos;

@@ -6,7 +6,7 @@ using SerpentRoad.Snake;
 
 namespace SerpentRoad.Soak;
 
-public sealed partial class SoakRunner
+internal sealed partial class SoakRunner
 {
     private Level_Autoplay? _autoplay;
     private RunPlan? _pending, _applied;

@@ -4,7 +4,7 @@ using SerpentRoad.Views;
 namespace SerpentRoad.Soak;
 
 // The shop before the first touch, used through the pointer as a player does.
-public sealed partial class SoakRunner
+internal sealed partial class SoakRunner
 {
     private void UseShop()
     {

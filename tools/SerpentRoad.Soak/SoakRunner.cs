@@ -5,7 +5,7 @@ using SerpentRoad.Shell;
 namespace SerpentRoad.Soak;
 
 /// <summary>How long and how the soak plays.</summary>
-public sealed class SoakOptions
+internal sealed class SoakOptions
 {
     public int runs = 1000;
     public int seed = 1;
@@ -32,7 +32,7 @@ public sealed class SoakOptions
 /// global hubs carry as many handlers as after the first run, and at the end that the managed
 /// heap stayed flat. Gifts fall due across simulated days on a hand-moved clock.
 /// </summary>
-public sealed partial class SoakRunner
+internal sealed partial class SoakRunner
 {
     private const long TicksPerDay = 864000000000;
     private readonly SoakOptions _options;

@@ -14,7 +14,7 @@ namespace SerpentRoad.Desktop.Audio;
 /// Create it after the window, call <see cref="Update"/> once per frame after the world's step, and
 /// dispose it before closing the window.
 /// </summary>
-public sealed unsafe class RaylibAudioOutput : IDisposable
+internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
     private sealed class Voice
     {

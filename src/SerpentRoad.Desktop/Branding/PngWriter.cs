@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace SerpentRoad.Desktop.Branding;
 
 /// <summary>Encodes RGBA8 pixels as a PNG (no filtering; zlib does the work): icons, not photographs.</summary>
-public static class PngWriter
+internal static class PngWriter
 {
     public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
     {

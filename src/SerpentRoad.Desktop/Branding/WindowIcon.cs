@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace SerpentRoad.Desktop.Branding;
 
 /// <summary>Gives the open window the game's icon (the window manager picks the size it shows).</summary>
-public static unsafe class WindowIcon
+internal static unsafe class WindowIcon
 {
     private static readonly int[] Sizes = [32, 64, 128];
 

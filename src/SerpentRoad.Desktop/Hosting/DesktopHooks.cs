@@ -5,7 +5,7 @@ namespace SerpentRoad.Desktop;
 /// frame rate of its own and a look at the window and at every presented frame. The player's game
 /// runs with none.
 /// </summary>
-public abstract class DesktopHooks
+internal abstract class DesktopHooks
 {
     /// <summary>Replaces the game's target frame rate before each frame is paced (0: as fast as it goes); null keeps the game's.</summary>
     public virtual int? FrameRate => null;

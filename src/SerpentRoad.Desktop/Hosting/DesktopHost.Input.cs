@@ -3,7 +3,7 @@ using SerpentRoad.Desktop.Input;
 
 namespace SerpentRoad.Desktop;
 
-public sealed partial class DesktopHost
+internal sealed partial class DesktopHost
 {
     /// <summary>
     /// F11, the developer console, Escape for the pause toggle, and Enter or the gamepad's main

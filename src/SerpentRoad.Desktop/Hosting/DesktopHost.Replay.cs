@@ -5,7 +5,7 @@ using SerpentRoad.Desktop.Rendering;
 
 namespace SerpentRoad.Desktop;
 
-public sealed partial class DesktopHost
+internal sealed partial class DesktopHost
 {
     private ReplayPlayer? _replay;
     private ReplayVerdict? _verdict;

@@ -9,7 +9,7 @@ namespace SerpentRoad.Desktop;
 /// The player's settings as the window sees them: read again whenever the settings hub's version
 /// moves, so each change on the settings screen takes effect on the next frame.
 /// </summary>
-public sealed partial class DesktopHost
+internal sealed partial class DesktopHost
 {
     private static readonly KeyboardKey[] DefaultAlternates = [KeyboardKey.A, KeyboardKey.D, KeyboardKey.W, KeyboardKey.S, KeyboardKey.KpEnter];
 

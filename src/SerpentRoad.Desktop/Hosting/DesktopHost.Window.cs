@@ -4,7 +4,7 @@ using SerpentRoad.Desktop.Rendering;
 
 namespace SerpentRoad.Desktop;
 
-public sealed partial class DesktopHost
+internal sealed partial class DesktopHost
 {
     /// <summary>
     /// Opens the window. Whether to multisample depends on the OpenGL renderer, which is only

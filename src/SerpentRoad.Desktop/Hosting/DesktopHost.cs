@@ -13,7 +13,7 @@ namespace SerpentRoad.Desktop;
 /// loss, minimising and closing. The host paces frames itself and polls input while it waits,
 /// so a click shorter than a frame still arrives as a press and a release.
 /// </summary>
-public sealed partial class DesktopHost : IDisposable
+internal sealed partial class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const string Title = Content.MenuScene.GameName;
@@ -211,8 +211,8 @@ public sealed partial class DesktopHost : IDisposable
         try
         {
             const int trimThreshold = -1, mmapThreshold = -3;
-            Mallopt(trimThreshold, 128 * 1024 * 1024);
-            Mallopt(mmapThreshold, 32 * 1024 * 1024);
+            _ = Mallopt(trimThreshold, 128 * 1024 * 1024);
+            _ = Mallopt(mmapThreshold, 32 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

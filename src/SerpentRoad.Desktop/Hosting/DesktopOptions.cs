@@ -3,7 +3,7 @@ namespace SerpentRoad.Desktop;
 public enum MsaaMode { Auto, On, Off }
 
 /// <summary>Settings of the desktop host alone (the game never sees them); like the game's options, fixed once parsed.</summary>
-public sealed record DesktopOptions
+internal sealed record DesktopOptions
 {
     /// <summary>Auto turns multisampling on unless the OpenGL renderer is a software one (llvmpipe), where it costs a third of the frame.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;

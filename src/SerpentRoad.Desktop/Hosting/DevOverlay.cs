@@ -9,7 +9,7 @@ namespace SerpentRoad.Desktop;
 /// closes it, Enter runs the typed command, "help" lists the commands the game registered).
 /// Everything is formatted into fixed buffers; nothing is allocated until a command runs.
 /// </summary>
-public sealed class DevOverlay
+internal sealed class DevOverlay
 {
     private readonly char[] _input = new char[120];
     private readonly CharWriter _line = new(160);
@@ -79,7 +79,7 @@ public sealed class DevOverlay
 }
 
 /// <summary>Writes numbers and text into a reused char buffer without allocating.</summary>
-public sealed class CharWriter(int capacity)
+internal sealed class CharWriter(int capacity)
 {
     private readonly char[] _buffer = new char[capacity];
     private int _length;

@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop;
 /// raylib crashes inside InitWindow when GLFW cannot reach a display, so on Linux the host first
 /// connects to the X server itself and refuses cleanly (pointing at --headless) when that fails.
 /// </summary>
-public static partial class DisplayCheck
+internal static partial class DisplayCheck
 {
     public static bool IsAvailable(out string reason)
     {
@@ -25,7 +25,7 @@ public static partial class DisplayCheck
                 reason = $"No display: cannot connect to X server {Environment.GetEnvironmentVariable("DISPLAY")}. Use --headless, or run under xvfb-run.";
                 return false;
             }
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop;
 /// The handler is the one moment left to save, so the game's handler saves there. Wayland and
 /// other systems end the window through the close request, which saves already.
 /// </summary>
-public static unsafe partial class DisplayLoss
+internal static unsafe partial class DisplayLoss
 {
     private static Action? _onLost;
     private static int _fired;

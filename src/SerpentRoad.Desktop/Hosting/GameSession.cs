@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop;
 /// hosts share (frame budget, the game's own request, Ctrl+C, SIGTERM or SIGHUP) and the way out, which
 /// raises the pause notification so the player's record is saved before the world is torn down.
 /// </summary>
-public sealed class GameSession : IDisposable
+internal sealed class GameSession : IDisposable
 {
     private readonly List<PosixSignalRegistration> _signals = new();
     private readonly Stopwatch _sinceSave = Stopwatch.StartNew();

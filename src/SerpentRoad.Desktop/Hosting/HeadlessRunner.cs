@@ -1,7 +1,7 @@
 namespace SerpentRoad.Desktop;
 
 /// <summary><c>--headless</c>: no raylib at all; the same world at a fixed 1/60 s step, as fast as the CPU allows.</summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
     /// <summary>Steps a started session until it should quit, then ends it (the record is saved).</summary>
     public static int Run(GameSession session)

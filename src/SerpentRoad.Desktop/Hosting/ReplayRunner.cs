@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop;
 /// the window, and says whether it came out the same. A file this build cannot play is refused
 /// with the reason; a run that drifts names the first frame where the snake went elsewhere.
 /// </summary>
-public static class ReplayRunner
+internal static class ReplayRunner
 {
     public static int Run(LaunchOptions launch)
     {

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop;
 /// <paramref name="everySeconds"/> above 0 (the hidden <c>--shots-every</c>), more follow at that
 /// interval as FILE-1.png, FILE-2.png and so on, for looking through a whole run.
 /// </summary>
-public sealed class ScreenshotRequest(string? path, float atSeconds, float everySeconds = 0f)
+internal sealed class ScreenshotRequest(string? path, float atSeconds, float everySeconds = 0f)
 {
     private readonly string? _path = path == null ? null : Path.GetFullPath(path);
     private int _series;

@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop.Input;
 /// Reads the full symbol table (.symtab) of a 64-bit little-endian ELF shared library, which
 /// also lists functions the library does not export. Returns offsets from the load base.
 /// </summary>
-public static class ElfSymbols
+internal static class ElfSymbols
 {
     private const int SymbolTableType = 2;
 

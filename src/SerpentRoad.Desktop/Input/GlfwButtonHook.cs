@@ -12,7 +12,7 @@ namespace SerpentRoad.Desktop.Input;
 /// the library's symbol table; where that is impossible (other systems, a stripped build) the
 /// hook is not installed and input falls back to fine-grained polling.
 /// </summary>
-public static unsafe partial class GlfwButtonHook
+internal static unsafe partial class GlfwButtonHook
 {
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static Action<int, int>? _listener;

@@ -9,7 +9,7 @@ namespace SerpentRoad.Desktop.Input;
 /// Pointer changes go straight into the game's <see cref="PointerInput"/> queue; key presses and
 /// typed characters are kept for the frame in fixed buffers (no allocation).
 /// </summary>
-public sealed class InputPump
+internal sealed class InputPump
 {
     private const int MaxPerFrame = 64;
     private readonly PointerInput _pointer;

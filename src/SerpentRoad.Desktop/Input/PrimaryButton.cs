@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop.Input;
 /// shown, interactable, not faded out and not covered at its centre. It is pressed through the
 /// pointer (down and up on its centre), so it behaves and looks exactly like a tap.
 /// </summary>
-public static class PrimaryButton
+internal static class PrimaryButton
 {
     /// <summary>Least draw alpha for a target to count as shown (a panel fading out does not).</summary>
     public const float MinAlpha = 0.5f;

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Input;
 /// (up) and lower (down). Events are pushed before the frame runs, so the snake answers in the
 /// frame the key went down.
 /// </summary>
-public sealed class VirtualFinger
+internal sealed class VirtualFinger
 {
     /// <summary>Slide speed at full deflection, in fractions of the window's width per second.</summary>
     public float speed = 0.75f;
@@ -113,7 +113,7 @@ public sealed class VirtualFinger
 /// A quick tap of a steering key (down and up between two frames, or within a frame or two)
 /// still nudges the snake: every press counts as held for at least <see cref="minimumHold"/> seconds.
 /// </summary>
-public sealed class KeyTaps
+internal sealed class KeyTaps
 {
     /// <summary>Seconds a press counts as held at least.</summary>
     public double minimumHold = 0.12;

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// (an apple's leaf over the apple, a stacked snake) share one blob rather than darkening twice.
 /// Pure maths on reused lists; the pass that draws the blobs is <see cref="ShadowPass"/>.
 /// </summary>
-public sealed class BlobShadows
+internal sealed class BlobShadows
 {
     public struct Floor
     {

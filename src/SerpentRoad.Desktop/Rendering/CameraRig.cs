@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>Where the eye is this frame, in the game's coordinates (y up, +z along the road).</summary>
-public struct CameraView
+internal struct CameraView
 {
     public Vec3 position, target, up;
     /// <summary>Vertical field of view in degrees.</summary>
@@ -18,7 +18,7 @@ public struct CameraView
 /// right-handed; the rig therefore mirrors x in the view, so the scene keeps its own coordinates
 /// for lighting and only the projection flips (the mesh pass culls front faces to match).
 /// </summary>
-public sealed class CameraRig
+internal sealed class CameraRig
 {
     private readonly RenderStyle _style;
 

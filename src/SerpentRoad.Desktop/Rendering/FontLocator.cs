@@ -4,7 +4,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// Finds a system TrueType font at run time (the game ships none): DejaVu Sans on Linux,
 /// Segoe UI or Arial on Windows, Arial or Helvetica on macOS. Null when none exists.
 /// </summary>
-public static class FontLocator
+internal static class FontLocator
 {
     private static readonly string[] RegularNames = ["DejaVuSans.ttf", "segoeui.ttf", "arial.ttf", "Arial.ttf", "LiberationSans-Regular.ttf"];
     private static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "segoeuib.ttf", "arialbd.ttf", "Arial Bold.ttf", "LiberationSans-Bold.ttf"];

@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// What OpenGL the window got. raylib does not hand out GL_RENDERER, so it is read straight from
 /// the system's GL library (the call dispatches to the current context, the one raylib made).
 /// </summary>
-public static unsafe class GlInfo
+internal static unsafe class GlInfo
 {
     private const uint GlRenderer = 0x1F01;
 

@@ -10,7 +10,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// hemisphere ambient, a soft highlight from the material's gloss, a rim, emission, distance fog,
 /// a stone grain and two-colour coats.
 /// </summary>
-public sealed unsafe class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     // Lit per vertex (the game is low-poly, and software GL pays for every pixel's instructions):
     // directional light wrapped a little so shapes keep their form away from the sun, hemisphere

@@ -5,7 +5,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// counter-clockwise seen from outside (in the game's own, unmirrored coordinates).
 /// Merged meshes (a road block's obstacles, say) are built by appending transformed parts.
 /// </summary>
-public sealed class MeshBuilder
+internal sealed class MeshBuilder
 {
     public readonly List<Vec3> positions = new();
     public readonly List<Vec3> normals = new();

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// that a second GPU copy can be made for instanced drawing: raylib leaves instance attributes
 /// enabled on a mesh drawn instanced, so one mesh is never drawn both ways.
 /// </summary>
-public sealed class MeshLibrary : IDisposable
+internal sealed class MeshLibrary : IDisposable
 {
     private sealed class Entry(string name, MeshBuilder geometry, Mesh plain)
     {

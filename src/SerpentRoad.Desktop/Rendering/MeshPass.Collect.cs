@@ -1,6 +1,6 @@
 namespace SerpentRoad.Desktop.Rendering;
 
-public sealed partial class MeshPass
+internal sealed partial class MeshPass
 {
     private readonly int _coinMesh, _pitMesh;
 

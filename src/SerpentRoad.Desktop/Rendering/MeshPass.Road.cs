@@ -1,7 +1,7 @@
 namespace SerpentRoad.Desktop.Rendering;
 using SerpentRoad.Content;
 
-public sealed partial class MeshPass
+internal sealed partial class MeshPass
 {
     /// <summary>
     /// Dashed lines between the lanes and solid lines along the edges, laid on a road piece's top

@@ -13,7 +13,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// While gathering it also lays lane marks on road pieces and collects blob-shadow casters and
 /// floors; the blobs are drawn between the opaque and the transparent items.
 /// </summary>
-public sealed unsafe partial class MeshPass : IDisposable
+internal sealed unsafe partial class MeshPass : IDisposable
 {
     private struct DrawItem
     {

@@ -10,7 +10,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// model is turned by <see cref="UiModelView.modelEuler"/> and lit from the front, without fog.
 /// Its root may be inactive (that keeps it out of the world); inactive children are skipped.
 /// </summary>
-public sealed class ModelViewPass
+internal sealed class ModelViewPass
 {
     private const float FieldOfView = 24f;
     private static readonly Vec3 FrontLight = Vector3.Normalize(new Vec3(0.45f, -0.7f, -0.8f));

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// glowing ones added on top. Drawn after the meshes, without writing depth. Each
 /// <see cref="ParticleLook"/> has its own shape and motion (see docs/RENDERING.md).
 /// </summary>
-public sealed class ParticlePass : IDisposable
+internal sealed class ParticlePass : IDisposable
 {
     private const float FadeFrom = 0.6f;
     private const int Cells = 5;

@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// capsule of height 1 and diameter 0.5 along Y; plane 1×1 facing up; torus of outer diameter 1
 /// lying flat (hole along Y). Few segments on purpose: software GL pays per vertex.
 /// </summary>
-public static class Primitives
+internal static class Primitives
 {
     public static MeshBuilder Build(PrimitiveShape shape) => shape switch
     {

@@ -7,7 +7,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// Small textures made at start-up from maths (the game ships no image files): soft blobs,
 /// particle shapes and rounded-rectangle pieces. Each is a white shape in alpha, tinted when drawn.
 /// </summary>
-public static unsafe class ProceduralTextures
+internal static unsafe class ProceduralTextures
 {
     /// <summary>Coverage 0..1 of the point (u, v), both in 0..1 across the cell.</summary>
     public delegate float Shape(float u, float v);

@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// The look of the world in one place: sky, light, fog and the default camera. A later pass that
 /// makes the game beautiful tunes these (or drives them from game settings) without touching the passes.
 /// </summary>
-public sealed class RenderStyle
+internal sealed class RenderStyle
 {
     public Colour skyTop = Colour.Rgb(120, 190, 255);
     public Colour skyHorizon = Colour.Rgb(205, 232, 255);
@@ -60,7 +60,7 @@ public sealed class RenderStyle
 }
 
 /// <summary>Colour conversions between the engine's float colours and raylib's bytes.</summary>
-public static class ColourConvert
+internal static class ColourConvert
 {
     public static Color ToRaylib(this Colour c) => new(
         ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// dispose it before the window closes. Later passes (blob shadows, models in UI) slot in
 /// between <see cref="MeshPass"/>, <see cref="ParticlePass"/> and <see cref="UiPass"/>.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>
     /// The renderer's CPU work that needs no window (painting the icons, rasterising the fonts),

@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// meshes so that anything standing in front of a blob hides it. Blobs fade into the fog as the
 /// lit surfaces do.
 /// </summary>
-public sealed class ShadowPass : IDisposable
+internal sealed class ShadowPass : IDisposable
 {
     private readonly RenderStyle _style;
     private readonly Texture2D _texture;

@@ -5,7 +5,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// centred on the origin like the primitives (an apple with dimples, a leaf, a coin with a rim, a
 /// pit seen from behind and above), and the renderer's own lane marks and backdrop.
 /// </summary>
-public static class ShapedMeshes
+internal static class ShapedMeshes
 {
     /// <summary>The geometry of a mesh content can name; every value but <see cref="ShapedMesh.None"/> has one.</summary>
     public static MeshBuilder Build(ShapedMesh mesh) => mesh switch

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>Where directions above the horizon land on the screen, for drawing the sky band.</summary>
-public static class SkyMath
+internal static class SkyMath
 {
     /// <summary>
     /// The window row (0 at the top) at which a direction <paramref name="elevationDegrees"/> above

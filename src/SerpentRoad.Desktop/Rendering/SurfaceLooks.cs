@@ -1,7 +1,7 @@
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>What the shader and the passes make of a material's <see cref="SurfacePattern"/>.</summary>
-public static class SurfaceLooks
+internal static class SurfaceLooks
 {
     /// <summary>
     /// The shader's pattern number for a material on a mesh: 1 for stone grain; with the

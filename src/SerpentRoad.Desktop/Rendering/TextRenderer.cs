@@ -9,7 +9,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// raylib default font is used. Strings are encoded into a reused UTF-8 buffer, so drawing
 /// allocates nothing.
 /// </summary>
-public sealed unsafe class TextRenderer : IDisposable
+internal sealed unsafe class TextRenderer : IDisposable
 {
     private const int LoadSize = 96;
     private const float LineHeight = 1.15f;
@@ -245,7 +245,7 @@ public sealed unsafe class TextRenderer : IDisposable
 }
 
 /// <summary>How <see cref="TextRenderer.DrawInRect"/> lays out and paints a text, all in window pixels.</summary>
-public struct TextStyle
+internal struct TextStyle
 {
     public float size;
     public TextAlign align;

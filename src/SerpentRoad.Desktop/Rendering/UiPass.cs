@@ -12,7 +12,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// that lies on a button (caption, icons) takes its state's tint and sinks with it. Large opaque
 /// rounded panels cast a soft shadow.
 /// </summary>
-public sealed class UiPass : IDisposable
+internal sealed class UiPass : IDisposable
 {
     /// <summary>Panels at least this big (reference units) in both directions cast a soft shadow.</summary>
     private const float ShadowMinSize = 160f;

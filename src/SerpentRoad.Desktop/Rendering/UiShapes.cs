@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// shadows the same way from a blurred disc, and textured quads for icons — all of them turned
 /// about a pivot when their rectangle is turned.
 /// </summary>
-public sealed class UiShapes : IDisposable
+internal sealed class UiShapes : IDisposable
 {
     private readonly Texture2D _disc, _soft;
 

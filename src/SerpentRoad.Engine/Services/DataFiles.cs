@@ -7,7 +7,7 @@ namespace SerpentRoad.Engine;
 public enum FileKind { Missing, Regular, Directory, Other }
 
 /// <summary>A file the game will not read or write as it stands: too large, not a plain file, not UTF-8.</summary>
-public sealed class DataFileException(string message, Exception? inner = null) : IOException(message, inner);
+internal sealed class DataFileException(string message, Exception? inner = null) : IOException(message, inner);
 
 /// <summary>
 /// The careful way to read and write the game's own files: reads are bounded, strict and refuse

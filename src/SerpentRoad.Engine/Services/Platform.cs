@@ -6,7 +6,7 @@ public interface IClock
     long NowTicks { get; }
 }
 
-public sealed class SystemClock : IClock
+internal sealed class SystemClock : IClock
 {
     public long NowTicks => DateTime.Now.Ticks;
 }
@@ -124,6 +124,8 @@ public sealed class DebugConsole
 }
 
 /// <summary>The services of one world; hosts fill them, tests replace what they need.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001",
+    Justification = "The host that runs the world disposes its log (GameSession, the soak runner); tests use the memory log.")]
 public sealed class WorldServices
 {
     public Logger log = new();

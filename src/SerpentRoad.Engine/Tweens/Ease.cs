@@ -23,7 +23,7 @@ public enum Ease
 }
 
 /// <summary>Evaluates an <see cref="Ease"/> with a switch: no delegate per tween.</summary>
-public static class Easing
+internal static class Easing
 {
     /// <summary>The library's default ease.</summary>
     public const Ease Default = Ease.OutQuad;

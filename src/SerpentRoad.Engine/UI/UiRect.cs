@@ -33,7 +33,9 @@ public sealed class UiRect : Component
     /// The laid-out rectangle in reference units: x, y of the bottom-left corner, width, height,
     /// before <see cref="Rotation"/> turns it about <see cref="PivotPoint"/>.
     /// </summary>
+#pragma warning disable IDE1006 // The one PascalCase field: the layout's output, read like the properties beside it.
     public Vec4Rect Rect;
+#pragma warning restore IDE1006
 
     /// <summary>
     /// What the anchors are fractions of: the parent (the portrait column, for a canvas's

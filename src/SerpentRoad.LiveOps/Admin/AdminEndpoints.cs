@@ -5,7 +5,7 @@ using SerpentRoad.LiveOps.Storage;
 namespace SerpentRoad.LiveOps;
 
 /// <summary>The signed-in pages: the dashboard at "/", the configuration editor, signing in and out.</summary>
-public static class AdminEndpoints
+internal static class AdminEndpoints
 {
     public const int HistoryRows = 50;
 

@@ -8,7 +8,7 @@ namespace SerpentRoad.LiveOps.Admin;
 /// its own form token, which every change must carry back. Scripts may instead send the admin
 /// token as a bearer token on each request; browsers never add that header by themselves.
 /// </summary>
-public sealed class AdminSessions(LiveOpsSettings settings)
+internal sealed class AdminSessions(LiveOpsSettings settings)
 {
     public const string CookieName = "liveops_session";
     public const string FormTokenField = "form_token";

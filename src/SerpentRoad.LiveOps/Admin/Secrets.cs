@@ -4,7 +4,7 @@ using System.Text;
 namespace SerpentRoad.LiveOps.Admin;
 
 /// <summary>Comparisons of secrets that take the same time whether they match or not, and at which character they differ.</summary>
-public static class Secrets
+internal static class Secrets
 {
     /// <summary>True when <paramref name="offered"/> equals one of <paramref name="known"/>; every known one is compared.</summary>
     public static bool MatchesAny(string? offered, IReadOnlyList<string> known)

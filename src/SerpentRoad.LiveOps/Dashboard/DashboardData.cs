@@ -6,12 +6,12 @@ using static SerpentRoad.LiveOps.Storage.LiveOpsStore;
 namespace SerpentRoad.LiveOps.Dashboard;
 
 /// <summary>One chart: labels along the bottom, one or more series of values over them.</summary>
-public sealed record Chart(string id, string title, string unit, IReadOnlyList<string> labels, IReadOnlyList<Series> series);
+internal sealed record Chart(string id, string title, string unit, IReadOnlyList<string> labels, IReadOnlyList<Series> series);
 
-public sealed record Series(string name, IReadOnlyList<double> values);
+internal sealed record Series(string name, IReadOnlyList<double> values);
 
 /// <summary>Everything the dashboard shows, read from the store in one go.</summary>
-public sealed record DashboardData(long events, long flaggedEvents, long players, IReadOnlyList<Chart> charts,
+internal sealed record DashboardData(long events, long flaggedEvents, long players, IReadOnlyList<Chart> charts,
     IReadOnlyList<(string service, string name, string flag, long count)> flagged)
 {
     public const int Days = 30;

@@ -7,7 +7,7 @@ using static System.Net.WebUtility;
 namespace SerpentRoad.LiveOps.Dashboard;
 
 /// <summary>The service's HTML pages, rendered on the server; every outside text is HTML-encoded.</summary>
-public static class Pages
+internal static class Pages
 {
     private const string Style = """
         body{font:14px/1.4 system-ui,sans-serif;margin:0;background:#f6f4ee;color:#222}

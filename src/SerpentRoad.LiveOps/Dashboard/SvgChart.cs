@@ -8,7 +8,7 @@ namespace SerpentRoad.LiveOps.Dashboard;
 /// A bar chart drawn as inline SVG: one group of bars per label, one bar per series. Each bar
 /// carries its label, series and value as data attributes, so a test reads exactly what is drawn.
 /// </summary>
-public static class SvgChart
+internal static class SvgChart
 {
     private const int Width = 600, Height = 240, Left = 48, Right = 12, Top = 16, Bottom = 40;
     private static readonly string[] Colours = { "#3a7d44", "#d08c2b", "#4d6fb3" };

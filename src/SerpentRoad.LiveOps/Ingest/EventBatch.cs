@@ -9,7 +9,7 @@ namespace SerpentRoad.LiveOps.Ingest;
 /// "parameters"?}. Lines that break that shape are rejected one by one and counted; the rest are
 /// turned into rows, flagged where the event is not one the game is known to send.
 /// </summary>
-public sealed class EventBatch
+internal sealed class EventBatch
 {
     public const int MaxIdLength = 64;
     public const int MaxServiceLength = 64;

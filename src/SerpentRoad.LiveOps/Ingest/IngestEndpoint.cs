@@ -11,7 +11,7 @@ namespace SerpentRoad.LiveOps;
 /// twice (the event id is the key). Status codes follow what the game's uploader does with them:
 /// a 4xx drops the batch there, so only a batch that can never succeed gets one; a 503 keeps it.
 /// </summary>
-public static class IngestEndpoint
+internal static class IngestEndpoint
 {
     public const string Path = "/events";
     public const string KeyHeader = "X-SerpentRoad-Ingest-Key";

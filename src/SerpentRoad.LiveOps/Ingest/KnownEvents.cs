@@ -7,7 +7,7 @@ namespace SerpentRoad.LiveOps.Ingest;
 /// An event outside this list, or with other parameters, is still stored, with a flag saying why.
 /// The figures the dashboard reads are taken out into their own columns here.
 /// </summary>
-public static class KnownEvents
+internal static class KnownEvents
 {
     public const string Analytics = "analytics";
     public const string Attribution = "attribution";

@@ -23,7 +23,14 @@ public abstract class LiveOpsStore : IAsyncDisposable
     /// <summary>Keeps a second server migrating at the same moment out; SQLite's write lock does it there.</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    public async ValueTask DisposeAsync()
+    {
+        await DisposeAsyncCore();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Closes what the engine holds open (connections, the writer loop).</summary>
+    protected abstract ValueTask DisposeAsyncCore();
 
     /// <summary>Applies the steps not yet recorded, each in its own transaction; returns how many ran.</summary>
     public async Task<int> MigrateAsync()

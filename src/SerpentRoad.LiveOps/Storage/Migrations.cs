@@ -4,7 +4,7 @@ namespace SerpentRoad.LiveOps.Storage;
 /// The schema, as numbered steps applied in order and recorded in "schema_migrations". The same
 /// steps serve both engines; "{serial}" is the only word each engine spells its own way.
 /// </summary>
-public static class Migrations
+internal static class Migrations
 {
     public sealed record Step(int version, string description, string[] statements);
 

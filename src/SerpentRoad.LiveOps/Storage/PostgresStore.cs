@@ -8,7 +8,7 @@ namespace SerpentRoad.LiveOps.Storage;
 /// The server engine. A batch is one INSERT over arrays (one round trip, whatever its size);
 /// many batches write at once, since PostgreSQL locks rows, not the database.
 /// </summary>
-public sealed class PostgresStore : LiveOpsStore
+internal sealed class PostgresStore : LiveOpsStore
 {
     private readonly NpgsqlDataSource _source;
 
@@ -71,5 +71,5 @@ public sealed class PostgresStore : LiveOpsStore
         cmd.Parameters.AddWithValue(name, NpgsqlDbType.Array | NpgsqlDbType.Integer, values);
     }
 
-    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+    protected override ValueTask DisposeAsyncCore() => _source.DisposeAsync();
 }

@@ -9,7 +9,7 @@ namespace SerpentRoad.LiveOps.Storage;
 /// while events are written. SQLite takes one writer at a time, so batches queue for one writer
 /// task with its own connection and an insert prepared once.
 /// </summary>
-public sealed class SqliteStore : LiveOpsStore
+internal sealed class SqliteStore : LiveOpsStore
 {
     public const string FileName = "liveops.db";
 
@@ -45,7 +45,7 @@ public sealed class SqliteStore : LiveOpsStore
     {
         if (rows.Count == 0) return Task.FromResult(default(StoreResult));
         var pending = new Pending(rows, new TaskCompletionSource<StoreResult>(TaskCreationOptions.RunContinuationsAsynchronously));
-        if (!_pending.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteStore));
+        ObjectDisposedException.ThrowIf(!_pending.Writer.TryWrite(pending), this);
         EnsureWriter();
         return pending.done.Task;
     }
@@ -158,7 +158,7 @@ public sealed class SqliteStore : LiveOpsStore
         _writer = null;
     }
 
-    public override async ValueTask DisposeAsync()
+    protected override async ValueTask DisposeAsyncCore()
     {
         _pending.Writer.TryComplete();
         if (_writerLoop != null) await _writerLoop;

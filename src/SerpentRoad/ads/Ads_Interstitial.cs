@@ -5,14 +5,14 @@ namespace SerpentRoad.Ads;
 /// completed runs and a cooldown after the last close) and shows it. On creation it fills the
 /// ad pacing values of the record that read 0 from the settings.
 /// </summary>
-public sealed class Ads_Interstitial : Component
+internal sealed class Ads_Interstitial : Component
 {
     private const long TicksPerSecond = 10000000;
     private const float RetrySeconds = 3f;
     private const float KeepLoadedSeconds = 5f;
 
     /// <summary>Local time in ticks when the last interstitial was closed; 0 until the first close. Not stored.</summary>
-    private long lastInterstitialTicks;
+    private long _lastInterstitialTicks;
 
     private IAdsMediation? _mediation;
     private Action _loadInterstitial = null!;
@@ -87,7 +87,7 @@ public sealed class Ads_Interstitial : Component
     /// <summary>True while fewer whole seconds than the delay have passed since the last close.</summary>
     public bool IsInterstitialAdOnCooldown()
     {
-        long elapsed = (World.Services.clock.NowTicks - lastInterstitialTicks) / TicksPerSecond;
+        long elapsed = (World.Services.clock.NowTicks - _lastInterstitialTicks) / TicksPerSecond;
         return Global.Refs.LocalData.ads.interstitialDelay > (float)elapsed;
     }
 
@@ -122,7 +122,7 @@ public sealed class Ads_Interstitial : Component
     private void OnInterstitialDismissedEvent(string adUnitId)
     {
         World.Log.Info("Ad dismissed");
-        lastInterstitialTicks = World.Services.clock.NowTicks;
+        _lastInterstitialTicks = World.Services.clock.NowTicks;
         Global.Refs.Masters.ads.InterstitialAdShown(true);
         LoadInterstitial();
     }

@@ -4,7 +4,7 @@ namespace SerpentRoad.Ads;
 /// Keeps a rewarded ad loaded and shows it on request. A reward raises the hub's result with
 /// true, a close with false, in the order the service reports them; each starts a new load.
 /// </summary>
-public sealed class Ads_Rewarded : Component
+internal sealed class Ads_Rewarded : Component
 {
     private const float RetrySeconds = 3f;
     private const float KeepLoadedSeconds = 5f;

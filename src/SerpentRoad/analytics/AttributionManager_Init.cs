@@ -1,7 +1,7 @@
 namespace SerpentRoad.Analytics;
 
 /// <summary>Starts the attribution service once per application start: key, application id, launch.</summary>
-public sealed class AttributionManager_Init : Component
+internal sealed class AttributionManager_Init : Component
 {
     protected override void Awake() => Global.Refs.Masters.attribution.OnInit += Init;
 

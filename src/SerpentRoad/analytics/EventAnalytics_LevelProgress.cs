@@ -1,7 +1,7 @@
 namespace SerpentRoad.Analytics;
 
 /// <summary>Reports "Level finished" once per death and once for the finish.</summary>
-public sealed class EventAnalytics_LevelProgress : Component
+internal sealed class EventAnalytics_LevelProgress : Component
 {
     public const string LevelFinishedEvent = "Level finished";
     public const string BlockKillerKey = "Block-killer";

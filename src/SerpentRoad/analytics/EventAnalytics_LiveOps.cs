@@ -6,7 +6,7 @@ namespace SerpentRoad.Analytics;
 /// service "liveops", beside the analytics events and never among them, and only when a
 /// collector is set, so a game without one keeps exactly the analytics it always had.
 /// </summary>
-public sealed class EventAnalytics_LiveOps : Component
+internal sealed class EventAnalytics_LiveOps : Component
 {
     public const string Service = "liveops";
     public const string RunStartedEvent = "Run started";

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Analytics;
 
 /// <summary>Reports every opening of the shop and every skin bought, with the whole list of opened skins.</summary>
-public sealed class EventAnalytics_Shop : Component
+internal sealed class EventAnalytics_Shop : Component
 {
     public const string ShopOpenedEvent = "Shop opened";
     public const string SkinBoughtEvent = "Skin bought";

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Analytics;
 
 /// <summary>Initialises the social service and logs its callbacks; the access token itself is never written.</summary>
-public sealed class SocialSdkManager_Init : Component
+internal sealed class SocialSdkManager_Init : Component
 {
     private ISocialService? _service;
 

@@ -7,7 +7,7 @@ namespace SerpentRoad.Audio;
 /// naming their clips from <see cref="GameClips"/>. Read and resolved once per file and process;
 /// a bad entry stops start-up with the file and the field, like every settings asset.
 /// </summary>
-public static class AudioClipsBank
+internal static class AudioClipsBank
 {
     private static readonly ConcurrentDictionary<string, AudioClipsSettings> Cache = new();
 

@@ -44,7 +44,7 @@ public sealed record TrackSettings
 }
 
 /// <summary>A bank of clip settings that a loader registers with the audio hub.</summary>
-public sealed record AudioClipsSettings
+internal sealed record AudioClipsSettings
 {
     public TrackSettings[] tracks { get; init; } = [];
     public SoundSettings[] sounds { get; init; } = [];

@@ -4,7 +4,7 @@ namespace SerpentRoad.Audio;
 /// Apple and coin pick-up sounds. A coin sounds at once. Apples are counted over a detection
 /// window opened by the first one: at its end one sound plays, the combo for two or more apples.
 /// </summary>
-public sealed class Audio_Apples : Component
+internal sealed class Audio_Apples : Component
 {
     /// <summary>Apples eaten since the last apple sound.</summary>
     private int _applesCollectedFromLastSound;

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Audio;
 
 /// <summary>Asks for the background music at the start of every run.</summary>
-public sealed class Audio_Background : Component
+internal sealed class Audio_Background : Component
 {
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Audio;
 
 /// <summary>Makes its banks' cues and tracks available for as long as it exists.</summary>
-public sealed class Audio_ClipsLoader : Component
+internal sealed class Audio_ClipsLoader : Component
 {
     public AudioClipsSettings[] audioClipsSettingsList = [];
 

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Audio;
 
 /// <summary>Plays the start jingle at the start of every run.</summary>
-public sealed class Audio_GameStart : Component
+internal sealed class Audio_GameStart : Component
 {
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Audio;
 
 /// <summary>The crash of an obstacle breaking: a bigger one for big obstacles.</summary>
-public sealed class Audio_Level : Component
+internal sealed class Audio_Level : Component
 {
     protected override void Awake()
     {

@@ -4,7 +4,7 @@ namespace SerpentRoad.Audio;
 /// Plays what the audio hub asks for over the two channel pools of the global registry, and
 /// applies the stored volumes at start-up. Lives with the hub for the whole process.
 /// </summary>
-public sealed class Audio_Player : Component
+internal sealed class Audio_Player : Component
 {
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Audio;
 
 /// <summary>The snip of snake parts being cut off, for every cut.</summary>
-public sealed class Audio_Snake : Component
+internal sealed class Audio_Snake : Component
 {
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Audio;
 
 /// <summary>The speed-up whooshes when the stone skin takes hold; its end is silent.</summary>
-public sealed class Audio_StoneSkin : Component
+internal sealed class Audio_StoneSkin : Component
 {
     private Snake_Master? _snake;
 

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Content;
 
 // Cow, dog, pig and rabbit: horns and spots, floppy ears, a snout, long ears.
-public static partial class AnimalHeads
+internal static partial class AnimalHeads
 {
     private static void Cow(HeadKit k)
     {

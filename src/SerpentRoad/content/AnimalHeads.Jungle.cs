@@ -1,7 +1,7 @@
 namespace SerpentRoad.Content;
 
 // Lion, tiger, monkey and panda: a mane, stripes, a big-eared face and black patches.
-public static partial class AnimalHeads
+internal static partial class AnimalHeads
 {
     private static void Lion(HeadKit k)
     {

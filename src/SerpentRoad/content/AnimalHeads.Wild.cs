@@ -1,7 +1,7 @@
 namespace SerpentRoad.Content;
 
 // Deer, bear, elephant and giraffe: antlers, round ears, a trunk and ossicones.
-public static partial class AnimalHeads
+internal static partial class AnimalHeads
 {
     private static void Deer(HeadKit k)
     {

@@ -6,7 +6,7 @@ namespace SerpentRoad.Content;
 /// (along the road); ears, horns and manes stick out so the animal reads from behind and from
 /// the side too. The same builder dresses the snake, the shop holders and the gift cells.
 /// </summary>
-public static partial class AnimalHeads
+internal static partial class AnimalHeads
 {
     /// <summary>Radius of the head's skull sphere; features sit on its surface.</summary>
     internal const float Skull = 0.5f;

@@ -2,7 +2,7 @@ using SerpentRoad.Audio;
 
 namespace SerpentRoad.Content;
 
-public static partial class GameScene
+internal static partial class GameScene
 {
     /// <summary>The game's sound cues: music and jingle at the start of a run, and the pick-up, break, cut and speed-up sounds.</summary>
     private static void BuildAudio(GameContext context)

@@ -5,7 +5,7 @@ namespace SerpentRoad.Content;
 /// cycle (coins, or a present that becomes the skin it gave), today's cell framed in gold,
 /// collected cells ticked, and the countdown to the next gift. A tap anywhere closes it.
 /// </summary>
-public static partial class GameScene
+internal static partial class GameScene
 {
     // Above the HUD and the shop screen: while it is open it takes every tap.
     private const int GiftsLayer = 20;

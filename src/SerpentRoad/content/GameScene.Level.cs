@@ -1,7 +1,7 @@
 namespace SerpentRoad.Content;
 
 /// <summary>Authoring of the level: its hub and workers, the start block, the cameras and their targets.</summary>
-public static partial class GameScene
+internal static partial class GameScene
 {
     private static void BuildLevel(GameContext context)
     {

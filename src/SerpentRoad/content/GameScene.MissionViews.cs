@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class GameScene
+internal static partial class GameScene
 {
     private static void BuildMissionViews(GameContext c, SceneObject missions) => MissionViewsLayout.Build(c, missions);
 }

@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class GameScene
+internal static partial class GameScene
 {
     private static void BuildRemoteConfig(GameContext context)
     {

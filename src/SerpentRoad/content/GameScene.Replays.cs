@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class GameScene
+internal static partial class GameScene
 {
     /// <summary>
     /// The "WATCH REPLAY" button of the result view, between the card and the offer buttons, built

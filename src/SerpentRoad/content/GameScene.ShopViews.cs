@@ -1,7 +1,7 @@
 namespace SerpentRoad.Content;
 
 // The shop screen, its open button with the exclamation mark, the coin counter and the heap coin.
-public static partial class GameScene
+internal static partial class GameScene
 {
     private const float HolderSize = 260f;
     private const float HolderGap = 24f;

@@ -7,7 +7,7 @@ namespace SerpentRoad.Content;
 /// trailing along it), the starting body, the templates of a body part and of the cut piece,
 /// the skin table, the death effect and the hub with its workers.
 /// </summary>
-public static partial class GameScene
+internal static partial class GameScene
 {
     /// <summary>Slots in the vertical column; the last stands on the road.</summary>
     public const int SnakeStandingSlots = 12;

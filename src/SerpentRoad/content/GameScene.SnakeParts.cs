@@ -3,7 +3,7 @@ using SerpentRoad.Snake;
 namespace SerpentRoad.Content;
 
 /// <summary>Authoring of the snake's body parts and its cut piece (the heads and skins are in <see cref="SkinTable"/>).</summary>
-public static partial class GameScene
+internal static partial class GameScene
 {
     /// <summary>The stone shell over each body part while stone skin lasts.</summary>
     public static readonly Material SnakeStoneMaterial = new("SnakeStone", new Colour(0.55f, 0.56f, 0.6f), gloss: 0.6f, pattern: SurfacePattern.StoneGrain);

@@ -4,7 +4,7 @@ using SceneGame.SceneController;
 namespace SerpentRoad.Content;
 
 /// <summary>What the subsystems' authoring code of "Game" shares.</summary>
-public sealed class GameContext(World world, GameOptions options, SceneObject root, Refs refs, SceneObject canvas)
+internal sealed class GameContext(World world, GameOptions options, SceneObject root, Refs refs, SceneObject canvas)
 {
     public World World { get; } = world;
     public GameOptions Options { get; } = options;
@@ -21,7 +21,7 @@ public sealed class GameContext(World world, GameOptions options, SceneObject ro
 /// Authoring of "Game": the whole play loop. Subsystems build their objects in the order below,
 /// which is also the order their components subscribe in.
 /// </summary>
-public static partial class GameScene
+internal static partial class GameScene
 {
     public static void Build(World world, GameOptions options)
     {

@@ -1,10 +1,10 @@
 namespace SerpentRoad.Content;
 
 /// <summary>What a block file describes: an ordinary road block, the start block or the finish block.</summary>
-public enum BlockRole { Road, Start, Finish }
+internal enum BlockRole { Road, Start, Finish }
 
 /// <summary>How a block's item reacts when a placed copy is mirrored left–right.</summary>
-public enum MirrorMode
+internal enum MirrorMode
 {
     /// <summary>Its x is negated (the default).</summary>
     Position,
@@ -17,28 +17,28 @@ public enum MirrorMode
 }
 
 /// <summary>The look of an obstacle; all of them cut the snake the same way.</summary>
-public enum ObstacleKind { Wall, Barrier, Crate, Pillar }
+internal enum ObstacleKind { Wall, Barrier, Crate, Pillar }
 
 /// <summary>An obstacle: a box standing on the road (<see cref="at"/> is the centre of its base).</summary>
-public sealed record ObstacleDesign(ObstacleKind kind, Vec3 at, Vec3 size, bool isBig, MirrorMode mirror, FallDesign? fall);
+internal sealed record ObstacleDesign(ObstacleKind kind, Vec3 at, Vec3 size, bool isBig, MirrorMode mirror, FallDesign? fall);
 
 /// <summary>
 /// An obstacle that stands beside the road and falls across it when a snake part enters
 /// <see cref="triggerAt"/>/<see cref="triggerSize"/> (a box standing on the road, base centre).
 /// </summary>
-public sealed record FallDesign(Vec3 triggerAt, Vec3 triggerSize, float towards, float time);
+internal sealed record FallDesign(Vec3 triggerAt, Vec3 triggerSize, float towards, float time);
 
 /// <summary>
 /// A hole in the road: centre and extent on the road surface (x, z). Pits always mirror with the
 /// road surface around them, so the holes in the floor and the catchers stay together.
 /// </summary>
-public sealed record PitDesign(Vec2 at, Vec2 size);
+internal sealed record PitDesign(Vec2 at, Vec2 size);
 
 /// <summary>A pickup floating at <see cref="at"/> (its centre).</summary>
-public sealed record AppleDesign(Vec3 at, MirrorMode mirror);
+internal sealed record AppleDesign(Vec3 at, MirrorMode mirror);
 
 /// <summary>One block file of assets/blocks, checked and ready to build.</summary>
-public sealed class BlockDesign
+internal sealed class BlockDesign
 {
     /// <summary>The file it came from, as "blocks/NAME.json".</summary>
     public required string file;

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace SerpentRoad.Content;
 
 /// <summary>Every block file of a folder: the start, the finish and the road blocks in file-name order.</summary>
-public sealed class BlockDesignSet(BlockDesign start, BlockDesign finish, BlockDesign[] road)
+internal sealed class BlockDesignSet(BlockDesign start, BlockDesign finish, BlockDesign[] road)
 {
     public BlockDesign Start { get; } = start;
     public BlockDesign Finish { get; } = finish;
@@ -15,7 +15,7 @@ public sealed class BlockDesignSet(BlockDesign start, BlockDesign finish, BlockD
 /// Reads assets/blocks/*.json. A file that cannot be used stops start-up with a
 /// <see cref="ContentException"/> naming the file and the field. Read once per process and folder.
 /// </summary>
-public static class LevelBlockFiles
+internal static class LevelBlockFiles
 {
     private static readonly ConcurrentDictionary<string, BlockDesignSet> Cache = new();
 

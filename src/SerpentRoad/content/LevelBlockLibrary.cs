@@ -4,7 +4,7 @@ namespace SerpentRoad.Content;
 /// The block templates of one world, built from the block files once and kept (in the world's
 /// service registry) across scene loads, so reloading the game scene only copies them.
 /// </summary>
-public sealed class LevelBlockLibrary
+internal sealed class LevelBlockLibrary
 {
     /// <summary>The libraries of one world, one per theme, kept in its service registry.</summary>
     private sealed class PerTheme

@@ -84,7 +84,7 @@ public static partial class MenuScene
 }
 
 /// <summary>The game's UI colours, shared by every screen.</summary>
-public static class Palette
+internal static class Palette
 {
     public static readonly Colour Sky = Colour.Rgb(120, 200, 255);
     // Opaque: nothing of the game or the HUD reads through a panel.

@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class PreloadScene
+internal static partial class PreloadScene
 {
     /// <summary>Environment variable that supplies a real ad service key, so none is kept in the repository.</summary>
     public const string AdsSdkKeyVariable = "SERPENTROAD_ADS_SDK_KEY";

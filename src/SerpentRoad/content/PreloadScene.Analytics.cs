@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class PreloadScene
+internal static partial class PreloadScene
 {
     /// <summary>Environment variable that supplies the real attribution key, so none is kept in the repository.</summary>
     public const string AttributionDevKeyVariable = "SERPENTROAD_ATTRIBUTION_DEV_KEY";

@@ -2,7 +2,7 @@ using SerpentRoad.Audio;
 
 namespace SerpentRoad.Content;
 
-public static partial class PreloadScene
+internal static partial class PreloadScene
 {
     private const int SoundChannels = 8;
     private const int TrackChannels = 2;

@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class PreloadScene
+internal static partial class PreloadScene
 {
     /// <summary>Under the full-screen ads, so an ad covers the button too.</summary>
     public const int PauseButtonSortOrder = 900;

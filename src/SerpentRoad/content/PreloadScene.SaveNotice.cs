@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class PreloadScene
+internal static partial class PreloadScene
 {
     /// <summary>Over everything, the pause view and the ads included: a failed save is told whatever is on screen.</summary>
     public const int SaveNoticeSortOrder = 1200;

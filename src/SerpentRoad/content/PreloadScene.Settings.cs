@@ -1,6 +1,6 @@
 namespace SerpentRoad.Content;
 
-public static partial class PreloadScene
+internal static partial class PreloadScene
 {
     /// <summary>Above the pause view it is opened from.</summary>
     public const int SettingsViewSortOrder = 1200;

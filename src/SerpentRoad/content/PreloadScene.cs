@@ -3,7 +3,7 @@ using Global;
 namespace SerpentRoad.Content;
 
 /// <summary>What the subsystems' authoring code of "Preload" shares.</summary>
-public sealed class PreloadContext(World world, GameOptions options, SceneObject globalRoot, Refs refs)
+internal sealed class PreloadContext(World world, GameOptions options, SceneObject globalRoot, Refs refs)
 {
     public World World { get; } = world;
     public GameOptions Options { get; } = options;
@@ -13,7 +13,7 @@ public sealed class PreloadContext(World world, GameOptions options, SceneObject
 }
 
 /// <summary>Authoring of "Preload": the objects that live for the whole process.</summary>
-public static partial class PreloadScene
+internal static partial class PreloadScene
 {
     public static void Build(World world, GameOptions options, RunReportFile? report = null)
     {
@@ -80,7 +80,7 @@ public static partial class PreloadScene
 }
 
 /// <summary>The record a new player starts from.</summary>
-public static class DefaultRecord
+internal static class DefaultRecord
 {
     public static LocalData Create()
     {

@@ -4,7 +4,7 @@ namespace SerpentRoad.Content;
 /// The look of the twelve skins: the body colour every visual part wears and the colours of
 /// each animal's head. The skin table of the snake and the previews of the shop are built here.
 /// </summary>
-public static partial class SkinTable
+internal static partial class SkinTable
 {
     /// <summary>Every skin that can be selected, in the order of their numbers.</summary>
     public static readonly EnumSnakeSkin[] Skins =
@@ -131,7 +131,7 @@ public static class Fur
 /// colour share a material (and the renderer draws them in one batch). Made afresh with each
 /// scene, so a material changed at run time never leaks into another world.
 /// </summary>
-public sealed class SkinPalette
+internal sealed class SkinPalette
 {
     public const float MatteGloss = 0.2f;
     public const float GlossyGloss = 0.85f;

@@ -5,7 +5,7 @@ namespace SerpentRoad.Level;
 /// (<see cref="blockSize"/>, centred on the block's position plus <see cref="centerOffset"/>).
 /// It does nothing in the game.
 /// </summary>
-public sealed class LevelBlockGismos : Component
+internal sealed class LevelBlockGismos : Component
 {
     public Vec3 blockSize;
     public Vec3 centerOffset;

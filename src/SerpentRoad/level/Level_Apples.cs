@@ -5,7 +5,7 @@ namespace SerpentRoad.Level;
 /// turns them all into coins when one is eaten at full size and back into apples after a cut,
 /// and answers whether pickups are coins now.
 /// </summary>
-public sealed class Level_Apples : Component
+internal sealed class Level_Apples : Component
 {
     private Level_Master? _level;
     private Snake_Master? _snake;

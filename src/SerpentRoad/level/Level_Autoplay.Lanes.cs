@@ -1,6 +1,6 @@
 namespace SerpentRoad.Level;
 
-public sealed partial class Level_Autoplay
+internal sealed partial class Level_Autoplay
 {
     /// <summary>Road ahead the driver looks at, units along z beyond the head.</summary>
     public float lookAhead = 10f;

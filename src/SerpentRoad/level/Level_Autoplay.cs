@@ -8,7 +8,7 @@ namespace SerpentRoad.Level;
 /// placed blocks: it keeps the snake raised, steers round obstacles, pits and falling pillars,
 /// and goes for apples when the way is clear.
 /// </summary>
-public sealed partial class Level_Autoplay : Component
+internal sealed partial class Level_Autoplay : Component
 {
     public enum Phase { WaitingToStart, Running, Ended }
 

@@ -5,7 +5,7 @@ namespace SerpentRoad.Level;
 /// priority: running 2 over stone skin 1, swapped during stone skin, and the finish camera at 10
 /// for good once the level is finished.
 /// </summary>
-public sealed class Level_Camera : Component
+internal sealed class Level_Camera : Component
 {
     private LevelRefs? _refs;
     private Snake_Master? _snake;

@@ -5,7 +5,7 @@ namespace SerpentRoad.Level;
 /// obstacle during stone skin; a part entering the space in front of it starts its fall. The
 /// obstacle that killed the snake breaks too.
 /// </summary>
-public sealed class Level_DangerZones : Component
+internal sealed class Level_DangerZones : Component
 {
     /// <summary>The animation trigger that makes an obstacle fall.</summary>
     public static readonly string Fall = "Fall";

@@ -4,7 +4,7 @@ namespace SerpentRoad.Level;
 /// Finishes the level when a snake part crosses the finish line, counts the completed level at
 /// once and plays the celebration effects of every block after a delay.
 /// </summary>
-public sealed class Level_Finish : Component
+internal sealed class Level_Finish : Component
 {
     protected override void Awake()
     {

@@ -6,7 +6,7 @@ namespace SerpentRoad.Level;
 /// along +z up to the level length, and the finish block. Also offers the difficulty commands
 /// of the debug console.
 /// </summary>
-public sealed class Level_Generator : Component
+internal sealed class Level_Generator : Component
 {
     private LevelSettings? _settings;
 

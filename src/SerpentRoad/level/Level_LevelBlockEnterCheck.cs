@@ -1,7 +1,7 @@
 namespace SerpentRoad.Level;
 
 /// <summary>Records the id of the last road block a snake part entered while the snake was alive.</summary>
-public sealed class Level_LevelBlockEnterCheck : Component
+internal sealed class Level_LevelBlockEnterCheck : Component
 {
     protected override void Awake()
     {

@@ -5,7 +5,7 @@ namespace SerpentRoad.Level;
 /// parts behind (stone skin does not help). A snake whose body sinks below the death height dies
 /// at once; that is checked every frame.
 /// </summary>
-public sealed class Level_Pits : Component
+internal sealed class Level_Pits : Component
 {
     private Snake_Master? _snake;
     private PhysicsBody? _body;

@@ -4,7 +4,7 @@ namespace SerpentRoad.Level;
 /// The level's stone-skin look: obstacles take another colour and an effect runs while the snake
 /// has stone skin; both turn back a little before it ends, as a warning.
 /// </summary>
-public sealed class Level_StoneSkin : Component
+internal sealed class Level_StoneSkin : Component
 {
     private Routine? _waitAndTurnOffStoneSkinEffect;
     private Level_Master? _level;

@@ -7,7 +7,7 @@ namespace SerpentRoad.Level;
 /// obstacle keeps its own progress.
 /// </summary>
 [Serializable]
-public sealed class ObstacleFallAnimation : IProceduralAnimation
+internal sealed class ObstacleFallAnimation : IProceduralAnimation
 {
     /// <summary>+1 tips the top towards +x, -1 towards -x (in the obstacle's own frame).</summary>
     public float towards = 1f;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SerpentRoad.Missions;
 
 // Filling the day cells of the panel.
-public sealed partial class Missions_DailyGiftsView
+internal sealed partial class Missions_DailyGiftsView
 {
     private static readonly Vec3 FullTurn = new(0f, 360f, 0f);
 

@@ -8,7 +8,7 @@ namespace SerpentRoad.Missions;
 /// of a run; the panel shows the whole cycle and counts down to the next gift, and a tap closes it.
 /// The gift state lives in the missions part of the player record.
 /// </summary>
-public sealed partial class Missions_DailyGiftsView : Component
+internal sealed partial class Missions_DailyGiftsView : Component
 {
     /// <summary>24 hours in ticks.</summary>
     public const long TicksPerDay = 864000000000;

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Missions;
 
 /// <summary>Fills the held missions at the start of a run and replaces completed ones in place.</summary>
-public sealed class Missions_Generator : Component
+internal sealed class Missions_Generator : Component
 {
     protected override void Awake()
     {
@@ -58,7 +58,7 @@ public sealed class Missions_Generator : Component
 }
 
 /// <summary>Counts the run's events into the held missions (no upper bound; the view clamps).</summary>
-public sealed class Missions_ProgressCalculator : Component
+internal sealed class Missions_ProgressCalculator : Component
 {
     protected override void Awake()
     {

@@ -23,7 +23,7 @@ public sealed class Missions_Master : Component
 }
 
 /// <summary>Seeds the daily-gift threshold from the settings when the record has none.</summary>
-public sealed class Missions_Init : Component
+internal sealed class Missions_Init : Component
 {
     protected override void Awake() => SceneGame.Refs.Masters.missions.OnInit += Init;
 

@@ -1,6 +1,6 @@
 namespace SerpentRoad.Missions;
 
-public sealed partial class Missions_View
+internal sealed partial class Missions_View
 {
     private void StartCoinsAnimation(UiRect zone, int coinsSpritesCount, int coins) =>
         StartRoutine(ShowCoinsAnimationRoutine(zone, coinsSpritesCount, coins));

@@ -8,7 +8,7 @@ namespace SerpentRoad.Missions;
 /// every completed mission as a stream of coins, replaces it in place, and then tells the result
 /// view it is done. Any caller's coin flight (the doubled finish reward too) is carried out here.
 /// </summary>
-public sealed partial class Missions_View : Component
+internal sealed partial class Missions_View : Component
 {
     private readonly List<MissionProgressData> _lastProgresses = new();
     private SceneGame.Refs? _refs;

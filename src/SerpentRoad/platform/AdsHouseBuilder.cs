@@ -1,7 +1,7 @@
 namespace SerpentRoad.Platform;
 
 /// <summary>Builds the house ads network and its overlay under one canvas that lives for the whole process.</summary>
-public static class HouseAdsBuilder
+internal static class HouseAdsBuilder
 {
     /// <summary>Draws above every other UI of the game.</summary>
     public const int OverlaySortOrder = 1000;

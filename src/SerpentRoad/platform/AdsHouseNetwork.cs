@@ -7,7 +7,7 @@ namespace SerpentRoad.Platform;
 /// Every notification is queued and delivered in this component's LateUpdate, so it arrives on
 /// the main thread inside the frame loop and never from inside the call that caused it.
 /// </summary>
-public sealed class HouseAdsNetwork : Component, IAdsMediation
+internal sealed class HouseAdsNetwork : Component, IAdsMediation
 {
     private enum UnitState : byte { Empty, Loading, Ready }
 

@@ -8,7 +8,7 @@ namespace SerpentRoad.Platform;
 /// interstitial offers its close button after a delay. It runs on real time, since game time
 /// stands still while it shows.
 /// </summary>
-public sealed class HouseAdsOverlay : Component
+internal sealed class HouseAdsOverlay : Component
 {
     public SceneObject screen = null!;
     public TextLabel status = null!;

@@ -9,7 +9,7 @@ public readonly record struct AdReward(string label, int amount);
 /// which an implementation delivers on the main thread, inside the frame loop, never from
 /// inside the call that started the work.
 /// </summary>
-public interface IAdsMediation
+internal interface IAdsMediation
 {
     /// <summary>Takes the key the service starts with; called before <see cref="Initialize"/>.</summary>
     void SetSdkKey(string sdkKey);
@@ -49,7 +49,7 @@ public interface IAdsMediation
 }
 
 /// <summary>Error codes the local network reports (callers ignore them; logs and tests read them).</summary>
-public static class AdsErrorCodes
+internal static class AdsErrorCodes
 {
     /// <summary>The network had no ad to fill the request.</summary>
     public const int NoFill = 204;

@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace SerpentRoad.Platform;
 
 /// <summary>The parameter map of one event: text keys in the order they were added; integer, text or list values.</summary>
-public sealed class AnalyticsParameters
+internal sealed class AnalyticsParameters
 {
     private enum Kind : byte { Integer, Text, Texts, Integers }
 
@@ -58,14 +58,14 @@ public sealed class AnalyticsParameters
 }
 
 /// <summary>The event analytics service: named events, with or without parameters. Nothing is returned.</summary>
-public interface IEventAnalytics
+internal interface IEventAnalytics
 {
     void ReportEvent(string eventName);
     void ReportEvent(string eventName, AnalyticsParameters parameters);
 }
 
 /// <summary>Event analytics into the outbox: one line per event, service "analytics".</summary>
-public sealed class OutboxEventAnalytics(Outbox outbox, IClock clock) : IEventAnalytics
+internal sealed class OutboxEventAnalytics(Outbox outbox, IClock clock) : IEventAnalytics
 {
     public const string Service = "analytics";
 
@@ -80,7 +80,7 @@ public sealed class OutboxEventAnalytics(Outbox outbox, IClock clock) : IEventAn
 /// so a collector can drop a batch it receives twice; the time is local time with its offset.
 /// Line breaks inside texts are always escaped, so one event is always one line.
 /// </summary>
-public static class OutboxLine
+internal static class OutboxLine
 {
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -116,7 +116,7 @@ public static class OutboxLine
 /// The analytics, attribution and social services of a world. Hosts and tests may fill any of
 /// them before "Preload" is built; the builder fills the rest with the local implementations.
 /// </summary>
-public sealed class AnalyticsServices
+internal sealed class AnalyticsServices
 {
     public Outbox? outbox;
     public IEventAnalytics? events;

@@ -4,7 +4,7 @@ using System.Text;
 namespace SerpentRoad.Platform;
 
 /// <summary>The attribution service: started with the developer key, told the application id and every launch. Nothing is returned.</summary>
-public interface IAttributionService
+internal interface IAttributionService
 {
     void Start(string developerKey);
     void SetAppId(string appId);
@@ -17,7 +17,7 @@ public interface IAttributionService
 /// launches can be told apart by key without the key itself ever being written. A key that is
 /// missing or not 22 letters and digits leaves the service off, and the later calls do nothing.
 /// </summary>
-public sealed class OutboxAttribution(Outbox outbox, IClock clock, Logger log) : IAttributionService
+internal sealed class OutboxAttribution(Outbox outbox, IClock clock, Logger log) : IAttributionService
 {
     public const string Service = "attribution";
     public const int KeyLength = 22;

@@ -10,7 +10,7 @@ namespace SerpentRoad.Platform;
 /// the build. The id is random, made on the first start and kept in <see cref="PlayerIdFileName"/>
 /// in the data folder; it carries no personal data.
 /// </summary>
-public sealed record CollectorIdentity(string? ingestKey, string player, string build)
+internal sealed record CollectorIdentity(string? ingestKey, string player, string build)
 {
     public const string PlayerIdFileName = "player-id.txt";
     public const string KeyHeader = "X-SerpentRoad-Ingest-Key";

@@ -15,7 +15,7 @@ public sealed class DataFolderException(string folder, string reason, bool inUse
 /// no stale lock. Opening also checks that the folder and the game's files in it can be used,
 /// so the game stops before its first scene instead of half-way.
 /// </summary>
-public sealed class DataFolder : IDisposable
+internal sealed class DataFolder : IDisposable
 {
     public const string LockFileName = "serpent-road.lock";
     public const string LogFileName = "serpent-road.log";

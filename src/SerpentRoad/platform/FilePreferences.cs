@@ -11,7 +11,7 @@ namespace SerpentRoad.Platform;
 /// A file that cannot be read (damaged, not UTF-8, too large, not a plain file) is moved aside
 /// (never overwritten silently) and the backup, or else an empty store, takes its place.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+internal sealed class FilePreferences : IPreferences
 {
     public const string FileName = "preferences.json";
     /// <summary>The record is about a kilobyte; a store far past this is not one the game wrote.</summary>

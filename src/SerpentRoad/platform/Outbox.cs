@@ -15,7 +15,7 @@ namespace SerpentRoad.Platform;
 /// about as many bytes as the backlog holds. The store is capped; past the cap the oldest lines
 /// go. Warnings are handed to the main thread's log.
 /// </summary>
-public sealed partial class Outbox
+internal sealed partial class Outbox
 {
     public const string FileName = "analytics-outbox.jsonl";
     public const string PositionFileName = "analytics-outbox.pos";

@@ -10,7 +10,7 @@ namespace SerpentRoad.Platform;
 /// sending it again cannot help; any other failure keeps everything and waits before trying
 /// again (30 s, doubling up to 10 min), or until the next start.
 /// </summary>
-public sealed partial class Outbox
+internal sealed partial class Outbox
 {
     private const int MaxBatchesPerTurn = 100;
     private static readonly HttpClient Http = CreateClient();

@@ -12,7 +12,7 @@ namespace SerpentRoad.Platform;
 /// Completions, and every log line, are handed to the main thread through the dispatcher.
 /// A fetch asked for while one is running is answered by the running one.
 /// </summary>
-public sealed class HttpRemoteConfigService : IRemoteConfigService
+internal sealed class HttpRemoteConfigService : IRemoteConfigService
 {
     public const string CacheFileName = "remote-config.json";
 

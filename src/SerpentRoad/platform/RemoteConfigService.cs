@@ -1,7 +1,7 @@
 namespace SerpentRoad.Platform;
 
 /// <summary>Where the configuration in force came from.</summary>
-public enum RemoteConfigOrigin
+internal enum RemoteConfigOrigin
 {
     /// <summary>Nothing fetched and nothing cached: every read gives its default.</summary>
     Default = 0,
@@ -12,7 +12,7 @@ public enum RemoteConfigOrigin
 }
 
 /// <summary>How the request itself went (the game decides by the origin alone).</summary>
-public enum RemoteConfigRequestStatus
+internal enum RemoteConfigRequestStatus
 {
     /// <summary>No request was made (no service address is configured).</summary>
     None = 0,
@@ -21,10 +21,10 @@ public enum RemoteConfigRequestStatus
 }
 
 /// <summary>What a completed fetch reports.</summary>
-public readonly record struct RemoteConfigResponse(RemoteConfigOrigin origin, RemoteConfigRequestStatus requestStatus);
+internal readonly record struct RemoteConfigResponse(RemoteConfigOrigin origin, RemoteConfigRequestStatus requestStatus);
 
 /// <summary>The value type a configuration key must hold.</summary>
-public enum RemoteConfigValueKind
+internal enum RemoteConfigValueKind
 {
     /// <summary>A whole number within 32 bits.</summary>
     Integer,
@@ -33,14 +33,14 @@ public enum RemoteConfigValueKind
 }
 
 /// <summary>A key the game reads, with the type its value must have.</summary>
-public readonly record struct RemoteConfigKey(string name, RemoteConfigValueKind kind);
+internal readonly record struct RemoteConfigKey(string name, RemoteConfigValueKind kind);
 
 /// <summary>
 /// The remote configuration service: fetch, then read values by key. A fetch starts at once and
 /// its outcome arrives later through <see cref="FetchCompleted"/>, always on the main thread,
 /// inside the frame loop, never from inside the call that started it.
 /// </summary>
-public interface IRemoteConfigService
+internal interface IRemoteConfigService
 {
     /// <summary>Raised on the main thread whenever a fetch completes.</summary>
     event Action<RemoteConfigResponse>? FetchCompleted;

@@ -3,7 +3,7 @@ using SerpentRoad.Shell;
 namespace SerpentRoad.Platform;
 
 /// <summary>Where and how the remote configuration is fetched (assets/settings/RemoteConfigSettings.json).</summary>
-public sealed record RemoteConfigSettings
+internal sealed record RemoteConfigSettings
 {
     /// <summary>The http or https address answering with the configuration object; empty for none. <c>--remote-config-url</c> overrides it.</summary>
     public string url { get; init; } = "";

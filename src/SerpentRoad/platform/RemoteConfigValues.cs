@@ -9,7 +9,7 @@ namespace SerpentRoad.Platform;
 /// interpreted further. Parsing checks the whole answer: anything malformed, nested, duplicated,
 /// oversized or of the wrong type for a key the game declares rejects the answer as a whole.
 /// </summary>
-public sealed class RemoteConfigValues
+internal sealed class RemoteConfigValues
 {
     public const int MaxMembers = 256;
     public const int MaxKeyLength = 128;

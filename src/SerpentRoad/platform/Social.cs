@@ -7,7 +7,7 @@ namespace SerpentRoad.Platform;
 /// An access token of the social service. The token text is for the service's own requests only;
 /// <see cref="Describe"/> and <see cref="ToString"/> never include it.
 /// </summary>
-public sealed class SocialAccessToken(string token, string userId, long expiresTicks)
+internal sealed class SocialAccessToken(string token, string userId, long expiresTicks)
 {
     internal string Token { get; } = token;
     public string UserId { get; } = userId;
@@ -22,7 +22,7 @@ public sealed class SocialAccessToken(string token, string userId, long expiresT
 }
 
 /// <summary>The social service: initialised once, calling back later on the main thread.</summary>
-public interface ISocialService
+internal interface ISocialService
 {
     /// <summary>Starts the initialisation; <paramref name="initComplete"/> follows on the main thread, never from inside this call.</summary>
     /// <param name="hideGame">Called with false when the service's own screens cover the game, true when they give it back.</param>
@@ -41,7 +41,7 @@ public interface ISocialService
 /// hides the game) and signs in the configured local player, if any, with a fresh random token
 /// for one hour. Its callbacks go through the main-thread dispatcher.
 /// </summary>
-public sealed class LocalSocialService(string appId, string localUser, IClock clock, MainThreadDispatcher dispatcher) : ISocialService
+internal sealed class LocalSocialService(string appId, string localUser, IClock clock, MainThreadDispatcher dispatcher) : ISocialService
 {
     private static readonly long TokenLifetimeTicks = TimeSpan.FromHours(1).Ticks;
 

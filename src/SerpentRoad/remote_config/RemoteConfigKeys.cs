@@ -1,7 +1,7 @@
 namespace SerpentRoad.RemoteConfig;
 
 /// <summary>The keys the game reads from the remote configuration, with the type each must have.</summary>
-public static class RemoteConfigKeys
+internal static class RemoteConfigKeys
 {
     public const string MinLevelForGifts = "MinLevelForGifts";
     /// <summary>Seconds.</summary>

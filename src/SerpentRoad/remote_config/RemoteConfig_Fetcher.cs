@@ -6,7 +6,7 @@ namespace SerpentRoad.RemoteConfig;
 /// start-up has finished waits for it, so the start-up (the daily-gift check among it) always
 /// sees the values the run began with, however fast the service is.
 /// </summary>
-public sealed class RemoteConfig_Fetcher : Component
+internal sealed class RemoteConfig_Fetcher : Component
 {
     /// <summary>What the request says about the player; nothing yet.</summary>
     public struct UserAttributes;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SerpentRoad.RemoteConfig;
 
 /// <summary>Writes the remote daily-gift threshold into the record.</summary>
-public sealed class RemoteConfig_Gifts : Component
+internal sealed class RemoteConfig_Gifts : Component
 {
     protected override void Awake()
     {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace SerpentRoad.RemoteConfig;
 
 /// <summary>Writes the remote interstitial cooldown and minimum number of runs into the record.</summary>
-public sealed class RemoteConfig_InterstitialAd : Component
+internal sealed class RemoteConfig_InterstitialAd : Component
 {
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 namespace Global.FPS;
 
 /// <summary>A frame-rate overlay for developers (shown with --dev).</summary>
-public sealed class FPSDisplay : Component, IImmediateUi
+internal sealed class FPSDisplay : Component, IImmediateUi
 {
     public bool setTo60FPS;
     /// <summary>Smoothed real frame time in seconds.</summary>

@@ -12,11 +12,11 @@ public sealed class Refs : Component
     public SceneRefs scene = new();
 
     // Class-wide, per thread: tests run worlds side by side on separate threads.
-    [ThreadStatic] private static RandomHelper? randomHelperInstance;
-    [ThreadStatic] private static Refs? instance;
+    [ThreadStatic] private static RandomHelper? _randomHelperInstance;
+    [ThreadStatic] private static Refs? _instance;
 
     /// <summary>The live global registry, or null when none can be found.</summary>
-    public static Refs? Instance => RegistryLookup.Find(ref instance, Tags.RefsGlobal);
+    public static Refs? Instance => RegistryLookup.Find(ref _instance, Tags.RefsGlobal);
 
     public static MastersRefs Masters => Require().masters;
     public static SceneRefs Scene => Require().scene;
@@ -24,7 +24,7 @@ public sealed class Refs : Component
     public static LocalData LocalData => Masters.saveManager.localData;
     public static ServerData ServerData => Masters.saveManager.serverData;
     /// <summary>The one shared random helper, created on first use and kept for the life of the process.</summary>
-    public static RandomHelper Random => randomHelperInstance ??= new RandomHelper();
+    public static RandomHelper Random => _randomHelperInstance ??= new RandomHelper();
     /// <summary>True when no global registry can be found (as while the application shuts down).</summary>
     public static bool IsDead => Instance == null;
 

@@ -10,7 +10,7 @@ namespace Global;
 /// older build did not write keeps the default record's value; any JSON number is accepted for a
 /// numeric member (whole-number members round and saturate).
 /// </summary>
-public static class LocalDataJson
+internal static class LocalDataJson
 {
     public static string Write(LocalData d)
     {

@@ -8,7 +8,7 @@ namespace Global;
 /// owned, held missions of no real kind or of one kind twice, negative or fractional counts, and
 /// volumes outside 0..100. Each change is reported, so the caller can log what the text held.
 /// </summary>
-public static class LocalDataRepair
+internal static class LocalDataRepair
 {
     /// <summary>Above this a 32-bit float no longer counts one level at a time.</summary>
     public const float MaxCompletedLevels = 16777216f;

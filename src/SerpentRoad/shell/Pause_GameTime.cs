@@ -7,7 +7,7 @@ namespace SerpentRoad.Shell;
 /// scale over to be given back at the resume, and a resume during an ad (the scale found was
 /// the ad's 0) leaves the game frozen until the ad closes.
 /// </summary>
-public sealed class Pause_GameTime : Component
+internal sealed class Pause_GameTime : Component
 {
     private Pause_Master _hub = null!;
     private float _savedTimeScale = 1f;

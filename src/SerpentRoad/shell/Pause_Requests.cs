@@ -6,7 +6,7 @@ namespace SerpentRoad.Shell;
 /// lost, minimised), which pauses but never resumes, so a player coming back finds the run
 /// waiting. An autoplay run has nobody to resume it and keeps going. Leaving the game scene ends a pause.
 /// </summary>
-public sealed class Pause_Requests : Component
+internal sealed class Pause_Requests : Component
 {
     /// <summary>An autoplay run: nobody would resume it, so the pause notification leaves it running.</summary>
     public bool ignoreApplicationPause;

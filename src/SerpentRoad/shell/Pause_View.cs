@@ -11,7 +11,7 @@ namespace SerpentRoad.Shell;
 /// press turns it into a question, and only a second press within <see cref="quitConfirmSeconds"/>
 /// (real time: the game's clock stands still here) quits.
 /// </summary>
-public sealed class Pause_View : Component
+internal sealed class Pause_View : Component
 {
     public ViewPanel view = null!;
     public UiSlider musicSlider = null!;

@@ -10,7 +10,7 @@ namespace SerpentRoad.Shell;
 /// the player's coins and level. With --runs N it asks to quit once N runs have been left.
 /// A global object: it lives across the reloads it counts.
 /// </summary>
-public sealed class RunReporter : Component
+internal sealed class RunReporter : Component
 {
     /// <summary>Runs left so far in this process.</summary>
     public int runs;

@@ -36,7 +36,7 @@ public sealed class SaveManager_Master : Component
 }
 
 /// <summary>Loads the record on the first frame of "Preload", then marks the save manager initialised.</summary>
-public sealed class SaveManager_LaunchLogic : Component
+internal sealed class SaveManager_LaunchLogic : Component
 {
     protected override void Awake()
     {
@@ -53,7 +53,7 @@ public sealed class SaveManager_LaunchLogic : Component
 }
 
 /// <summary>Saves the record at every pause notification (leaving and coming back both save).</summary>
-public sealed class SaveManager_QuitLogic : Component
+internal sealed class SaveManager_QuitLogic : Component
 {
     protected override void Awake() => World.Services.ApplicationPause += OnApplicationPause;
 
@@ -68,7 +68,7 @@ public sealed class SaveManager_QuitLogic : Component
 }
 
 /// <summary>Reads and writes the player record under the preferences key "LocalData".</summary>
-public sealed class SaveManager_SaveLoadLocalData : Component
+internal sealed class SaveManager_SaveLoadLocalData : Component
 {
     public readonly string playerPrefsKey = "LocalData";
     /// <summary>Where an unreadable stored text is kept, so it is never lost silently.</summary>
@@ -132,7 +132,7 @@ public sealed class SaveManager_SaveLoadLocalData : Component
 }
 
 /// <summary>The server record is reserved: both handlers do nothing.</summary>
-public sealed class SaveManager_SaveLoadServerData : Component
+internal sealed class SaveManager_SaveLoadServerData : Component
 {
     protected override void Awake()
     {

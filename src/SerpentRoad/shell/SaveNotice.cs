@@ -6,7 +6,7 @@ namespace Global;
 /// Saves happen at every pause notification; while the last one failed, the player's own pause
 /// (the key or the button) tries again too, so a freed disk is used at the next pause.
 /// </summary>
-public sealed class SaveNotice : Component
+internal sealed class SaveNotice : Component
 {
     public const string Title = "PROGRESS NOT SAVED";
     public const string Detail = "The game will try again at the next pause.";

@@ -7,10 +7,10 @@ public sealed class Refs : Component
 {
     public MastersRefs masters = new();
     public SceneRefs scene = new();
-    [ThreadStatic] private static Refs? instance;
+    [ThreadStatic] private static Refs? _instance;
 
     /// <summary>The live game-scene registry, or null while another scene is loaded.</summary>
-    public static Refs? Instance => RegistryLookup.Find(ref instance, Tags.Refs);
+    public static Refs? Instance => RegistryLookup.Find(ref _instance, Tags.Refs);
     public static MastersRefs Masters => Require().masters;
     public static SceneRefs Scene => Require().scene;
 

@@ -32,7 +32,7 @@ public sealed class SceneController_Master : Component
 }
 
 /// <summary>Connects the restart button of the views to <see cref="SceneController_Master.RestartScene"/>.</summary>
-public sealed class SceneController_RestartBtn : Component
+internal sealed class SceneController_RestartBtn : Component
 {
     protected override void Awake()
     {

@@ -7,9 +7,9 @@ public sealed class Refs : Component
 {
     public MastersRefs masters = new();
     public SceneRefs scene = new();
-    [ThreadStatic] private static Refs? instance;
+    [ThreadStatic] private static Refs? _instance;
 
-    public static Refs? Instance => RegistryLookup.Find(ref instance, Tags.Refs);
+    public static Refs? Instance => RegistryLookup.Find(ref _instance, Tags.Refs);
     public static MastersRefs Masters => Instance!.masters;
     public static SceneRefs Scene => Instance!.scene;
 }

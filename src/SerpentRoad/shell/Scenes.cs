@@ -1,7 +1,7 @@
 namespace SerpentRoad.Shell;
 
 /// <summary>The names of the game's scenes.</summary>
-public static class Scenes
+internal static class Scenes
 {
     public static readonly string Preload = "Preload";
     public static readonly string Menu = "Menu";
@@ -9,7 +9,7 @@ public static class Scenes
 }
 
 /// <summary>The object tags the game looks for.</summary>
-public static class Tags
+internal static class Tags
 {
     /// <summary>The object with the current scene's registry.</summary>
     public static readonly string Refs = "Refs";
@@ -33,7 +33,7 @@ internal static class RegistryLookup
 }
 
 /// <summary>Keeps its object alive across scene loads.</summary>
-public sealed class DontDestroy : Component
+internal sealed class DontDestroy : Component
 {
     protected override void Awake() => World.DontDestroyOnLoad(Object);
 }

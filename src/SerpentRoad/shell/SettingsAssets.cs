@@ -9,7 +9,7 @@ public sealed class ContentException(string message) : Exception(message);
 
 /// <summary>Marks the allowed range of a numeric settings field (inclusive).</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class RangeAttribute(double min, double max) : Attribute
+internal sealed class RangeAttribute(double min, double max) : Attribute
 {
     public double Min { get; } = min;
     public double Max { get; } = max;
@@ -17,7 +17,7 @@ public sealed class RangeAttribute(double min, double max) : Attribute
 
 /// <summary>Marks a settings field that an older file may leave out (it keeps its initial value).</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class OptionalAttribute : Attribute;
+internal sealed class OptionalAttribute : Attribute;
 
 /// <summary>
 /// Read-only settings assets loaded from assets/settings/&lt;TypeName&gt;.json next to the game.
@@ -26,7 +26,7 @@ public sealed class OptionalAttribute : Attribute;
 /// settings are immutable records (<c>init</c> members; change a copy with <c>with</c>), so
 /// every world may share them.
 /// </summary>
-public static class SettingsAssets
+internal static class SettingsAssets
 {
     private static readonly ConcurrentDictionary<Type, object> Cache = new();
 

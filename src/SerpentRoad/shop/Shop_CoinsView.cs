@@ -6,7 +6,7 @@ namespace SerpentRoad.Shop;
 /// the destination point, each paying one coin when it lands. Coins change only through
 /// <see cref="Shop_Master.ChangeCoins"/>.
 /// </summary>
-public sealed class Shop_CoinsView : Component
+internal sealed class Shop_CoinsView : Component
 {
     private static ShopRefs Refs => SceneGame.Refs.Scene.shop;
     private static ShopSettings Settings => SceneGame.Refs.Scene.shop.settings;

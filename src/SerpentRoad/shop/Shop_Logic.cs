@@ -4,7 +4,7 @@ namespace SerpentRoad.Shop;
 /// The only writer of the coin balance and the opened skins: answers the shop hub's requests,
 /// pays a coin for every apple eaten while apples are coins, and adds the coin console commands.
 /// </summary>
-public sealed class Shop_Logic : Component
+internal sealed class Shop_Logic : Component
 {
     private static Shop_Master Hub => SceneGame.Refs.Masters.shop;
     private static Global.LocalData.Shop Record => Global.Refs.LocalData.shop;

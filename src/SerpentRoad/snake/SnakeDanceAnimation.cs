@@ -4,7 +4,7 @@ namespace SerpentRoad.Snake;
 /// The finish dance: the standing column sways from side to side in a wave that grows towards the
 /// top, and the slots turn with it; the body parts follow their slots as always.
 /// </summary>
-public sealed class SnakeDanceAnimation(SceneNode[] slots, int standingCount) : IProceduralAnimation
+internal sealed class SnakeDanceAnimation(SceneNode[] slots, int standingCount) : IProceduralAnimation
 {
     /// <summary>Sideways swing of the top slot, units.</summary>
     public float amplitude = 0.6f;

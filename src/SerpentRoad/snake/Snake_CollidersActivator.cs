@@ -1,7 +1,7 @@
 namespace SerpentRoad.Snake;
 
 /// <summary>Only the slots that carry a visual part have live colliders; refreshed whenever the head's slot is set.</summary>
-public sealed class Snake_CollidersActivator : Component
+internal sealed class Snake_CollidersActivator : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

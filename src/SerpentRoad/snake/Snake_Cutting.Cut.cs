@@ -1,6 +1,6 @@
 namespace SerpentRoad.Snake;
 
-public sealed partial class Snake_Cutting
+internal sealed partial class Snake_Cutting
 {
     /// <summary>
     /// Removes the visual parts from the one on slot <paramref name="p"/> down to the tail, leaving

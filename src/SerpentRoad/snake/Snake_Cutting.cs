@@ -6,7 +6,7 @@ namespace SerpentRoad.Snake;
 /// from the highest slot touched; a contact that would leave too few parts kills after a delay,
 /// even during the short invulnerability that follows every cut.
 /// </summary>
-public sealed partial class Snake_Cutting : Component
+internal sealed partial class Snake_Cutting : Component
 {
     /// <summary>"No slot touched yet": larger than any slot index.</summary>
     public const int NoPartTouched = 100500;

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Snake;
 
 /// <summary>Grows the snake by one visual part at the tail, a short while after each apple.</summary>
-public sealed class Snake_EatApple : Component
+internal sealed class Snake_EatApple : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

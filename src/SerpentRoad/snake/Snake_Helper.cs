@@ -5,7 +5,7 @@ namespace SerpentRoad.Snake;
 /// the question. With n visual parts and s standing slots: the head may rise to slot
 /// max(0, s − n − 1 + minPartsOnFloor) and sink to slot min(slots − 1, s − 1).
 /// </summary>
-public sealed class Snake_Helper : Component
+internal sealed class Snake_Helper : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Snake;
 
 /// <summary>Fills the body from the authored parts when created; puts the head on its starting slot on <see cref="Snake_Master.OnInit"/>.</summary>
-public sealed class Snake_Init : Component
+internal sealed class Snake_Init : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

@@ -1,7 +1,7 @@
 namespace SerpentRoad.Snake;
 
 /// <summary>At the finish: stop, rise as high as allowed, end stone skin and dance after a delay.</summary>
-public sealed class Snake_JoyAtFinish : Component
+internal sealed class Snake_JoyAtFinish : Component
 {
     /// <summary>The animation trigger of the finish dance.</summary>
     public static readonly string Dance = "Dance";

@@ -5,7 +5,7 @@ namespace SerpentRoad.Snake;
 /// with the number of visual parts and is higher with stone skin. Stops at the finish and while
 /// dead; the speed is kept, so a resurrected snake goes on as fast as it was.
 /// </summary>
-public sealed class Snake_MoveForward : Component
+internal sealed class Snake_MoveForward : Component
 {
     /// <summary>Units per second.</summary>
     private float _currentVelocity;

@@ -4,7 +4,7 @@ namespace SerpentRoad.Snake;
 /// Keeps the sideways target from horizontal drags and lets every skeleton slot follow it at the
 /// rate the settings' curve gives for its place in the skeleton. Centres the snake at the finish.
 /// </summary>
-public sealed class Snake_MoveLeftRight : Component
+internal sealed class Snake_MoveLeftRight : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

@@ -4,7 +4,7 @@ namespace SerpentRoad.Snake;
 /// Lets every visual part glide towards its slot (position and rotation) while the snake lives and
 /// the run has begun, also after the finish; snaps the rotations to the slots at a resurrection.
 /// </summary>
-public sealed class Snake_MoveVisualParts : Component
+internal sealed class Snake_MoveVisualParts : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

@@ -4,7 +4,7 @@ namespace SerpentRoad.Snake;
 /// Raises and lowers the snake with vertical drags: whole slots are taken out of the accumulated
 /// drag (rounded toward zero) and shift the head's slot; the fraction waits for the next delta.
 /// </summary>
-public sealed class Snake_RaiseUpDown : Component
+internal sealed class Snake_RaiseUpDown : Component
 {
     /// <summary>Vertical drag, normalised units, not yet turned into whole slots.</summary>
     public float lastScrollValue;

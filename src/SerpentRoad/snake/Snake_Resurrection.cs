@@ -4,7 +4,7 @@ namespace SerpentRoad.Snake;
 /// A dead snake falls apart under physics (pushed forward when an obstacle killed it); a
 /// resurrection puts the skeleton back on the road, ties the body to it again and gives stone skin.
 /// </summary>
-public sealed class Snake_Resurrection : Component
+internal sealed class Snake_Resurrection : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

@@ -5,7 +5,7 @@ namespace SerpentRoad.Snake;
 /// first touch unless the shop is open. Positions are in normalised pointer units: pixels divided
 /// by the screen height on both axes, with y growing upward.
 /// </summary>
-public sealed class Snake_ScrollInput : Component
+internal sealed class Snake_ScrollInput : Component
 {
     /// <summary>A drag is in progress.</summary>
     public bool scrolling;

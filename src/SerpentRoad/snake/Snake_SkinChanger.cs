@@ -7,7 +7,7 @@ namespace SerpentRoad.Snake;
 /// later wear it too; only the selected skin's head is shown. Pieces already lying on the road
 /// keep the material they were made with.
 /// </summary>
-public sealed class Snake_SkinChanger : Component
+internal sealed class Snake_SkinChanger : Component
 {
     protected override void Awake()
     {

@@ -4,7 +4,7 @@ namespace SerpentRoad.Snake;
 /// Fills the power-up bar with every apple; a full bar gives stone skin for a fixed time. Shows
 /// the stone look of every visual part while stone skin lasts, whatever started or ended it.
 /// </summary>
-public sealed class Snake_StoneSkin : Component
+internal sealed class Snake_StoneSkin : Component
 {
     private Snake_Master _master = null!;
     private SnakeRefs _refs = null!;

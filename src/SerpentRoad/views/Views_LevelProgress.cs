@@ -4,7 +4,7 @@ namespace SerpentRoad.Views;
 /// The HUD's level progress bar: the numbers of the current and the next level, written once per
 /// scene load, and a fill that follows the snake along the road every frame.
 /// </summary>
-public sealed class Views_LevelProgress : Component
+internal sealed class Views_LevelProgress : Component
 {
     private SceneGame.Refs? _refs;
 

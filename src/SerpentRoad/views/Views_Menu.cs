@@ -1,7 +1,7 @@
 namespace SerpentRoad.Views;
 
 /// <summary>Opens the menu panel when the menu scene starts; its start button loads the game.</summary>
-public sealed class Views_Menu : Component
+internal sealed class Views_Menu : Component
 {
     protected override void Awake()
     {

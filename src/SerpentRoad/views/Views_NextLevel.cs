@@ -8,7 +8,7 @@ namespace SerpentRoad.Views;
 /// congratulation and the offer to double the reward. It offers its way out only once the missions
 /// view has played the run's progress; leaving shows an interstitial first when one may be shown.
 /// </summary>
-public sealed class Views_NextLevel : Component
+internal sealed class Views_NextLevel : Component
 {
     private SceneGame.Refs? _refs;
     private Ads_Master? _ads;

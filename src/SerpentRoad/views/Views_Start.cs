@@ -1,7 +1,7 @@
 namespace SerpentRoad.Views;
 
 /// <summary>Swaps the start hints when the run begins and closes the running hint at the finish.</summary>
-public sealed class Views_Start : Component
+internal sealed class Views_Start : Component
 {
     protected override void Awake()
     {
@@ -23,7 +23,7 @@ public sealed class Views_Start : Component
 }
 
 /// <summary>Hides the tutorial hint for good once the run begins.</summary>
-public sealed class Views_Tutorial : Component
+internal sealed class Views_Tutorial : Component
 {
     protected override void Awake()
     {
@@ -35,7 +35,7 @@ public sealed class Views_Tutorial : Component
 }
 
 /// <summary>The HUD's resurrect button: brings a dead snake back (does nothing for a live one).</summary>
-public sealed class Views_ResurrectButton : Component
+internal sealed class Views_ResurrectButton : Component
 {
     protected override void Awake()
     {

@@ -5,7 +5,7 @@ namespace SerpentRoad.Views;
 /// the fill shrinks to its minimum over the skin's duration and the bar shakes, and progress
 /// refreshes are ignored.
 /// </summary>
-public sealed class Views_StoneSkinProgressView : Component
+internal sealed class Views_StoneSkinProgressView : Component
 {
     private const int ShakeVibrato = 10;
     private const float ShakeRandomness = 90f;

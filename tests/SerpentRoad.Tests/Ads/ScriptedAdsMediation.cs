@@ -10,7 +10,7 @@ public sealed class ScriptedAdsMediation : IAdsMediation
     public bool interstitialReady, rewardedReady;
     public int interstitialLoads, rewardedLoads, interstitialReadyQueries, interstitialShows, rewardedShows;
 
-    public void SetSdkKey(string key) { sdkKey = key; calls.Add("SetSdkKey"); }
+    public void SetSdkKey(string sdkKey) { this.sdkKey = sdkKey; calls.Add("SetSdkKey"); }
     public void Initialize() => calls.Add("Initialize");
     public void LoadInterstitial(string adUnitId) => interstitialLoads++;
     public bool IsInterstitialReady(string adUnitId) { interstitialReadyQueries++; return interstitialReady; }

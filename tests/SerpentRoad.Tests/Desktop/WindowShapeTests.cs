@@ -26,7 +26,7 @@ public sealed class WindowShapeTests
             $"{layer.Object.name} covers ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0}) of a {width}×{height} window");
     }
 
-    private static Component Child(Component parent, string name) => parent.Object.FindChild(name)!.GetComponent<UiRect>()!;
+    private static UiRect Child(Component parent, string name) => parent.Object.FindChild(name)!.GetComponent<UiRect>()!;
 
     // Catches dim layers (pause, result, shop, daily gifts, house ads) and the drag area that cover
     // only the portrait column of a wide or tall window, leaving its sides (or top and bottom) bright and dead.

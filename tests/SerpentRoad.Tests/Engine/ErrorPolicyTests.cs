@@ -68,7 +68,7 @@ public sealed class ErrorPolicyTests
     private sealed class Needs : Component
     {
         public SceneObject target = null!;
-        public SceneObject? optional = null;
+        public SceneObject? optional = null!; // never wired: the check must let a nullable reference stay empty
         public string label = "";
         public Parts parts = new();
     }

@@ -196,7 +196,7 @@ public sealed class DailyGiftsTests
     [Fact]
     public void Cells_beyond_the_cycle_are_hidden()
     {
-        new GiftRuns(settings: s => Days(s, 5));
+        _ = new GiftRuns(settings: s => Days(s, 5));
         Assert.True(Refs.dailyGiftViews.Length > 5);
         for (int d = 0; d < Refs.dailyGiftViews.Length; d++) Assert.Equal(d < 5, Cell(d).Object.ActiveSelf);
     }

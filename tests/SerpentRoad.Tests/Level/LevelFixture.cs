@@ -26,7 +26,7 @@ internal sealed class LevelFixture
     /// <summary>Every contact handed to the snake: (part, reason, spawnCuttedParts).</summary>
     public List<(SceneObject part, EnumDeathReason reason, bool spawn)> Contacts { get; } = new();
     /// <summary>The snake's answer to "is it at its maximum size".</summary>
-    public bool maxSize = false;
+    public bool maxSize;
 
     private LevelFixture(LevelSettings settings, BlockDesignSet designs, int seed, float completed, EnumDifficulty forced)
     {

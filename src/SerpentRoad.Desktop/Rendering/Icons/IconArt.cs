@@ -7,7 +7,7 @@ namespace SerpentRoad.Desktop.Rendering.Icons;
 /// (coin, apple, gift, ad, hand) look right untinted; the others are white, for the image's
 /// colour to tint. Every icon fills most of its square and keeps clear of its edges.
 /// </summary>
-public static class IconArt
+internal static class IconArt
 {
     public static readonly string[] Names =
         ["coin", "apple", "star", "lock", "question", "exclamation", "check", "gift", "play", "pause", "ad", "hand", "cross", "heart"];

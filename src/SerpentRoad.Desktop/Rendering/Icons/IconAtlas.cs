@@ -6,7 +6,7 @@ namespace SerpentRoad.Desktop.Rendering.Icons;
 /// Every icon of <see cref="IconArt"/> painted once at start-up into one mipmapped texture, so
 /// icons stay smooth from a few pixels to a large size and draw in the UI's batch.
 /// </summary>
-public sealed class IconAtlas : IDisposable
+internal sealed class IconAtlas : IDisposable
 {
     public const int CellSize = 128;
     private const int Columns = 4;

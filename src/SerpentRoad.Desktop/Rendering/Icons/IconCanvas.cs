@@ -87,7 +87,7 @@ public sealed class IconCanvas
 }
 
 /// <summary>Signed distances of the shapes icons are made of.</summary>
-public static class Shapes
+internal static class Shapes
 {
     public static Sdf Circle(Vec2 centre, float radius) => p => Vector2.Distance(p, centre) - radius;
 

@@ -19,7 +19,7 @@ public readonly record struct Adsr(float attack, float decay, float sustain, flo
 /// Steps an <see cref="Adsr"/> in jumps of any number of samples; renderers take the level at
 /// the ends of short blocks and ramp linearly between them.
 /// </summary>
-public struct EnvelopeGenerator
+internal struct EnvelopeGenerator
 {
     private readonly float _attackStep, _decayCoefficient, _releaseCoefficient, _sustain;
     private int _untilGate;

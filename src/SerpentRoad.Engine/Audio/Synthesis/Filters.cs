@@ -5,7 +5,7 @@ namespace SerpentRoad.Engine.Synthesis;
 public enum FilterMode : byte { None, LowPass, HighPass, BandPass }
 
 /// <summary>A one-pole low-pass (and its high-pass complement): gentle 6 dB/octave smoothing.</summary>
-public struct OnePoleFilter
+internal struct OnePoleFilter
 {
     private float _a;
     private float _y;
@@ -26,7 +26,7 @@ public struct OnePoleFilter
 /// A state-variable filter (trapezoidal form): stable under fast cutoff sweeps, with resonance.
 /// <c>q</c> about 0.7 is flat; higher values ring at the cutoff.
 /// </summary>
-public struct StateVariableFilter
+internal struct StateVariableFilter
 {
     private float _g, _k, _a1, _a2, _a3;
     private float _ic1, _ic2;

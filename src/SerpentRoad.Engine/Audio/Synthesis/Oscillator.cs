@@ -8,7 +8,7 @@ public enum Waveform : byte { Sine, Square, Saw, Triangle, Noise }
 /// A phase-accumulating oscillator. Square and saw are band-limited with polyBLEP so high notes
 /// stay clean; the sine comes from a table. Phase runs over [0, 1).
 /// </summary>
-public struct Oscillator
+internal struct Oscillator
 {
     private const int TableSize = 4096;
     private static readonly float[] SineTable = BuildSineTable();
