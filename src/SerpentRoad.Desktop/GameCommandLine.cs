@@ -57,7 +57,9 @@ public static class GameCommandLine
         // Hidden from the help: for looking at the game, and for the crash tests that kill it while it saves.
         Desktop<string>("--window-size", "WxH", "Initial window size",
             "WIDTHxHEIGHT, each from 160 to 8192", v => DesktopOptions.TryParseSize(v, out _, out _),
-            (d, v) => DesktopOptions.TryParseSize(v, out var w, out var h) ? d with { WindowWidth = w, WindowHeight = h } : d, hidden: true),
+            (d, v) => DesktopOptions.TryParseSize(v, out var w, out var h) ? d with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true } : d, hidden: true),
+        Desktop<string>("--write-icon", "FILE", "Write the game's icon as a 512-pixel PNG to FILE and quit",
+            "a file name", v => !string.IsNullOrWhiteSpace(v), (d, v) => d with { WriteIcon = v }, hidden: true),
         Desktop<float>("--shots-every", "SECONDS", "With --screenshot: another every SECONDS, as FILE-1.png, FILE-2.png…",
             "a number of seconds, 0 or more", NotNegative, (d, v) => d with { ShotsEverySeconds = v }, hidden: true),
         Game<float>("--save-interval", "SECONDS", "Raise the pause notification (which saves the record) every SECONDS of real time",

@@ -11,6 +11,7 @@ public static class Program
     /// </summary>
     public static int Run(LaunchOptions launch, DesktopHooks? hooks = null, Func<World, string?>? configure = null)
     {
+        if (launch.Desktop.WriteIcon != null) return WriteIcon(launch.Desktop.WriteIcon);
         var options = launch.Game;
         // Fonts and icons need no window: they get ready while the content is checked and the window opens.
         var prepared = options.Headless ? null : Rendering.SceneRenderer.Prepare();
@@ -42,6 +43,20 @@ public static class Program
         {
             int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks, prepared);
             return session.ExitCode(code);
+        }
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, Branding.AppIcon.Png(512));
+            return ExitCodes.Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"SerpentRoad could not write the icon: {e.Message}");
+            return ExitCodes.Failure;
         }
     }
 }

@@ -11,11 +11,12 @@ public sealed partial class DesktopHost
     /// </summary>
     private void HandleKeys()
     {
-        if (_input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_input.WasPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (HandleSettingsKeys()) return;
         bool consoleHadKeys = _dev?.ConsoleOpen == true; // its Escape closes the console, not the run
         if (_dev != null && _dev.HandleInput(_input, _world.Services.console)) return;
         if (!consoleHadKeys && _input.WasPressed(KeyboardKey.Escape)) _world.Services.RequestPauseToggle();
-        bool confirm = _input.WasPressed(KeyboardKey.Enter) || _input.WasPressed(KeyboardKey.KpEnter) || _input.GamepadConfirmPressed;
+        bool confirm = _input.WasPressed(_keys[4]) || _input.WasPressed(_alternates[4]) || _input.GamepadConfirmPressed;
         if (confirm && !_input.PointerDown && !_finger.IsDown) PrimaryButton.Press(_world.Ui, _world.Services.pointer);
     }
 
@@ -28,10 +29,10 @@ public sealed partial class DesktopHost
             return;
         }
         double now = _clock.Elapsed.TotalSeconds;
-        bool left = _taps.Held(0, Held(KeyboardKey.Left, KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft), Tapped(KeyboardKey.Left, KeyboardKey.A), now);
-        bool right = _taps.Held(1, Held(KeyboardKey.Right, KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight), Tapped(KeyboardKey.Right, KeyboardKey.D), now);
-        bool up = _taps.Held(2, Held(KeyboardKey.Up, KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp), Tapped(KeyboardKey.Up, KeyboardKey.W), now);
-        bool down = _taps.Held(3, Held(KeyboardKey.Down, KeyboardKey.S) || Pad(GamepadButton.LeftFaceDown), Tapped(KeyboardKey.Down, KeyboardKey.S), now);
+        bool left = _taps.Held(0, Held(_keys[0], _alternates[0]) || Pad(GamepadButton.LeftFaceLeft), Tapped(_keys[0], _alternates[0]), now);
+        bool right = _taps.Held(1, Held(_keys[1], _alternates[1]) || Pad(GamepadButton.LeftFaceRight), Tapped(_keys[1], _alternates[1]), now);
+        bool up = _taps.Held(2, Held(_keys[2], _alternates[2]) || Pad(GamepadButton.LeftFaceUp), Tapped(_keys[2], _alternates[2]), now);
+        bool down = _taps.Held(3, Held(_keys[3], _alternates[3]) || Pad(GamepadButton.LeftFaceDown), Tapped(_keys[3], _alternates[3]), now);
         var stick = Raylib.IsGamepadAvailable(0)
             ? new Vec2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vec2.Zero;
@@ -39,7 +40,7 @@ public sealed partial class DesktopHost
         _finger.Update(dt, direction, width, height, _world.Ui, _input.PointerDown);
     }
 
-    private static bool Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
+    private static bool Held(KeyboardKey a, KeyboardKey b) => (a != KeyboardKey.Null && Raylib.IsKeyDown(a)) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b));
 
     private bool Tapped(KeyboardKey a, KeyboardKey b) => _input.WasPressed(a) || _input.WasPressed(b);
 

@@ -19,10 +19,11 @@ public sealed partial class DesktopHost
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = _desktop.Msaa == MsaaMode.On;
+        var msaaMode = MsaaFromSettings();
+        bool msaa = msaaMode == MsaaMode.On;
         if (!Open(msaa)) return false;
         var renderer = GlInfo.Renderer();
-        if (!msaa && GlInfo.WantsMsaa(_desktop.Msaa, renderer))
+        if (!msaa && GlInfo.WantsMsaa(msaaMode, renderer))
         {
             Raylib.CloseWindow();
             _windowOpen = false;
@@ -33,6 +34,7 @@ public sealed partial class DesktopHost
         _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
+        Branding.WindowIcon.Apply();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
@@ -47,6 +49,7 @@ public sealed partial class DesktopHost
         _prepared = null;
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
+        ApplySettings(); // fullscreen, window size, keys and quality as the player left them
         return true;
     }
 

@@ -91,6 +91,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose()) break;
             HandleKeys();
+            ApplySettings();
             UpdatePause();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             var pointer = _world.Services.pointer;
@@ -109,6 +110,7 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height, _scale.Value);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
+            DrawFrameRate(width, height);
             _screenshot.TakeIfDue(_world);
             EndFrame(dt);
             if (_session.ShouldQuit) break;

@@ -11,6 +11,10 @@ public sealed record DesktopOptions
     public float? RenderScale { get; init; }
     /// <summary>With a screenshot asked for: more screenshots at this interval after the first (0: just the one).</summary>
     public float ShotsEverySeconds { get; init; }
+    /// <summary>The size came from --window-size: it holds over the size setting for this session.</summary>
+    public bool WindowSizeGiven { get; init; }
+    /// <summary>Write the game's icon to this PNG file and quit (the release tool's icons come from the same drawing).</summary>
+    public string? WriteIcon { get; init; }
     public int WindowWidth { get; init; } = DesktopHost.DefaultWidth;
     public int WindowHeight { get; init; } = DesktopHost.DefaultHeight;
 

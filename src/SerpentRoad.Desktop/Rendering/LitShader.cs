@@ -86,7 +86,7 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     // Meshes without vertex colours read white (raylib feeds a constant), so colDiffuse alone sets
-    // their colour. surface.z picks a pattern: 1 is stone grain (value noise in world space).
+    // their colour. surface.z picks a pattern: 1 is stone grain (value noise in world space), 2 hazard bands, 3 the pickup highlight.
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -114,7 +114,18 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 lit = fragLit;
-            if (surface.z > 0.5)
+            if (surface.z > 2.5)
+            {
+                // Pickups for colour-blind players: lifted towards a light warm yellow, bright against the road.
+                lit = mix(lit, vec3(1.0, 0.86, 0.25), 0.55);
+            }
+            else if (surface.z > 1.5)
+            {
+                // Danger for colour-blind players: dark diagonal bands, a shape that needs no hue.
+                float band = fract((fragPosition.x + fragPosition.y + fragPosition.z) * 1.1);
+                lit *= band < 0.45 ? 0.22 : 1.0;
+            }
+            else if (surface.z > 0.5)
             {
                 float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
                 lit *= 0.7 + 0.5 * grain;

@@ -75,6 +75,9 @@ public sealed unsafe partial class MeshPass : IDisposable
 
     public ShadowPass Shadows { get; }
 
+    /// <summary>Off on the low graphics quality: no blob shadows under things.</summary>
+    public bool shadowsEnabled = true;
+
     /// <summary>Draw calls issued in the last frame (for the developer overlay).</summary>
     public int DrawCalls { get; private set; }
     public int ItemsDrawn { get; private set; }
@@ -92,7 +95,7 @@ public sealed unsafe partial class MeshPass : IDisposable
         Rlgl.DisableColorBlend();
         DrawOpaqueFrontToBack(firstTransparent);
         Rlgl.EnableColorBlend();
-        Shadows.Draw(eye);
+        if (shadowsEnabled) Shadows.Draw(eye);
         DrawRange(firstTransparent, _items.Count);
     }
 

@@ -25,8 +25,13 @@ public sealed class ParticlePass : IDisposable
 
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Off on the low graphics quality: effects are left out, the game plays the same.</summary>
+    public bool enabled = true;
+
     public void Draw(World world, in CameraView eye)
     {
+        ParticlesDrawn = 0;
+        if (!enabled) return;
         var forward = eye.Forward;
         _right = Vector3.Normalize(Vector3.Cross(eye.up, forward));
         _up = Vector3.Cross(forward, _right);

@@ -22,6 +22,9 @@ public sealed class UiPass : IDisposable
     private readonly IconAtlas _icons;
     private readonly ModelViewPass _models;
 
+    /// <summary>Every label's size is multiplied by this (the larger-text setting).</summary>
+    public float textScale = 1f;
+
     public UiPass(TextRenderer text, IconAtlas icons, ModelViewPass models)
     {
         _text = text;
@@ -126,7 +129,7 @@ public sealed class UiPass : IDisposable
     {
         var style = new TextStyle
         {
-            size = label.fontSize * scale,
+            size = label.fontSize * scale * textScale,
             align = label.align,
             verticalAlign = label.verticalAlign,
             bold = label.bold,

@@ -83,7 +83,7 @@ public sealed class LevelBlockMaterials
     public readonly Material dangerZone;
     public readonly Material stripe = new("Stripe", Colour.Rgb(250, 250, 250));
     public readonly Material trim = new("Trim", Colour.Rgb(120, 72, 40));
-    public readonly Material apple = new("Apple", Colour.Rgb(226, 36, 44), 0.5f);
+    public readonly Material apple = new("Apple", Colour.Rgb(226, 36, 44), 0.5f, pattern: SurfacePattern.Pickup);
     public readonly Material stem = new("Stem", Colour.Rgb(110, 70, 36));
     public readonly Material leaf = new("Leaf", Colour.Rgb(70, 180, 60));
     public readonly Material coin = new("Coin", Colour.Rgb(255, 200, 40), 0.8f, 0.15f);
@@ -95,5 +95,5 @@ public sealed class LevelBlockMaterials
     public readonly Material checkDark = new("CheckDark", Colour.Rgb(30, 30, 30), 0f);
     public readonly Material checkLight = new("CheckLight", Colour.Rgb(245, 245, 245), 0f);
 
-    public LevelBlockMaterials(Colour dangerZoneColour) => dangerZone = new Material("DangerZone", dangerZoneColour, 0.25f);
+    public LevelBlockMaterials(Colour dangerZoneColour) => dangerZone = new Material("DangerZone", dangerZoneColour, 0.25f, pattern: SurfacePattern.DangerZone);
 }

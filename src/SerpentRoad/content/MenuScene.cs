@@ -19,6 +19,8 @@ public static partial class MenuScene
         Ui.Text(card.Object, "Tagline", UiPlace.At(new Vec2(0.5f, 1f), new Vec2(0, -320), new Vec2(760, 200)),
             "Drag to steer and to raise the snake.\nEat apples, smash walls in stone skin,\nreach the finish!", 46, Palette.Ink);
         var start = Ui.Button(card.Object, "StartButton", UiPlace.At(new Vec2(0.5f, 0f), new Vec2(0, 220), new Vec2(560, 170)), "PLAY", Palette.Accent, null, fontSize: 80, captionColour: Colour.White);
+        Ui.Button(card.Object, "SettingsButton", UiPlace.At(new Vec2(0.5f, 0f), new Vec2(0, 70), new Vec2(440, 110)), "SETTINGS", Palette.Stone,
+            () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 50);
         refs.scene.menu = panel;
         refs.scene.startGameBtn = start;
         root.AddComponent<Views_Menu>();

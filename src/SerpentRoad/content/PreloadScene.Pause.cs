@@ -39,13 +39,16 @@ public static partial class PreloadScene
         var (musicSlider, musicValue) = VolumeRow(card, "Music", "MUSIC", -250);
         var (soundsSlider, soundsValue) = VolumeRow(card, "Sounds", "SOUNDS", -480);
         var resume = Ui.Button(card, "ResumeButton", UiPlace.Bottom(new Vec2(0, 250), new Vec2(580, 160)), "RESUME", Palette.Good, fontSize: 68f);
-        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(0, 70), new Vec2(580, 130)), "QUIT", Palette.Bad, fontSize: 56f);
+        // SETTINGS shares the bottom row with QUIT, so the card keeps its size and its free middle.
+        var settings = Ui.Button(card, "SettingsButton", UiPlace.Bottom(new Vec2(-148, 70), new Vec2(284, 130)), "SETTINGS", Palette.Accent,
+            () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 46f);
+        var quit = Ui.Button(card, "QuitButton", UiPlace.Bottom(new Vec2(148, 70), new Vec2(284, 130)), "QUIT", Palette.Bad, fontSize: 56f);
 
         pause.Add(new Pause_View
         {
             view = view, musicSlider = musicSlider, soundsSlider = soundsSlider,
             musicValueText = musicValue, soundsValueText = soundsValue,
-            resumeButton = resume, quitButton = quit, pauseButton = button,
+            resumeButton = resume, quitButton = quit, pauseButton = button, settingsButton = settings,
         });
     }
 

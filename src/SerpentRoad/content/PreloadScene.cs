@@ -35,6 +35,7 @@ public static partial class PreloadScene
         BuildAds(context);
         BuildPause(context);
         BuildSaveNotice(context);
+        BuildSettings(context);
         BuildAnalytics(context);
         BuildDeveloperTools(context);
         BuildRunReporter(context, report);

@@ -36,6 +36,7 @@ public sealed class Refs : Component
 public sealed partial class MastersRefs
 {
     public SaveManager_Master saveManager = null!;
+    public Settings_Master settings = null!;
     /// <summary>Not read by any operation; the game and menu scenes use their own view registries.</summary>
     public Views_Master? views;
 }

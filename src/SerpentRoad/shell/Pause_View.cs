@@ -19,6 +19,8 @@ public sealed class Pause_View : Component
     public UiButton resumeButton = null!;
     public UiButton quitButton = null!;
     public UiButton pauseButton = null!;
+    /// <summary>Opens the settings screen over this view.</summary>
+    public UiButton? settingsButton;
 
     // "0%" to "100%", made once, so dragging a slider allocates nothing.
     private static readonly string[] PercentTexts = MakePercentTexts();

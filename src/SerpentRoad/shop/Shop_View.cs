@@ -45,16 +45,31 @@ public sealed partial class Shop_View : Component
         hub.OnCoinsChanged += _ => RequestRedraw();
         hub.OnNewSkinBought += _ => RequestRedraw();
         scene.masters.snake.OnStartSession += HideOpenButton;
+        // The reduced-motion setting starts or stops the mark's shake at once.
+        _settings = Global.Refs.Instance?.masters.settings;
+        _reducedMotion = _settings?.current.reducedMotion ?? false;
+        if (_settings != null) _settings.OnChanged += ReducedMotionMayHaveChanged;
         UpdateExclamationMarkView();
         _ads = Global.Refs.Instance?.masters.ads;
         if (_ads != null) _ads.OnRewardedAdShown += RewardedAdShown;
         else World.Log.Warning("Shop_View: no ad hub; the advertisement button pays nothing.");
     }
 
+    private Settings_Master? _settings;
+    private bool _reducedMotion;
+
+    private void ReducedMotionMayHaveChanged()
+    {
+        if (_settings == null || _settings.current.reducedMotion == _reducedMotion) return;
+        _reducedMotion = _settings.current.reducedMotion;
+        UpdateExclamationMarkView();
+    }
+
     protected override void OnDestroy()
     {
         // The ad hub outlives the scene; at shutdown the global registry is gone first and nothing is left to unhook.
         if (_ads != null && !Global.Refs.IsDead) _ads.OnRewardedAdShown -= RewardedAdShown;
+        if (_settings != null && !Global.Refs.IsDead) _settings.OnChanged -= ReducedMotionMayHaveChanged;
     }
 
     private void SubscribeHolders(ShopRefs refs)
@@ -164,7 +179,8 @@ public sealed partial class Shop_View : Component
         World.Tweens.Kill(mark, complete: true);
         mark.LocalEulerAngles = Vec3.Zero;
         mark.Object.SetActive(show);
-        if (!show) return;
+        // Reduced motion: the mark still shows, without its endless shake.
+        if (!show || _settings is { current.reducedMotion: true }) return;
         var s = Settings;
         World.Tweens.Sequence()
             .Append(mark.DoShakePosition(s.exclMarkShakeDuration, new Vec3(1, 1, 0) * s.exclMarkPositionShakePower,

@@ -14,12 +14,14 @@ public sealed class Snake_ScrollInput : Component
 
     private Snake_Master _master = null!;
     private Views_Master? _views;
+    private Settings_Master? _settings;
 
     protected override void Awake()
     {
         SnakeScene.Resolve(this, out _master, out _);
         var registry = SceneGame.Refs.Instance!;
         _views = registry.masters.views;
+        _settings = Global.Refs.Instance?.masters.settings;
         var catcher = registry.scene.scrollCatcher;
         if (catcher == null)
         {
@@ -46,6 +48,8 @@ public sealed class Snake_ScrollInput : Component
         var p = PointerPosition();
         var d = p - lastMousePosition;
         lastMousePosition = p;
+        // The player's drag speed scales the drag (1 unless they chose otherwise).
+        if (_settings != null) d *= _settings.current.dragSensitivity;
         if (d.LengthSquared() >= 1e-10f) _master.RegisterScroll(d);
     }
 

@@ -65,6 +65,8 @@ public sealed class Views_StoneSkinProgressView : Component
         var s = refs.settings;
         float d = _refs.scene.snake.settings.stoneSkinDuration;
         rect.DoSize(new Vec2(s.minStoneSkinRectWidth, rect.size.Y), d).SetEase(Ease.Linear);
+        // Reduced motion: the bar still empties, without shaking.
+        if (Global.Refs.Instance?.masters.settings is { current.reducedMotion: true }) return;
         bar.DoShakeRotation(d, new Vec3(0f, 0f, s.rotationShakeStrength), ShakeVibrato, ShakeRandomness, fadeOut: false);
         bar.DoShakePosition(d, new Vec3(s.positionShakeStrengthX, s.positionShakeStrengthY, 0f), ShakeVibrato,
             ShakeRandomness, snapping: false, fadeOut: false);

@@ -90,10 +90,15 @@ public sealed class CommandLineTests
     [Fact]
     public void Desktop_settings_are_read()
     {
-        var o = GameCommandLine.Parse(["--msaa", "OFF", "--window-size", "800x600", "--shots-every", "1.5", "--render-scale", "0.75"], out var error);
+        var o = GameCommandLine.Parse(["--msaa", "OFF", "--window-size", "800x600", "--shots-every", "1.5", "--write-icon", "icon.png", "--render-scale", "0.75"], out var error);
 
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Msaa = MsaaMode.Off, WindowWidth = 800, WindowHeight = 600, ShotsEverySeconds = 1.5f, RenderScale = 0.75f }, o!.Desktop);
+        Assert.Equal(new DesktopOptions
+        {
+            Msaa = MsaaMode.Off, WindowWidth = 800, WindowHeight = 600, WindowSizeGiven = true, ShotsEverySeconds = 1.5f, WriteIcon = "icon.png",
+            RenderScale = 0.75f,
+        }, o!.Desktop);
         Assert.Null(GameCommandLine.Parse(["--render-scale", "AUTO"], out _)!.Desktop.RenderScale);
+        Assert.False(GameCommandLine.Parse([], out _)!.Desktop.WindowSizeGiven); // the size setting applies then
     }
 }

@@ -11,6 +11,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "No display (DISPLAY is not set); run under xvfb-run.";
+        else DisplayKeeper.Ensure();
     }
 }
 
