@@ -54,10 +54,10 @@ public static class GameCommandLine
             "Resolution of the 3D scene as a share of the window's, 0.5 to 1 (the UI stays sharp); auto: 1, or on a software renderer lower and following the frame budget",
             "auto or a number from 0.5 to 1", v => DesktopOptions.TryParseRenderScale(v, out _),
             (d, v) => d with { RenderScale = DesktopOptions.TryParseRenderScale(v, out var scale) ? scale : null }),
-        // Hidden from the help: for looking at the game, and for the crash tests that kill it while it saves.
-        Desktop<string>("--window-size", "WxH", "Initial window size",
+        Desktop<string>("--window-size", "WxH", "Initial window size, e.g. 1200x700 (over the settings' size for this session)",
             "WIDTHxHEIGHT, each from 160 to 8192", v => DesktopOptions.TryParseSize(v, out _, out _),
-            (d, v) => DesktopOptions.TryParseSize(v, out var w, out var h) ? d with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true } : d, hidden: true),
+            (d, v) => DesktopOptions.TryParseSize(v, out var w, out var h) ? d with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true } : d),
+        // Hidden from the help: for looking at the game, and for the crash tests that kill it while it saves.
         Desktop<string>("--write-icon", "FILE", "Write the game's icon as a 512-pixel PNG to FILE and quit",
             "a file name", v => !string.IsNullOrWhiteSpace(v), (d, v) => d with { WriteIcon = v }, hidden: true),
         Desktop<float>("--shots-every", "SECONDS", "With --screenshot: another every SECONDS, as FILE-1.png, FILE-2.png…",

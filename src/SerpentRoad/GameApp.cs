@@ -41,7 +41,7 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Reads and checks every settings and block file once, so a broken file stops start-up with a
+    /// Reads and checks every settings, block and theme file once, so a broken file stops start-up with a
     /// <see cref="Shell.ContentException"/> naming the file and the field, before any window opens.
     /// </summary>
     public static void CheckContent()
@@ -59,6 +59,7 @@ public static class GameApp
         Shell.SettingsAssets.Get<Platform.RemoteConfigSettings>();
         Shell.SettingsAssets.Get<Platform.AnalyticsSettings>();
         Content.LevelBlockFiles.Get();
+        Content.ThemeFiles.Get();
     }
 
     private static string FullPath(string dir)

@@ -44,6 +44,11 @@ public sealed class MeshLibrary : IDisposable
         SetDistant(Id(ShapedMesh.Apple), Register("apple.far", ShapedMeshes.BuildApple(8)));
     }
 
+    /// <summary>True for the sphere and capsule meshes (near and far), which can wear a coat.</summary>
+    public bool IsRound(int id) =>
+        id == (int)PrimitiveShape.Sphere || id == (int)PrimitiveShape.Capsule
+        || id == Distant((int)PrimitiveShape.Sphere) || id == Distant((int)PrimitiveShape.Capsule);
+
     private readonly int[] _shaped;
 
     /// <summary>The flat unit plane lane marks are drawn with.</summary>

@@ -20,6 +20,7 @@ public sealed unsafe partial class MeshPass : IDisposable
         public int mesh;
         public Colour colour;
         public float gloss, emission, pattern, rim;
+        public Colour patternColour;
         public float distance;
         public bool transparent;
         /// <summary>Already transposed for raylib.</summary>
@@ -146,12 +147,12 @@ public sealed unsafe partial class MeshPass : IDisposable
 
     private static bool SameBatch(in DrawItem a, in DrawItem b) =>
         !a.transparent && !b.transparent && a.mesh == b.mesh && a.colour == b.colour && a.gloss == b.gloss
-        && a.emission == b.emission && a.pattern == b.pattern && a.rim == b.rim;
+        && a.emission == b.emission && a.pattern == b.pattern && a.rim == b.rim && a.patternColour == b.patternColour;
 
     private void DrawPlain(in DrawItem item)
     {
         var material = _shader.PlainMaterial;
-        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern, item.rim);
+        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern, item.rim, item.patternColour);
         Raylib.DrawMesh(_meshes.Plain(item.mesh), material, item.transform);
         DrawCalls++;
     }
@@ -163,7 +164,7 @@ public sealed unsafe partial class MeshPass : IDisposable
         for (int k = 0; k < count; k++) _instances[k] = _items[start + k].transform;
         var first = _items[start];
         var material = _shader.InstancedMaterial;
-        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern, first.rim);
+        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern, first.rim, first.patternColour);
         fixed (Matrix4x4* transforms = _instances)
             Raylib.DrawMeshInstanced(_meshes.Instanced(first.mesh), material, transforms, count);
         DrawCalls++;

@@ -60,6 +60,8 @@ public sealed class ModelViewPass
         });
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(FieldOfView * MathF.PI / 180f, (double)w / h, 0.05, 50.0));
         CameraRig.ApplyMirror();
+        // The style's own light, not the scene's (a night level must not darken the shop's models).
+        _shader.SetFrame(_style, eye, _style.skyHorizon);
         _shader.SetLight(_style, FrontLight);
         _shader.SetEye(eye, 1e4f, 2e4f);
         Rlgl.SetCullFace(0);
@@ -73,7 +75,8 @@ public sealed class ModelViewPass
             int mesh = _meshes.Resolve(r);
             var local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset))
                       * Matrix4x4.CreateTranslation(r.offset);
-            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f, SurfaceLooks.ShaderPattern(m));
+            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f,
+                SurfaceLooks.ShaderPattern(m, _meshes.IsRound(mesh)), 1f, m?.patternColour ?? default);
             Raylib.DrawMesh(_meshes.Plain(mesh), material, Matrix4x4.Transpose(local * node));
         }
         Rlgl.SetCullFace(1);

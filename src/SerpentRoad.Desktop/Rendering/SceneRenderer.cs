@@ -51,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
     public ModelViewPass Models { get; }
 
     private readonly SceneTarget _target = new();
+    private EnvironmentStyle? _environment;
 
     /// <summary>
     /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
@@ -58,6 +59,8 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(World world, int width, int height, float renderScale = 1f)
     {
+        _environment ??= new EnvironmentStyle(Style);
+        _environment.Begin(world);
         Camera.Update(world, width, height);
         var eye = Camera.View;
         bool scaled = _target.Begin(width, height, renderScale);
@@ -71,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
         Particles.Draw(world, eye);
         Raylib.EndMode3D();
         if (scaled) _target.End(width, height);
+        _environment.End();
         Models.BeginFrame();
         Ui.Draw(world);
     }

@@ -21,6 +21,10 @@ public sealed class CameraBrain
     public Vec3 Target { get; private set; }
     public float FieldOfView { get; private set; } = 60f;
     public bool IsBlending => _blendT < 1f;
+    /// <summary>Added to the shown pose's position and target (a shake); the virtual cameras never see it.</summary>
+    public Vec3 shakeOffset;
+    /// <summary>Degrees added to the shown field of view (a kick).</summary>
+    public float fieldOfViewKick;
 
     internal void Register(VirtualCamera c) => _cameras.Add(c);
     internal void Unregister(VirtualCamera c) => _cameras.Remove(c);
@@ -56,7 +60,7 @@ public sealed class CameraBrain
             target = Vec3.Lerp(_blendFromTarget, target, t);
             fov = _blendFromFov + (fov - _blendFromFov) * t;
         }
-        Position = pos; Target = target; FieldOfView = fov;
+        Position = pos + shakeOffset; Target = target + shakeOffset; FieldOfView = fov + fieldOfViewKick;
         HasCamera = true;
     }
 

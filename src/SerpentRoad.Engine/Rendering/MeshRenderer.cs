@@ -34,6 +34,22 @@ public enum SurfacePattern : byte
     DangerZone,
     /// <summary>A pickup to go for (an apple): a bright highlight under the colour-blind palette, its colour alone otherwise.</summary>
     Pickup,
+    // Coats: on spheres and capsules, a pattern in the material's patternColour laid over its colour.
+    // The pattern is fixed to the shape, so it turns and travels with it.
+    /// <summary>Wavy stripes running from pole to pole (tiger).</summary>
+    Stripes,
+    /// <summary>Large patches parted by thin lines of the colour (giraffe).</summary>
+    Patches,
+    /// <summary>A few big irregular blotches (cow, dog).</summary>
+    Spots,
+    /// <summary>Many small round dots (fawn).</summary>
+    Dots,
+    /// <summary>Thin rings around the upright axis (wrinkled hide).</summary>
+    Rings,
+    /// <summary>The lower part in the pattern colour (a pale belly).</summary>
+    Belly,
+    /// <summary>The crown, seen from above, in the pattern colour (a panda's white over black).</summary>
+    Cap,
 }
 
 /// <summary>A surface look. Renderers share a material unless given their own instance.</summary>
@@ -46,13 +62,18 @@ public sealed class Material
     /// <summary>Adds light of the material's own colour (glow), 0 to 1.</summary>
     public float emission;
     public SurfacePattern pattern;
+    /// <summary>The second colour of a coat pattern (<see cref="SurfacePattern.Stripes"/> and after).</summary>
+    public Colour patternColour;
 
     public Material(string name, Colour colour, float gloss = 0.2f, float emission = 0f, SurfacePattern pattern = SurfacePattern.None)
     {
         this.name = name; this.colour = colour; this.gloss = gloss; this.emission = emission; this.pattern = pattern;
     }
 
-    public Material Clone() => new(name, colour, gloss, emission, pattern);
+    public Material Clone() => new(name, colour, gloss, emission, pattern) { patternColour = patternColour };
+
+    /// <summary>True for the coat patterns, which spheres and capsules wear in <see cref="patternColour"/>.</summary>
+    public static bool IsCoat(SurfacePattern p) => p >= SurfacePattern.Stripes;
 }
 
 /// <summary>Draws a primitive shape (or a named mesh) at its node, in its material's colour.</summary>

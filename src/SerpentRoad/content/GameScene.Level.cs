@@ -6,9 +6,35 @@ public static partial class GameScene
     private static void BuildLevel(GameContext context)
     {
         var settings = SettingsAssets.Get<LevelSettings>();
-        var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor);
+        var theme = ChooseTheme(settings, ThemeFiles.Get());
+        context.Theme = theme;
+        var library = LevelBlockLibrary.For(context.World, LevelBlockFiles.Get(), settings.dangerZonesColor, theme);
         var level = BuildLevel(context.World, context.Refs, settings, library);
         if (context.Options.Autoplay) level.AddComponent<Level_Autoplay>();
+        level.Add(new Level_Juice { timeEffects = !context.Options.Headless });
+        BuildEnvironment(context.World, theme);
+    }
+
+    /// <summary>The theme of the level about to be played, from the completed-level count (the tutorial's is the first).</summary>
+    private static ThemeDesign ChooseTheme(LevelSettings settings, ThemeSet themes)
+    {
+        if (Global.Refs.IsDead) return themes.Themes[0];
+        float completed = Global.Refs.LocalData.level.completedSessionsCount;
+        var forced = Global.Refs.Scene.devSettings.difficulty;
+        var difficulty = forced != EnumDifficulty.None ? forced : Level_Generator.DifficultyFor(settings.sessionsForDifficulties, completed);
+        return themes.For(completed, difficulty == EnumDifficulty.Tutorial);
+    }
+
+    /// <summary>The theme's sky, fog, light, backdrop ground and lane lines for the renderer.</summary>
+    internal static EnvironmentLook BuildEnvironment(World world, ThemeDesign theme)
+    {
+        var o = world.Create("Environment");
+        return o.Add(new EnvironmentLook
+        {
+            skyTop = theme.skyTop, fogColour = theme.fog, fogStart = theme.fogStart, fogEnd = theme.fogEnd,
+            ambientSky = theme.ambientSky, ambientGround = theme.ambientGround, lightColour = theme.light,
+            lightDirection = theme.lightDirection, groundColour = theme.ground, laneMarkColour = theme.laneMarks,
+        });
     }
 
     /// <summary>The level's objects and components over the given settings and templates (tests bring their own).</summary>

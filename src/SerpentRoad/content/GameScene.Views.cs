@@ -23,6 +23,7 @@ internal static class HudLayout
         BuildCornerButtons(context, hud, refs);
         BuildStartHints(hud, refs);
         BuildTutorial(hud, refs);
+        var banner = BuildLevelBanner(hud, context.Theme);
         ResultViewLayout.Build(context, refs);
 
         var views = context.World.Create("Views");
@@ -32,6 +33,38 @@ internal static class HudLayout
         views.AddComponent<Views_Tutorial>();
         views.AddComponent<Views_ResurrectButton>();
         views.AddComponent<Views_NextLevel>();
+        banner.Object.AddComponent<Views_LevelBanner>().Wear(banner);
+        BuildPickupPopups(hud);
+    }
+
+    /// <summary>"+1" labels for pickups: apples over the snake, coins rising into the coin counter.</summary>
+    private static void BuildPickupPopups(SceneObject hud)
+    {
+        var popups = Ui.Rect(hud, "PickupPopups", UiPlace.Fill()).Object;
+        var view = popups.AddComponent<Views_PickupPopups>();
+        view.appleStart = new Vec2(0, 260);
+        view.coinStart = new Vec2(-150, -260);
+        view.apples = new TextLabel[4];
+        view.coins = new TextLabel[4];
+        for (int i = 0; i < 4; i++)
+        {
+            view.apples[i] = Ui.Text(popups, "AppleUp", UiPlace.Center(view.appleStart, new Vec2(200, 100)), "+1", 76, Colour.Rgb(255, 250, 235), bold: true);
+            view.apples[i].outline = true;
+            view.coins[i] = Ui.Text(popups, "CoinUp", UiPlace.At(Vec2.One, view.coinStart, new Vec2(200, 100)), "+1", 68, Palette.Gold, bold: true);
+            view.coins[i].outline = true;
+        }
+    }
+
+    /// <summary>"Level N" over the theme's name, in the upper middle, clear of the bars and the start hint.</summary>
+    private static (SceneObject Object, TextLabel title, TextLabel subtitle) BuildLevelBanner(SceneObject hud, ThemeDesign? theme)
+    {
+        float completed = Global.Refs.IsDead ? 0f : Global.Refs.LocalData.level.completedSessionsCount;
+        var banner = Ui.Rect(hud, "LevelBanner", UiPlace.Center(new Vec2(0, 400), new Vec2(900, 220))).Object;
+        var title = Ui.Text(banner, "Title", UiPlace.Top(Vec2.Zero, new Vec2(900, 130)), Views_LevelBanner.Title(completed), 104, Colour.White, bold: true);
+        title.outline = true;
+        var subtitle = Ui.Text(banner, "Theme", UiPlace.Bottom(Vec2.Zero, new Vec2(900, 80)), theme?.name ?? "", 56, Palette.Gold, bold: true);
+        subtitle.outline = true;
+        return (banner, title, subtitle);
     }
 
     /// <summary>A place hanging from the top edge, centred on its own middle (so scales and shakes stay put).</summary>

@@ -13,6 +13,8 @@ public sealed class GameContext(World world, GameOptions options, SceneObject ro
     public Refs Refs { get; } = refs;
     /// <summary>The root of the scene's UI (the 1080×1920 reference canvas).</summary>
     public SceneObject Canvas { get; } = canvas;
+    /// <summary>The look of this level, chosen as the level is built (the banner names it).</summary>
+    public ThemeDesign? Theme { get; set; }
 }
 
 /// <summary>

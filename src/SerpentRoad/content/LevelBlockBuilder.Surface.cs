@@ -94,26 +94,64 @@ internal sealed partial class LevelBlockBuilder
 
     // ---- obstacle looks ----
 
+    /// <summary>
+    /// Each kind its own silhouette: walls of brick courses under a coping, barriers as hazard-striped
+    /// boards between posts, crates framed and braced, pillars on a plinth under a cap. The bodies
+    /// take the level's danger colour (and turn in stone skin); the details wear the theme's palette.
+    /// Details sit on the face the snake runs at (-z) and on top, where the camera sees them.
+    /// </summary>
     private void BuildObstacleLook(SceneObject whole, ObstacleDesign o, List<MeshRenderer> recolour)
     {
         var s = o.size;
         var body = Box(whole, "Mesh", new Vec3(0f, s.Y / 2f, 0f), s, materials.dangerZone);
         recolour.Add(body);
+        float face = -s.Z / 2f - 0.015f;
         switch (o.kind)
         {
             case ObstacleKind.Wall:
-                // A coping a little wider than the wall, so it reads as masonry.
-                recolour.Add(Box(whole, "Coping", new Vec3(0f, s.Y + 0.08f, 0f), new Vec3(s.X + 0.1f, 0.16f, s.Z + 0.1f), materials.dangerZone));
+                Box(whole, "Coping", new Vec3(0f, s.Y + 0.09f, 0f), new Vec3(s.X + 0.14f, 0.18f, s.Z + 0.14f), materials.capStone);
+                // Mortar courses, and joints staggered from course to course.
+                const float course = 0.4f, brick = 0.9f;
+                int courses = Math.Max(1, (int)(s.Y / course));
+                for (int c = 1; c < courses; c++)
+                    Box(whole, "Course", new Vec3(0f, c * course, face), new Vec3(s.X, 0.05f, 0.03f), materials.mortar, castShadow: false);
+                for (int c = 0; c < courses; c++)
+                {
+                    float top = MathF.Min(course, s.Y - c * course);
+                    for (float x = -s.X / 2f + (c % 2 == 0 ? brick : brick / 2f); x < s.X / 2f - 0.2f; x += brick)
+                        Box(whole, "Joint", new Vec3(x, c * course + top / 2f, face), new Vec3(0.05f, top, 0.03f), materials.mortar, castShadow: false);
+                }
                 break;
             case ObstacleKind.Barrier:
-                for (int i = 0; i < 2; i++)
-                    Box(whole, "Stripe", new Vec3(0f, s.Y * (0.3f + 0.4f * i), -s.Z / 2f - 0.01f), new Vec3(s.X * 0.98f, s.Y * 0.12f, 0.04f), materials.stripe, castShadow: false);
+            {
+                // Alternating hazard bands across the board, posts at both ends.
+                const float band = 0.55f;
+                int bands = Math.Max(2, (int)(s.X / band));
+                float w = s.X / bands;
+                for (int i = 0; i < bands; i += 2)
+                    Box(whole, "Hazard", new Vec3(-s.X / 2f + (i + 0.5f) * w, s.Y * 0.55f, face), new Vec3(w, s.Y * 0.7f, 0.03f), materials.stripe, castShadow: false);
+                for (int side = -1; side <= 1; side += 2)
+                    Box(whole, "Post", new Vec3(side * (s.X / 2f - 0.08f), (s.Y + 0.2f) / 2f, 0f), new Vec3(0.2f, s.Y + 0.2f, s.Z + 0.1f), materials.capStone);
                 break;
+            }
             case ObstacleKind.Crate:
-                Box(whole, "Plank", new Vec3(0f, s.Y / 2f, -s.Z / 2f - 0.01f), new Vec3(s.X * 0.9f, 0.12f, 0.04f), materials.trim, castShadow: false);
+            {
+                float t = MathF.Min(s.X, s.Y) * 0.12f;
+                Box(whole, "PlankTop", new Vec3(0f, s.Y - t / 2f, face), new Vec3(s.X, t, 0.04f), materials.trim, castShadow: false);
+                Box(whole, "PlankBottom", new Vec3(0f, t / 2f, face), new Vec3(s.X, t, 0.04f), materials.trim, castShadow: false);
+                Box(whole, "PlankLeft", new Vec3(-s.X / 2f + t / 2f, s.Y / 2f, face), new Vec3(t, s.Y, 0.04f), materials.trim, castShadow: false);
+                Box(whole, "PlankRight", new Vec3(s.X / 2f - t / 2f, s.Y / 2f, face), new Vec3(t, s.Y, 0.04f), materials.trim, castShadow: false);
+                float span = MathF.Sqrt((s.X - 2f * t) * (s.X - 2f * t) + (s.Y - 2f * t) * (s.Y - 2f * t));
+                var brace = Box(whole, "Brace", new Vec3(0f, s.Y / 2f, face), new Vec3(span - t, t, 0.04f), materials.trim, castShadow: false);
+                brace.rotationOffset = new Vec3(0f, 0f, MathF.Atan2(s.Y - 2f * t, s.X - 2f * t) * 180f / MathF.PI);
+                Box(whole, "Lid", new Vec3(0f, s.Y + 0.01f, 0f), new Vec3(s.X * 0.8f, 0.02f, s.Z * 0.8f), materials.trim, castShadow: false);
                 break;
+            }
             case ObstacleKind.Pillar:
-                recolour.Add(Box(whole, "Cap", new Vec3(0f, s.Y + 0.12f, 0f), new Vec3(s.X * 1.3f, 0.24f, s.Z * 1.3f), materials.dangerZone));
+                Box(whole, "Cap", new Vec3(0f, s.Y + 0.12f, 0f), new Vec3(s.X * 1.35f, 0.24f, s.Z * 1.35f), materials.capStone);
+                Box(whole, "Plinth", new Vec3(0f, 0.15f, 0f), new Vec3(s.X * 1.3f, 0.3f, s.Z * 1.3f), materials.capStone);
+                for (int i = 1; i <= 2; i++)
+                    Box(whole, "Band", new Vec3(0f, s.Y * i / 3f, 0f), new Vec3(s.X * 1.06f, 0.12f, s.Z * 1.06f), materials.capStone, castShadow: false);
                 break;
         }
     }

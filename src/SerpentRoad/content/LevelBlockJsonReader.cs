@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace SerpentRoad.Content;
 
 /// <summary>Reads one block file strictly: unknown fields, wrong types and values outside the road are errors.</summary>
-internal sealed class BlockJsonReader(string file)
+internal sealed class BlockJsonReader(string file) : ContentJsonReader(file)
 {
     private static readonly string[] BlockFields =
         { "id", "name", "role", "length", "weights", "obstacles", "pits", "apples", "finishEffects", "finishLine", "coinsHeapBase", "coinsHeapDestination" };
@@ -21,9 +21,9 @@ internal sealed class BlockJsonReader(string file)
         float length = Number(Required(root, "length", ""), "length", 0.5f, RoadMeasures.MaxLength);
         var design = new BlockDesign
         {
-            file = file,
+            file = FileName,
             id = WholeNumber(Required(root, "id", ""), "id", 0, 1_000_000),
-            name = Optional(root, "name", "") is { } n ? Text(n, "name") : Path.GetFileNameWithoutExtension(file),
+            name = Optional(root, "name", "") is { } n ? Text(n, "name") : Path.GetFileNameWithoutExtension(FileName),
             role = role,
             length = length,
             weights = role == BlockRole.Road ? Weights(Required(root, "weights", "")) : OptionalWeights(root),
@@ -123,13 +123,18 @@ internal sealed class BlockJsonReader(string file)
         if (v.X <= 0f || v.Y <= 0f || v.Z <= 0f) throw Fail(path, "must be positive on every axis");
         return v;
     }
+}
 
-    // ---- plain values ----
+/// <summary>Strict readers of content files: every value checked, every error naming the file and the field.</summary>
+internal abstract class ContentJsonReader(string file)
+{
+    protected string FileName => file;
 
-    private T[] Items<T>(JsonElement root, string name, Func<JsonElement, string, T> read) =>
+
+    protected T[] Items<T>(JsonElement root, string name, Func<JsonElement, string, T> read) =>
         Optional(root, name, "") is { } v ? Array(v, name, read) : System.Array.Empty<T>();
 
-    private T[] Array<T>(JsonElement value, string path, Func<JsonElement, string, T> read)
+    protected T[] Array<T>(JsonElement value, string path, Func<JsonElement, string, T> read)
     {
         if (value.ValueKind != JsonValueKind.Array) throw Fail(path, "must be an array");
         var items = new T[value.GetArrayLength()];
@@ -142,19 +147,19 @@ internal sealed class BlockJsonReader(string file)
         return items;
     }
 
-    private Vec3 Vector3(JsonElement e, string path)
+    protected Vec3 Vector3(JsonElement e, string path)
     {
         var f = Floats(e, path, 3);
         return new Vec3(f.x, f.y, f.z);
     }
 
-    private Vec2 Vector2(JsonElement e, string path)
+    protected Vec2 Vector2(JsonElement e, string path)
     {
         var f = Floats(e, path, 2);
         return new Vec2(f.x, f.y);
     }
 
-    private (float x, float y, float z) Floats(JsonElement e, string path, int count)
+    protected (float x, float y, float z) Floats(JsonElement e, string path, int count)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) throw Fail(path, $"must be an array of {count} numbers");
         Span<float> v = stackalloc float[3];
@@ -167,7 +172,7 @@ internal sealed class BlockJsonReader(string file)
         return (v[0], v[1], v[2]);
     }
 
-    private float Number(JsonElement e, string path, float min, float max)
+    protected float Number(JsonElement e, string path, float min, float max)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Fail(path, "must be a number");
         float f = e.GetSingle();
@@ -175,24 +180,35 @@ internal sealed class BlockJsonReader(string file)
         return f;
     }
 
-    private int WholeNumber(JsonElement e, string path, int min, int max)
+    protected int WholeNumber(JsonElement e, string path, int min, int max)
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n)) throw Fail(path, "must be a whole number");
         if (n < min || n > max) throw Fail(path, $"is {n}, outside {min}..{max}");
         return n;
     }
 
-    private bool Bool(JsonElement e, string path) => e.ValueKind switch
+    /// <summary>A colour written "#RRGGBB" (opaque) or "#RRGGBBAA".</summary>
+    protected Colour Colour(JsonElement e, string path)
+    {
+        string? s = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+        if (s == null || s.Length is not (7 or 9) || s[0] != '#'
+            || !uint.TryParse(s.AsSpan(1), System.Globalization.NumberStyles.AllowHexSpecifier, null, out uint hex))
+            throw Fail(path, "must be a colour like \"#RRGGBB\"");
+        if (s.Length == 7) hex = (hex << 8) | 0xFF;
+        return Engine.Colour.Rgb((int)(hex >> 24), (int)((hex >> 16) & 0xFF), (int)((hex >> 8) & 0xFF), (int)(hex & 0xFF));
+    }
+
+    protected bool Bool(JsonElement e, string path) => e.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         _ => throw Fail(path, "must be true or false"),
     };
 
-    private string Text(JsonElement e, string path) =>
+    protected string Text(JsonElement e, string path) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(path, "must be a text");
 
-    private T Enum<T>(JsonElement e, string path) where T : struct, Enum
+    protected T Enum<T>(JsonElement e, string path) where T : struct, Enum
     {
         if (e.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(e.GetString(), ignoreCase: true, out var v)
             && System.Enum.IsDefined(v) && !char.IsDigit(e.GetString()![0]))
@@ -200,23 +216,23 @@ internal sealed class BlockJsonReader(string file)
         throw Fail(path, $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}");
     }
 
-    private void Object(JsonElement e, string path)
+    protected void Object(JsonElement e, string path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(path, "must be an object");
     }
 
-    private void Known(JsonElement e, string[] fields, string prefix)
+    protected void Known(JsonElement e, string[] fields, string prefix)
     {
         foreach (var property in e.EnumerateObject())
             if (System.Array.IndexOf(fields, property.Name) < 0) throw Fail(prefix + property.Name, "is not a known field");
     }
 
-    private JsonElement Required(JsonElement e, string name, string prefix) =>
+    protected JsonElement Required(JsonElement e, string name, string prefix) =>
         e.TryGetProperty(name, out var v) ? v : throw Fail(prefix + name, "is missing");
 
-    private static JsonElement? Optional(JsonElement e, string name, string prefix) =>
+    protected static JsonElement? Optional(JsonElement e, string name, string prefix) =>
         e.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null ? v : null;
 
-    private ContentException Fail(string path, string what) =>
+    protected ContentException Fail(string path, string what) =>
         new(path.Length == 0 ? $"{file}: {what}." : $"{file}: field '{path}' {what}.");
 }

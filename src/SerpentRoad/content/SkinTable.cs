@@ -59,12 +59,33 @@ public static partial class SkinTable
         return table;
     }
 
-    /// <summary>The material of the body parts in <paramref name="skin"/>, shared through <paramref name="palette"/>.</summary>
+    /// <summary>
+    /// The coat the body parts wear over <see cref="BodyColour"/>, matching the head: the pattern
+    /// and its colour.
+    /// </summary>
+    public static (SurfacePattern pattern, Colour colour) Coat(EnumSnakeSkin skin) => skin switch
+    {
+        EnumSnakeSkin.Deer => (SurfacePattern.Dots, Fur.DeerLight),
+        EnumSnakeSkin.Bear => (SurfacePattern.Belly, Fur.BearMuzzle),
+        EnumSnakeSkin.Cow => (SurfacePattern.Spots, Fur.CowSpot),
+        EnumSnakeSkin.Dog => (SurfacePattern.Spots, Fur.DogEar),
+        EnumSnakeSkin.Elephant => (SurfacePattern.Rings, Fur.ElephantEar),
+        EnumSnakeSkin.Giraffe => (SurfacePattern.Patches, Fur.GiraffeSpot),
+        EnumSnakeSkin.Lion => (SurfacePattern.Belly, Fur.Cream),
+        EnumSnakeSkin.Monkey => (SurfacePattern.Belly, Fur.MonkeyFace),
+        // White over black, like the head on its shoulders.
+        EnumSnakeSkin.Panda => (SurfacePattern.Cap, Fur.PandaWhite),
+        EnumSnakeSkin.Pig => (SurfacePattern.Spots, Fur.PigSnout),
+        EnumSnakeSkin.Rabbit => (SurfacePattern.Belly, Fur.White),
+        EnumSnakeSkin.Tiger => (SurfacePattern.Stripes, Fur.Stripe),
+        _ => (SurfacePattern.None, Colour.White),
+    };
+
+    /// <summary>The material of the body parts in <paramref name="skin"/>, one per skin, shared through <paramref name="palette"/>.</summary>
     public static Material BodyMaterial(EnumSnakeSkin skin, SkinPalette palette)
     {
-        var m = palette.Get(BodyColour(skin));
-        if (m.name == SkinPalette.UnnamedMaterial) m.name = "Skin" + skin;
-        return m;
+        var (pattern, colour) = Coat(skin);
+        return palette.Coat("Skin" + skin, BodyColour(skin), pattern, colour);
     }
 }
 
@@ -128,5 +149,18 @@ public sealed class SkinPalette
         return m;
     }
 
-    public int Count => _materials.Count;
+    private readonly Dictionary<string, Material> _coats = new();
+
+    /// <summary>The body material named <paramref name="name"/>: its own, not shared with heads of the same colour.</summary>
+    public Material Coat(string name, Colour colour, SurfacePattern pattern, Colour patternColour)
+    {
+        if (!_coats.TryGetValue(name, out var m))
+        {
+            m = new Material(name, colour, MatteGloss, pattern: pattern) { patternColour = patternColour };
+            _coats[name] = m;
+        }
+        return m;
+    }
+
+    public int Count => _materials.Count + _coats.Count;
 }

@@ -98,7 +98,7 @@ public sealed class CommandLineTests
             Msaa = MsaaMode.Off, WindowWidth = 800, WindowHeight = 600, WindowSizeGiven = true, ShotsEverySeconds = 1.5f, WriteIcon = "icon.png",
             RenderScale = 0.75f,
         }, o!.Desktop);
-        Assert.Null(GameCommandLine.Parse(["--render-scale", "AUTO"], out _)!.Desktop.RenderScale);
         Assert.False(GameCommandLine.Parse([], out _)!.Desktop.WindowSizeGiven); // the size setting applies then
+        Assert.Null(GameCommandLine.Parse(["--render-scale", "AUTO"], out _)!.Desktop.RenderScale);
     }
 }

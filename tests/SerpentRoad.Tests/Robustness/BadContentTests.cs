@@ -7,7 +7,7 @@ using SerpentRoad.Content;
 
 namespace SerpentRoad.Tests.Robustness;
 
-/// <summary>Every shipped settings and block file, each broken one field at a time.</summary>
+/// <summary>Every shipped settings, block and theme file, each broken one field at a time.</summary>
 public sealed class BadContentTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -15,6 +15,7 @@ public sealed class BadContentTests(Xunit.Abstractions.ITestOutputHelper output)
 
     public static TheoryData<string> SettingsFiles() => Files("settings");
     public static TheoryData<string> BlockFiles() => Files("blocks");
+    public static TheoryData<string> ThemeFiles() => Files("themes");
 
     private static TheoryData<string> Files(string folder)
     {
@@ -83,12 +84,48 @@ public sealed class BadContentTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    // Catches a broken theme field that gets past start-up, or an error that does not name the file and the field.
+    [Theory]
+    [MemberData(nameof(ThemeFiles))]
+    public void Each_broken_field_of_a_theme_file_is_named(string file)
+    {
+        var text = File.ReadAllText(Path.Combine(AssetsDir, "themes", file));
+        Content.ThemeFiles.Parse(text, "themes/" + file);
+        var root = JsonNode.Parse(text, documentOptions: Lenient)!.AsObject();
+        var cases = new List<Broken>();
+        foreach (var (key, value) in root)
+        {
+            cases.Add(new Broken($"'{key}' missing", Without(root, key), key));
+            cases.Add(new Broken($"'{key}' of the wrong type", With(root, key, WrongKind(value)), key));
+            if (value is JsonObject section)
+                foreach (var (member, v) in section)
+                {
+                    var copy = section.DeepClone().AsObject();
+                    copy[member] = JsonNode.Parse(WrongKind(v));
+                    cases.Add(new Broken($"'{key}.{member}' of the wrong type", With(root, key, copy.ToJsonString()), $"{key}.{member}"));
+                }
+        }
+        output.WriteLine($"themes/{file}: {cases.Count} broken copies");
+        var failures = new List<string>();
+        foreach (var broken in cases)
+        {
+            try
+            {
+                Content.ThemeFiles.Parse(broken.text, "themes/" + file);
+                failures.Add($"{broken.how}: accepted");
+            }
+            catch (ContentException e) { Expect(e.Message, "themes/" + file, broken, failures); }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     // Catches a broken file that lets the real game start half-configured (the run's own settings are
     // read only when its scene loads), or stop with a stack trace instead of the file and the field.
     [Theory]
     [InlineData("settings", "LevelSettings.json", "levelLength")]
     [InlineData("settings", "DevSettings.json", "saveOnQuit")]
     [InlineData("blocks", "05_narrow_gap.json", "length")]
+    [InlineData("themes", "02_snowy_pines.json", "fog")]
     public void Real_game_refuses_to_start_and_names_the_broken_file_and_field(string folder, string file, string field)
     {
         var app = Directory.CreateTempSubdirectory("serpent-content-").FullName;
