@@ -91,12 +91,18 @@ internal sealed partial class DesktopHost
     public const float LargeTextScale = 1.15f;
 
     /// <summary>
-    /// Seam for the renderer's render scale (the share of the window's pixels the 3D scene is drawn
-    /// at): the quality presets carry the value; this renderer draws at full size until it offers one.
+    /// The quality preset's render scale is the most the 3D scene is drawn at (Low draws it smaller
+    /// everywhere); --render-scale on the command line overrides it. Choosing again starts dynamic
+    /// resolution afresh, which a changed setting may.
     /// </summary>
-    private void ApplyRenderScale(float scale) => _renderScale = scale;
+    private void ApplyRenderScale(float ceiling)
+    {
+        if (ceiling == _scaleCeiling) return;
+        _scaleCeiling = ceiling;
+        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, ceiling);
+    }
 
-    private float _renderScale = 1f;
+    private float _scaleCeiling = 1f;
 
     /// <summary>A window size preset, fitted to the monitor it is on and centred there.</summary>
     private void Resize(int width, int height)

@@ -24,12 +24,14 @@ public sealed class RenderScale
     private const double OverShare = 0.9, RoomShare = 0.7;
 
     private int _step, _over, _room, _settle;
+    private readonly int _top;
     private readonly float _fixed;
 
-    private RenderScale(float fixedScale, int step, bool dynamic)
+    private RenderScale(float fixedScale, int step, bool dynamic, int top = 0)
     {
         _fixed = fixedScale;
         _step = step;
+        _top = top;
         Dynamic = dynamic;
     }
 
@@ -41,16 +43,29 @@ public sealed class RenderScale
         return new RenderScale(scale, 0, dynamic: false);
     }
 
-    /// <summary>A scale that follows the frame budget, starting at <paramref name="startStep"/> of <see cref="Steps"/>.</summary>
-    public static RenderScale Adaptive(int startStep = SoftwareStartStep)
+    /// <summary>
+    /// A scale that follows the frame budget, starting at <paramref name="startStep"/> of
+    /// <see cref="Steps"/> and never above <paramref name="ceiling"/>.
+    /// </summary>
+    public static RenderScale Adaptive(int startStep = SoftwareStartStep, float ceiling = Max)
     {
         if (startStep < 0 || startStep >= Steps.Length) throw new ArgumentOutOfRangeException(nameof(startStep));
-        return new RenderScale(0f, startStep, dynamic: true);
+        int top = 0;
+        while (top < Steps.Length - 1 && Steps[top] > ceiling + 1e-4f) top++;
+        return new RenderScale(0f, Math.Max(startStep, top), dynamic: true, top);
     }
 
-    /// <summary>What <c>--render-scale</c> asks for (null: auto) on this renderer.</summary>
-    public static RenderScale Choose(float? requested, bool softwareRenderer) =>
-        requested is float s ? Fixed(s) : softwareRenderer ? Adaptive() : Fixed(1f);
+    /// <summary>
+    /// What <c>--render-scale</c> asks for (null: auto) on this renderer, under the quality setting's
+    /// <paramref name="ceiling"/>: a given scale is kept as it is; auto is the ceiling on a GPU and
+    /// follows the frame budget below it on a software renderer.
+    /// </summary>
+    public static RenderScale Choose(float? requested, bool softwareRenderer, float ceiling = Max)
+    {
+        if (requested is float s) return Fixed(s);
+        ceiling = Math.Clamp(ceiling, Min, Max);
+        return softwareRenderer ? Adaptive(ceiling: ceiling) : Fixed(ceiling);
+    }
 
     public bool Dynamic { get; }
     public float Value => Dynamic ? Steps[_step] : _fixed;
@@ -65,7 +80,7 @@ public sealed class RenderScale
         if (_settle > 0) { _settle--; return false; }
         _over = busySeconds > budgetSeconds * OverShare ? _over + 1 : 0;
         if (_over >= OverBudgetFrames && _step < Steps.Length - 1) return Move(+1);
-        if (_step > 0)
+        if (_step > _top)
         {
             // Pixel work grows with the area: the bigger step must fit with room to spare.
             float now = Steps[_step], bigger = Steps[_step - 1];

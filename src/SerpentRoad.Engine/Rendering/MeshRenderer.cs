@@ -30,6 +30,10 @@ public enum SurfacePattern : byte
     StoneGrain,
     /// <summary>Lane and edge lines on the top of a level road piece, in world coordinates so dashes run on across pieces.</summary>
     RoadLanes,
+    /// <summary>A danger to keep away from: dark hazard bands under the colour-blind palette, its colour alone otherwise.</summary>
+    DangerZone,
+    /// <summary>A pickup to go for (an apple): a bright highlight under the colour-blind palette, its colour alone otherwise.</summary>
+    Pickup,
     // Coats: on spheres and capsules, a pattern in the material's patternColour laid over its colour.
     // The pattern is fixed to the shape, so it turns and travels with it.
     /// <summary>Wavy stripes running from pole to pole (tiger).</summary>

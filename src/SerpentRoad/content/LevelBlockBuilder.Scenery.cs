@@ -191,7 +191,7 @@ public sealed class LevelBlockMaterials
     public readonly Material trim = new("Trim", Colour.Rgb(120, 72, 40));
     public readonly Material mortar = new("Mortar", Colour.Rgb(247, 232, 216), 0f);
     public readonly Material capStone = new("CapStone", Colour.Rgb(232, 228, 220), 0.1f);
-    public readonly Material apple = new("Apple", Colour.Rgb(226, 36, 44), 0.5f);
+    public readonly Material apple = new("Apple", Colour.Rgb(226, 36, 44), 0.5f, pattern: SurfacePattern.Pickup);
     public readonly Material stem = new("Stem", Colour.Rgb(110, 70, 36));
     public readonly Material leaf = new("Leaf", Colour.Rgb(70, 180, 60));
     public readonly Material coin = new("Coin", Colour.Rgb(255, 200, 40), 0.8f, 0.15f);
@@ -214,7 +214,7 @@ public sealed class LevelBlockMaterials
 
     public LevelBlockMaterials(Colour dangerZoneColour)
     {
-        dangerZone = new Material("DangerZone", dangerZoneColour, 0.25f);
+        dangerZone = new Material("DangerZone", dangerZoneColour, 0.25f, pattern: SurfacePattern.DangerZone);
         foliage = new[] { crown };
     }
 

@@ -39,6 +39,17 @@ public sealed class RenderScaleTests
         Assert.True(frames >= 3 * 90, $"rose to full size after {frames} frames");
     }
 
+    // Catches the Low quality preset being ignored, or dynamic resolution climbing past it.
+    [Fact]
+    public void The_quality_ceiling_bounds_auto_but_not_a_given_scale()
+    {
+        Assert.Equal((0.75f, false), (RenderScale.Choose(null, false, 0.75f).Value, RenderScale.Choose(null, false, 0.75f).Dynamic));
+        Assert.Equal(0.9f, RenderScale.Choose(0.9f, true, 0.75f).Value);
+        var scale = RenderScale.Choose(null, true, 0.75f);
+        for (int i = 0; i < 1000; i++) scale.Frame(Budget * 0.05, Budget);
+        Assert.Equal(0.7f, scale.Value);
+    }
+
     [Fact]
     public void A_scale_outside_its_range_is_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => RenderScale.Fixed(0.3f));

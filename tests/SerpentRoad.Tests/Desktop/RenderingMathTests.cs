@@ -49,6 +49,25 @@ public sealed class RenderingMathTests
         Assert.Equal([ParticleLook.Sparkle, ParticleLook.Aura], Enum.GetValues<ParticleLook>().Where(ParticlePass.Glows));
     }
 
+    // Catches the colour-blind palette reaching the wrong surfaces, or showing while it is off.
+    [Theory]
+    [InlineData(SurfacePattern.None, false, 0f)]
+    [InlineData(SurfacePattern.StoneGrain, false, 1f)]
+    [InlineData(SurfacePattern.DangerZone, false, 0f)]
+    [InlineData(SurfacePattern.DangerZone, true, 2f)]
+    [InlineData(SurfacePattern.Pickup, true, 3f)]
+    [InlineData(SurfacePattern.RoadLanes, true, 0f)]
+    public void Shader_patterns_follow_the_material_and_the_palette(SurfacePattern pattern, bool colourBlind, float expected)
+    {
+        bool saved = SurfaceLooks.colourBlindPalette;
+        try
+        {
+            SurfaceLooks.colourBlindPalette = colourBlind;
+            Assert.Equal(expected, SurfaceLooks.ShaderPattern(new Material("Any", Colour.White, pattern: pattern)));
+        }
+        finally { SurfaceLooks.colourBlindPalette = saved; }
+    }
+
     // Catches the coin lying flat (it must stand facing the road, its faces along Z) or the pit losing its dark middle.
     [Fact]
     public void Coin_stands_facing_the_road_and_the_pit_is_dark_inside()
