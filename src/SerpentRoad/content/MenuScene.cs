@@ -21,7 +21,8 @@ public static partial class MenuScene
 
         var canvas = Ui.Canvas(world, "MenuCanvas").Object;
         var panel = Ui.View(canvas, "MenuPanel", UiPlace.Fill(), shown: false);
-        // The title over the sky, the road and the parading snake below it, the buttons under the snake.
+        // The title over the sky, the road and the parading snake below it, the buttons under the snake:
+        // PLAY, DAILY ROAD and SETTINGS stacked from the bottom edge, each clear of the next and its shadow.
         var title = Ui.Text(panel.Object, "Title", UiPlace.Top(new Vec2(0, -210), new Vec2(1000, 200)), GameName, 150, Colour.White, bold: true);
         title.outline = true;
         title.outlineWidth = 8f;
@@ -29,8 +30,8 @@ public static partial class MenuScene
         var chip = Ui.Panel(panel.Object, "Tagline", UiPlace.Top(new Vec2(0, -450), new Vec2(900, 200)), Colour.Rgb(16, 22, 40, 150), cornerRadius: 48);
         Ui.Text(chip.Object, "Text", UiPlace.Fill(20),
             "Drag to steer and to raise the snake.\nEat apples, smash walls in stone skin,\nreach the finish!", 44, Colour.White);
-        var start = Ui.Primary(Ui.Button(panel.Object, "StartButton", UiPlace.Bottom(new Vec2(0, 300), new Vec2(600, 180)), "PLAY", Palette.Accent, null, fontSize: 90, captionColour: Colour.White), PrimaryRank.Main);
-        Ui.Button(panel.Object, "SettingsButton", UiPlace.Bottom(new Vec2(0, 150), new Vec2(440, 110)), "SETTINGS", Palette.Stone,
+        var start = Ui.Primary(Ui.Button(panel.Object, "StartButton", UiPlace.Bottom(new Vec2(0, 480), new Vec2(600, 180)), "PLAY", Palette.Accent, null, fontSize: 90, captionColour: Colour.White), PrimaryRank.Main);
+        Ui.Button(panel.Object, "SettingsButton", UiPlace.Bottom(new Vec2(0, 110), new Vec2(440, 110)), "SETTINGS", Palette.Stone,
             () => Global.Refs.Masters.settings.RequestOpen(), fontSize: 50);
         BuildDailyRoadButton(panel.Object);
         refs.scene.menu = panel;

@@ -21,7 +21,7 @@ internal static partial class PreloadScene
         var canvas = Ui.Canvas(world, "SettingsCanvas", SettingsViewSortOrder).Object;
         world.DontDestroyOnLoad(canvas);
         var view = Ui.View(canvas, "SettingsView", UiPlace.Fill());
-        Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), PauseDim, raycast: true);
+        Ui.Reach(Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), PauseDim, raycast: true));
         var card = Ui.Panel(view.Object, "Card", UiPlace.Center(Vec2.Zero, new Vec2(980, 1640)), SettingsCard, cornerRadius: 60).Object;
         Ui.Text(card, "Title", UiPlace.Top(new Vec2(0, -40), new Vec2(900, 120)), "SETTINGS", 96, Palette.Title, bold: true);
 

@@ -66,6 +66,8 @@ public sealed class Settings_Master : Component
     {
         if (awaitingKey == null) return;
         awaitingKey = null;
+        // A refusal belongs to the wait it refused; once the wait ends the normal prompt returns.
+        lastRefusal = "";
         version++;
         OnChanged?.Invoke();
     }

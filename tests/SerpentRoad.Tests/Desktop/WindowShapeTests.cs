@@ -28,7 +28,7 @@ public sealed class WindowShapeTests
 
     private static UiRect Child(Component parent, string name) => parent.Object.FindChild(name)!.GetComponent<UiRect>()!;
 
-    // Catches dim layers (pause, result, shop, daily gifts, house ads) and the drag area that cover
+    // Catches dim layers (pause, settings, result, shop, daily gifts, house ads) and the drag area that cover
     // only the portrait column of a wide or tall window, leaving its sides (or top and bottom) bright and dead.
     [Theory]
     [InlineData(1200, 700)]
@@ -58,6 +58,10 @@ public sealed class WindowShapeTests
         game.Host.Run(0.6f);
         var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
         AssertCoversWindow(game, Child(pause.view, "Backdrop"), width, height);
+        Global.Refs.Masters.settings.RequestOpen();
+        game.Host.Run(0.6f);
+        AssertCoversWindow(game, Child(Global.Refs.Masters.settings.GetComponent<Settings_View>()!.view, "Backdrop"), width, height);
+        Global.Refs.Masters.settings.GetComponent<Settings_View>()!.Close();
         game.World.Services.RequestPauseToggle();
 
         var overlay = ((HouseAdsNetwork)game.World.Services.Find<IAdsMediation>()!).overlay;
@@ -128,6 +132,36 @@ public sealed class WindowShapeTests
             () => game.World.Services.RequestPauseToggle(), () => game.World.Services.RequestPauseToggle());
         Check("result", scene.views.nextLevelView.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
             () => views.ShowViews(new[] { EnumView.NextLevel }), () => { });
+    }
+
+    // Catches title-screen buttons stacked into each other (DAILY ROAD over the bottom of PLAY,
+    // SETTINGS hidden under DAILY ROAD) or pushed off the window: each stands clear, shadow included.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void The_title_screen_buttons_stand_clear_of_each_other(int width, int height)
+    {
+        var game = new GameHarness(seed: 3, options: new GameOptions { Menu = true });
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        Assert.True(game.Host.RunUntil(() => game.World.SceneName == "Menu", 5));
+        game.Step(30);
+        game.World.Ui.Layout();
+        var panel = SceneMenu.Refs.Instance!.scene.menu;
+        var buttons = new[] { "StartButton", "DailyRoadButton", "SettingsButton" }
+            .Select(n => (n, r: OnScreen(game, panel.Object.FindChild(n)!.GetComponent<UiRect>()!))).ToArray();
+        float shadow = 16f * game.World.Ui.Scale;
+        foreach (var (n, r) in buttons)
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= width && r.y + r.height + shadow <= height, $"{n} leaves the {width}×{height} window");
+        for (int i = 0; i < buttons.Length; i++)
+            for (int j = i + 1; j < buttons.Length; j++)
+            {
+                var (a, b) = (buttons[i].r, buttons[j].r);
+                var grown = new Vec4Rect(a.x, a.y, a.width, a.height + shadow);
+                Assert.False(Overlap(grown, b) || Overlap(new Vec4Rect(b.x, b.y, b.width, b.height + shadow), a),
+                    $"{buttons[i].n} and {buttons[j].n} overlap");
+            }
     }
 
     // Catches the ground plane ending in diagonal lines against the sky at the sides of a wide

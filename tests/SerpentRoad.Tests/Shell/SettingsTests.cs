@@ -86,7 +86,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     // Catches rebinding that lets two actions share a key (one would become unreachable), a refusal that
-    // ends the wait, and a reset that misses a key.
+    // ends the wait or outlives a cancelled one, and a reset that misses a key.
     [Fact]
     public void Rebinding_refuses_taken_and_reserved_keys_and_reset_restores_the_defaults()
     {
@@ -104,8 +104,10 @@ public sealed class SettingsTests : IDisposable
         Assert.False(hub.OfferKey("K"), "no action is waiting");
 
         hub.BeginRebind(KeyAction.Primary);
+        Assert.False(hub.OfferKey("J"));
         hub.CancelRebind();
         Assert.Equal("Enter", hub.current.Key(KeyAction.Primary));
+        Assert.Equal("", hub.lastRefusal); // the refusal went with the wait; the normal prompt is back
 
         hub.ResetKeys();
         Assert.Equal(PlayerSettings.DefaultKeys, hub.current.keys);
