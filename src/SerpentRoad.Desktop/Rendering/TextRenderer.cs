@@ -33,6 +33,11 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (!_ownsBold) _bold = _regular;
     }
 
+    private TextRenderer(Font regular, Font bold) { _regular = regular; _bold = bold; }
+
+    /// <summary>A renderer that only measures (layout checks without a window); the fonts stay the caller's.</summary>
+    public static TextRenderer ForMeasuring(PreparedFont regular, PreparedFont bold) => new(regular.ForMeasuring(), bold.ForMeasuring());
+
     public bool HasTrueType => _ownsRegular;
 
     private static bool TryUpload(PreparedFont? prepared, out Font font, Logger log)
@@ -97,6 +102,13 @@ internal sealed unsafe class TextRenderer : IDisposable
             return font;
         }
 
+        /// <summary>The glyphs without a texture, for measuring where no window is open; never drawn with.</summary>
+        public Font ForMeasuring()
+        {
+            if (!IsValid) throw new InvalidOperationException($"Font {path} was not rasterised.");
+            return new Font { BaseSize = LoadSize, GlyphCount = _count, GlyphPadding = Padding, Glyphs = _glyphs, Recs = _recs, Texture = new Texture2D { Id = uint.MaxValue } };
+        }
+
         /// <summary>Makes the font's texture (on the window's thread); the font then owns the glyphs.</summary>
         public Font Upload()
         {
@@ -130,14 +142,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// </summary>
     public void DrawInRect(ReadOnlySpan<char> text, Rectangle rect, in TextStyle style)
     {
-        float size = style.size;
-        if (text.IsEmpty || size < 1f || style.colour.A == 0) return;
+        if (text.IsEmpty || style.size < 1f || style.colour.A == 0) return;
         var font = style.bold ? _bold : _regular;
+        // Leaves the text encoded (and wrapped) in the buffer at the size it is drawn at.
+        var (size, length, lines) = Fit(text, rect.Width, rect.Height, style.size, style.bold, style.wrap);
         float spacing = size * Spacing;
-        int length = Encode(text);
-        if (style.wrap) Wrap(font, length, size, spacing, rect.Width);
-        int lines = 1;
-        for (int i = 0; i < length; i++) if (_utf8[i] == (byte)'\n') lines++;
         float lineStep = size * LineHeight;
         float block = lineStep * (lines - 1) + size;
         float y = style.verticalAlign switch
@@ -161,14 +170,14 @@ internal sealed unsafe class TextRenderer : IDisposable
                     TextAlign.Right => rect.X + rect.Width - width,
                     _ => rect.X + (rect.Width - width) / 2f,
                 };
-                DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), spacing, style);
+                DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), spacing, size, style);
                 y += lineStep;
                 start = i + 1;
             }
         }
     }
 
-    private static void DrawLine(Font font, sbyte* line, Vector2 at, float spacing, in TextStyle style)
+    private static void DrawLine(Font font, sbyte* line, Vector2 at, float spacing, float size, in TextStyle style)
     {
         if (style.outlineWidth > 0f && style.outline.A > 0)
         {
@@ -178,16 +187,74 @@ internal sealed unsafe class TextRenderer : IDisposable
             for (int k = 0; k < copies; k++)
             {
                 float angle = copies == 4 ? MathF.PI / 4f + k * MathF.PI / 2f : k * MathF.PI / 4f;
-                DrawRun(font, line, at + new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), spacing, style, style.outline);
+                DrawRun(font, line, at + new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), spacing, size, style, style.outline);
             }
         }
-        DrawRun(font, line, at, spacing, style, style.colour);
+        DrawRun(font, line, at, spacing, size, style, style.colour);
     }
 
-    private static void DrawRun(Font font, sbyte* line, Vector2 at, float spacing, in TextStyle style, Color colour)
+    private static void DrawRun(Font font, sbyte* line, Vector2 at, float spacing, float size, in TextStyle style, Color colour)
     {
-        if (style.rotation == 0f) Raylib.DrawTextEx(font, line, at, style.size, spacing, colour);
-        else Raylib.DrawTextPro(font, line, style.pivot, style.pivot - at, style.rotation, style.size, spacing, colour);
+        if (style.rotation == 0f) Raylib.DrawTextEx(font, line, at, size, spacing, colour);
+        else Raylib.DrawTextPro(font, line, style.pivot, style.pivot - at, style.rotation, size, spacing, colour);
+    }
+
+    /// <summary>
+    /// The size a text is drawn at in a box: its own, or smaller so that every line fits the box's
+    /// width and all lines its height (wrapped texts wrap again at each smaller size).
+    /// </summary>
+    public float FittedSize(ReadOnlySpan<char> text, float boxWidth, float boxHeight, float size, bool bold, bool wrap) =>
+        text.IsEmpty ? size : Fit(text, boxWidth, boxHeight, size, bold, wrap).size;
+
+    /// <summary>The widest line and the height of <paramref name="text"/> drawn at <paramref name="size"/>, wrapped at <paramref name="wrapWidth"/> when it wraps.</summary>
+    public (float width, float height) Measure(ReadOnlySpan<char> text, float size, bool bold, bool wrap, float wrapWidth)
+    {
+        if (text.IsEmpty) return (0f, 0f);
+        var font = bold ? _bold : _regular;
+        int length = Encode(text);
+        if (wrap) Wrap(font, length, size, size * Spacing, wrapWidth);
+        var (widest, lines) = Extent(font, length, size);
+        return (widest, size * LineHeight * (lines - 1) + size);
+    }
+
+    private (float size, int length, int lines) Fit(ReadOnlySpan<char> text, float boxWidth, float boxHeight, float size, bool bold, bool wrap)
+    {
+        var font = bold ? _bold : _regular;
+        const int Attempts = 6;
+        for (int attempt = 0; ; attempt++)
+        {
+            int length = Encode(text);
+            if (wrap) Wrap(font, length, size, size * Spacing, boxWidth);
+            var (widest, lines) = Extent(font, length, size);
+            if (boxWidth <= 0f || boxHeight <= 0f || attempt == Attempts) return (size, length, lines);
+            float block = size * LineHeight * (lines - 1) + size;
+            float k = MathF.Min(boxWidth / MathF.Max(widest, 1f), boxHeight / block);
+            if (k >= 1f || size <= 1f) return (size, length, lines);
+            // A little under the exact ratio: glyph advances round, and a wrapped text may wrap anew.
+            size = MathF.Max(1f, size * k * 0.98f);
+        }
+    }
+
+    /// <summary>The widest line of the encoded text and its number of lines.</summary>
+    private (float widest, int lines) Extent(Font font, int length, float size)
+    {
+        float widest = 0f;
+        int lines = 1;
+        fixed (byte* buffer = _utf8)
+        {
+            int start = 0;
+            for (int i = 0; i <= length; i++)
+            {
+                if (i < length && _utf8[i] != (byte)'\n') continue;
+                byte c = i < length ? _utf8[i] : (byte)0;
+                _utf8[i] = 0;
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(buffer + start), size, size * Spacing).X);
+                _utf8[i] = c;
+                if (i < length) lines++;
+                start = i + 1;
+            }
+        }
+        return (widest, lines);
     }
 
     /// <summary>Turns spaces into line breaks wherever a line would run past <paramref name="maxWidth"/>.</summary>

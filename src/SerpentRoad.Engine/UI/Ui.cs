@@ -10,6 +10,10 @@ public readonly record struct UiPlace(Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot
     public static UiPlace Fill(float inset = 0f) =>
         new(Vec2.Zero, Vec2.One, new Vec2(0.5f), Vec2.Zero, new Vec2(-2f * inset));
 
+    /// <summary>Fills the parent, less <paramref name="insetX"/> at the left and right and <paramref name="insetY"/> at the top and bottom.</summary>
+    public static UiPlace Fill(float insetX, float insetY) =>
+        new(Vec2.Zero, Vec2.One, new Vec2(0.5f), Vec2.Zero, new Vec2(-2f * insetX, -2f * insetY));
+
     /// <summary>A fixed size at an anchor point of the parent; the pivot is the same point of the widget.</summary>
     public static UiPlace At(Vec2 anchor, Vec2 position, Vec2 size) => new(anchor, anchor, anchor, position, size);
 
@@ -39,6 +43,9 @@ public readonly record struct UiPlace(Vec2 anchorMin, Vec2 anchorMax, Vec2 pivot
 /// <summary>Short-hands for scene builders: each makes one widget object under a parent and returns its main component.</summary>
 public static class Ui
 {
+    /// <summary>Room left on each side of a button's caption, in reference units.</summary>
+    public const float ButtonCaptionInset = 18f;
+
     /// <summary>A root canvas covering the reference resolution.</summary>
     public static UiCanvas Canvas(World world, string name, int sortOrder = 0)
     {
@@ -89,7 +96,8 @@ public static class Ui
         var image = Panel(parent, name, place, colour, cornerRadius: 24f, raycast: true);
         var button = image.Object.AddComponent<UiButton>();
         if (caption.Length > 0)
-            button.label = Text(image.Object, "Label", UiPlace.Fill(), caption, fontSize, captionColour ?? Colour.White, bold: true);
+            // The caption keeps clear of the button's rounded ends; a longer one shrinks to fit, not past them.
+            button.label = Text(image.Object, "Label", UiPlace.Fill(ButtonCaptionInset, 0f), caption, fontSize, captionColour ?? Colour.White, bold: true);
         if (onClick != null) button.AddListener(onClick);
         return button;
     }

@@ -137,6 +137,9 @@ internal static class HudLayout
         refs.resurrectBtn = resurrect;
     }
 
+    /// <summary>Room a hint's line leaves at the ends of its pill, clear of the rounded ends (a longer line shrinks).</summary>
+    private const float ChipTextInset = 32f;
+
     private static void BuildStartHints(SceneObject hud, ViewsRefs refs)
     {
         var start = Ui.View(hud, "StartToLeftView", UiPlace.Center(new Vec2(0, 120), new Vec2(960, 220)), shown: true);
@@ -144,13 +147,13 @@ internal static class HudLayout
         title.outline = true;
         title.outlineWidth = 5f;
         var chip = Ui.Panel(start.Object, "Chip", UiPlace.Bottom(Vec2.Zero, new Vec2(900, 76)), Chip, cornerRadius: 38);
-        var line = Ui.Text(chip.Object, "Line", UiPlace.Fill(), "Steer round walls and pits, rise over fences", 40, HintText);
+        var line = Ui.Text(chip.Object, "Line", UiPlace.Fill(ChipTextInset, 0f), "Steer round walls and pits, rise over fences", 40, HintText);
         line.outline = true;
         refs.startToLeftView = start;
 
         var running = Ui.View(hud, "UpToStartView", UiPlace.Bottom(new Vec2(0, 60), new Vec2(720, 76)), shown: false);
         var runningChip = Ui.Panel(running.Object, "Chip", UiPlace.Fill(), Chip, cornerRadius: 38);
-        var hint = Ui.Text(runningChip.Object, "Hint", UiPlace.Fill(), "Drag up to rise, down to lie low", 38, HintText);
+        var hint = Ui.Text(runningChip.Object, "Hint", UiPlace.Fill(ChipTextInset, 0f), "Drag up to rise, down to lie low", 38, HintText);
         hint.outline = true;
         refs.upToStartView = running;
     }
@@ -160,7 +163,7 @@ internal static class HudLayout
     {
         var view = Ui.View(hud, "TutorialLesson", UiPlace.Bottom(new Vec2(0, 170), new Vec2(960, 96)), shown: false);
         var chip = Ui.Panel(view.Object, "Chip", UiPlace.Fill(), Chip, cornerRadius: 50);
-        var text = Ui.Text(chip.Object, "Text", UiPlace.Fill(), "", 50, Palette.Gold, bold: true);
+        var text = Ui.Text(chip.Object, "Text", UiPlace.Fill(ChipTextInset, 0f), "", 50, Palette.Gold, bold: true);
         text.outline = true;
         return new Views_TutorialCoach { view = view, text = text };
     }
@@ -170,7 +173,7 @@ internal static class HudLayout
         // Below the snake's tail: the caption under the sweeping finger, so neither covers the snake.
         var tutorial = Ui.Rect(hud, "Tutorial", UiPlace.Bottom(new Vec2(0, 12), new Vec2(760, 190))).Object;
         var chip = Ui.Panel(tutorial, "Chip", UiPlace.Bottom(Vec2.Zero, new Vec2(420, 68)), Chip, cornerRadius: 34);
-        var caption = Ui.Text(chip.Object, "Caption", UiPlace.Fill(), "Drag to steer", 46, HintText, bold: true);
+        var caption = Ui.Text(chip.Object, "Caption", UiPlace.Fill(ChipTextInset, 0f), "Drag to steer", 46, HintText, bold: true);
         caption.outline = true;
         Ui.Panel(tutorial, "Path", UiPlace.Bottom(new Vec2(0, 122), new Vec2(560, 18)), new Colour(1f, 1f, 1f, 0.45f), cornerRadius: 9);
         var finger = Ui.Panel(tutorial, "Finger", UiPlace.Bottom(new Vec2(-230, 80), new Vec2(100, 100)), new Colour(1f, 1f, 1f, 0.92f), cornerRadius: 50);

@@ -1,0 +1,85 @@
+using SerpentRoad.Desktop;
+using SerpentRoad.Desktop.Rendering;
+
+namespace SerpentRoad.Tests.Desktop;
+
+/// <summary>Every text of the built scenes against its box, measured with the window's own fonts.</summary>
+[Collection(Robustness.OneAtATime.Name)] // the measuring font carries a stand-in texture id
+public sealed class LabelFitTests
+{
+    private static readonly Lazy<TextRenderer?> Text = new(() =>
+    {
+        var regular = TextRenderer.PreparedFont.Load(FontLocator.FindRegular());
+        var bold = TextRenderer.PreparedFont.Load(FontLocator.FindBold());
+        return regular is { IsValid: true } && bold is { IsValid: true } ? TextRenderer.ForMeasuring(regular, bold) : null;
+    });
+
+    // Catches captions and hints that run past their box (OPEN RANDOM losing its ends, the start hint
+    // and the stone-skin lesson spilling out of their pills, the share line wider than its panel), at
+    // normal and larger text; and boxes so small for their text that fitting it leaves it unreadable.
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(540, 960, DesktopHost.LargeTextScale)]
+    [InlineData(1200, 700, 1f)]
+    [InlineData(1200, 700, DesktopHost.LargeTextScale)]
+    [InlineData(420, 1300, DesktopHost.LargeTextScale)]
+    public void Every_label_fits_its_box(int width, int height, float textScale)
+    {
+        var text = Text.Value;
+        if (text == null) return; // no TrueType font on this machine: the pixel font has no measure to check
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        var scene = SceneGame.Refs.Scene;
+        var views = SceneGame.Refs.Masters.views;
+        var problems = new List<string>();
+
+        void CheckAll(string state)
+        {
+            game.World.Ui.Layout();
+            float scale = game.World.Ui.Scale;
+            foreach (var o in game.World.Objects)
+            {
+                if (!o.ActiveInHierarchy || o.GetComponent<TextLabel>() is not { visible: true } label || label.text.Length == 0) continue;
+                var box = game.World.Ui.ReferenceRectToScreen(label.GetComponent<UiRect>()!.Rect);
+                float nominal = label.fontSize * scale * textScale;
+                float drawn = text.FittedSize(label.text, box.width, box.height, nominal, label.bold, label.wrap);
+                var (w, h) = text.Measure(label.text, drawn, label.bold, label.wrap, box.width);
+                if (w > box.width + 0.5f || h > box.height + 0.5f)
+                    problems.Add($"{state}: \"{label.text}\" ({w:0}×{h:0}) overflows {o.name}'s {box.width:0}×{box.height:0}");
+                else if (drawn < 0.6f * nominal)
+                    problems.Add($"{state}: \"{label.text}\" shrinks to {drawn / nominal:P0} in {o.name}'s {box.width:0}×{box.height:0}");
+            }
+        }
+
+        void Open(string state, Action open, Action close)
+        {
+            open();
+            game.Host.Run(0.8f);
+            CheckAll(state);
+            close();
+            game.Host.Run(0.8f);
+        }
+
+        CheckAll("start");
+        foreach (var lesson in new[] { Views_TutorialCoach.StoneSkinText, Views_TutorialCoach.FenceText })
+        {
+            var coach = game.World.Objects.Select(o => o.GetComponent<Views_TutorialCoach>()).First(c => c != null)!;
+            coach.text.text = lesson;
+            Open("lesson", () => coach.view.Show(), () => coach.view.Hide());
+        }
+        Open("shop", () => scene.shop.openBtn.Click(), () => scene.shop.closeBtns[0].Click());
+        Open("daily gifts", () => views.ShowViews(new[] { EnumView.DailyGifts }), () => views.HideViews(new[] { EnumView.DailyGifts }));
+        Open("pause", () => game.World.Services.RequestPauseToggle(), () => game.World.Services.RequestPauseToggle());
+        var settings = Global.Refs.Masters.settings.GetComponent<Settings_View>()!;
+        for (int page = 0; page < settings.pages.Length; page++)
+        {
+            int p = page;
+            Open("settings page " + p, () => { Global.Refs.Masters.settings.RequestOpen(); game.Host.Run(0.6f); settings.ShowPage(p); }, settings.Close);
+        }
+        Open("result", () => views.ShowViews(new[] { EnumView.NextLevel }), () => { });
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+}
