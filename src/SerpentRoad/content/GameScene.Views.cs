@@ -12,6 +12,8 @@ internal static class HudLayout
     internal static readonly Vec2 Middle = new(0.5f, 0.5f);
     // Dark enough that white text on it reads over the light sky and the grey road alike.
     private static readonly Colour Track = Colour.Rgb(20, 28, 48, 170);
+    public static readonly Colour StoneSkinTrack = Track;
+    public static readonly Colour StoneSkinRim = Colour.Rgb(250, 250, 255);
     private static readonly Colour HintText = Colour.White;
     private static readonly Colour Chip = Colour.Rgb(16, 22, 40, 150);
 
@@ -112,8 +114,10 @@ internal static class HudLayout
         var bar = Ui.Panel(hud, "StoneSkinProgress", FromTop(0, -232, s.maxStoneSkinRectWidth + 64, 72), Track, cornerRadius: 36);
         refs.stoneSkinProgressBar = bar.Node;
         var left = new Vec2(0f, 0.5f);
+        // A light rim round the grey fill: grey on the grey-blue track alone hardly reads.
         var fill = Ui.Panel(bar.Object, "Fill", new UiPlace(left, left, left, new Vec2(32, 0), new Vec2(s.minStoneSkinRectWidth, 48)),
-            Palette.Stone, cornerRadius: 24);
+            StoneSkinRim, cornerRadius: 24);
+        Ui.Panel(fill.Object, "Face", UiPlace.Fill(4f), Palette.Stone, cornerRadius: 20);
         refs.stoneSkinProgressFillRect = fill.Object.GetComponent<UiRect>()!;
         // A light sheen across the upper half of the fill, filling with the progress.
         var sheen = Ui.Panel(fill.Object, "Sheen",

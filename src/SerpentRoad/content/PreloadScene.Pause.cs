@@ -8,7 +8,9 @@ internal static partial class PreloadScene
     public const int PauseViewSortOrder = 1100;
 
     private static readonly Colour PauseDim = new(0.03f, 0.05f, 0.12f, 0.72f);
-    private static readonly Colour PauseButtonColour = new(0.1f, 0.12f, 0.2f, 0.55f);
+    public static readonly Colour PauseButtonColour = new(0.1f, 0.12f, 0.2f, 0.8f);
+    /// <summary>The pause button's light rim round its dark face, so it reads on dark skies (the night city) as on bright ones.</summary>
+    public static readonly Colour PauseButtonRim = new(1f, 1f, 1f, 0.9f);
     private static readonly Colour SliderTrack = Colour.Rgb(214, 222, 236);
 
     /// <summary>The pause hub, its workers, the pause view and the corner pause button; all live for the whole process.</summary>
@@ -25,10 +27,12 @@ internal static partial class PreloadScene
         // Top right, above the coin counter and clear of the level bar; its own canvas draws over
         // the run's drag area, so a press here never starts the run.
         var button = Ui.Button(buttonCanvas, "PauseButton", UiPlace.At(Vec2.One, new Vec2(-30, -8), new Vec2(96, 96)),
-            "II", PauseButtonColour, fontSize: 46f);
+            "II", PauseButtonRim, fontSize: 46f);
         Ui.Reach(button, UiReach.WindowHeight);
         var image = button.GetComponent<FillImage>();
         if (image != null) image.cornerRadius = 48f;
+        var face = Ui.Panel(button.Object, "Face", UiPlace.Fill(5f), PauseButtonColour, cornerRadius: 43f);
+        button.label!.Object.SetParent(face.Object, keepWorld: false);
         button.Object.SetActive(false);
 
         var viewCanvas = Ui.Canvas(world, "PauseCanvas", PauseViewSortOrder).Object;
