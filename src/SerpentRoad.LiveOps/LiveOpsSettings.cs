@@ -31,6 +31,8 @@ public sealed class LiveOpsSettings
     public int maxReplayFrames = 60 * 60 * 10;
     /// <summary>A re-run still going after this is refused.</summary>
     public TimeSpan verifyTimeLimit = TimeSpan.FromSeconds(60);
+    /// <summary>False: this server queues submissions and leaves their verification to another server on the same database.</summary>
+    public bool verify = true;
 
     public static LiveOpsSettings From(IConfiguration config)
     {
@@ -47,6 +49,7 @@ public sealed class LiveOpsSettings
         if (int.TryParse(config["LiveOps:MaxBatchEvents"], out int events) && events > 0) s.maxBatchEvents = events;
         if (int.TryParse(config["LiveOps:MaxReplayBytes"], out int replay) && replay > 0) s.maxReplayBytes = replay;
         if (int.TryParse(config["LiveOps:MaxReplayFrames"], out int frames) && frames > 0) s.maxReplayFrames = frames;
+        if (bool.TryParse(config["LiveOps:Verify"], out bool verify)) s.verify = verify;
         if (int.TryParse(config["LiveOps:VerifySeconds"], out int seconds) && seconds > 0) s.verifyTimeLimit = TimeSpan.FromSeconds(seconds);
         return s;
     }

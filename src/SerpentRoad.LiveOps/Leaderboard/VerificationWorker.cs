@@ -18,6 +18,9 @@ internal sealed class VerificationWorker(LiveOpsStore store, LiveOpsSettings set
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        if (!settings.verify) return;
+        // Off the start-up path: SQLite's calls complete synchronously.
+        await Task.Yield();
         while (!stoppingToken.IsCancellationRequested)
         {
             QueuedSubmission? next;
