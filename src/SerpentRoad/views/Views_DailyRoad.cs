@@ -13,7 +13,7 @@ public sealed class Views_DailyRoad : Component
     public TextLabel bestText = null!;
     public TextLabel shareText = null!;
     public SceneObject? boardPanel;
-    public TextLabel? boardTitle, boardText;
+    public TextLabel? boardTitle, boardText, boardRestText;
 
     private bool _counted;
     private DailyRoadRecord? _record;
@@ -87,18 +87,21 @@ public sealed class Views_DailyRoad : Component
         boardTitle.text = board.You is { } you
             ? string.Create(CultureInfo.InvariantCulture, $"VERIFIED TOP 10 · your place: {you.Place} ({you.Distance:0.0} m)")
             : "VERIFIED TOP 10 · your run is not ranked yet";
-        boardText.text = board.Top.Count == 0 ? "no verified run yet today" : BoardLine(board);
+        boardText.text = board.Top.Count == 0 ? "no verified run yet today" : BoardLine(board, 0, 5);
+        if (boardRestText != null) boardRestText.text = BoardLine(board, 5, 5);
         boardPanel.SetActive(true);
     }
 
     /// <summary>The last board shown.</summary>
     public DailyBoard? Board { get; private set; }
 
-    public static string BoardLine(DailyBoard board)
+    /// <summary>Places <paramref name="first"/>+1 to <paramref name="first"/>+<paramref name="count"/> of the board on one line.</summary>
+    public static string BoardLine(DailyBoard board, int first, int count)
     {
         var b = new System.Text.StringBuilder();
-        foreach (var e in board.Top)
+        for (int i = first; i < Math.Min(board.Top.Count, first + count); i++)
         {
+            var e = board.Top[i];
             if (b.Length > 0) b.Append("  ");
             b.Append(CultureInfo.InvariantCulture, $"{e.Place}. {(e.Player == "you" ? "YOU" : e.Player)} {e.Distance:0}");
         }
