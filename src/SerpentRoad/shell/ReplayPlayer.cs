@@ -136,7 +136,7 @@ public sealed class ReplayPlayer
         var actual = Outcome(again);
         if (!Done)
             return new ReplayVerdict(false, null, expected, actual, $"The replay was stopped at frame {_next} of {_replay.frameCount}; up to there it matched the recording.");
-        if (actual != expected)
+        if (!actual.Matches(expected))
             return new ReplayVerdict(false, null, expected, actual, $"The replay came out differently: recorded {expected}, replayed {actual}.");
         return new ReplayVerdict(true, null, expected, actual, $"The replay came out the same: {actual} after {_replay.frameCount} frames.");
     }
