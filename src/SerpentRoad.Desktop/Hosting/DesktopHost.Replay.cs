@@ -14,6 +14,8 @@ internal sealed partial class DesktopHost
     private int _speed = 1;
     private bool _replayPaused;
     private double _replayBudget, _doneSeconds;
+    private int _hostFrames;
+    private const double ResultViewSeconds = 1.5;
 
     /// <summary>Plays a replay in the window: its own keys (Space pauses, 1 to 4 set the speed), a "REPLAY" tag over the game.</summary>
     public static int RunReplay(LaunchOptions launch, Replay replay, out ReplayVerdict? verdict)
@@ -21,8 +23,8 @@ internal sealed partial class DesktopHost
         verdict = null;
         ApplyAllocatorFix();
         var player = new ReplayPlayer(replay, launch.Game);
-        // The window the run was played in: the same size lays the screen out as it was.
-        var desktop = launch.Desktop with
+        // The window the run was played in (unless a size was asked for): the same size lays the screen out as it was.
+        var desktop = launch.Desktop.WindowSizeGiven ? launch.Desktop : launch.Desktop with
         {
             WindowWidth = Math.Clamp(player.ScreenWidth, 160, 8192),
             WindowHeight = Math.Clamp(player.ScreenHeight, 160, 8192),
@@ -93,11 +95,18 @@ internal sealed partial class DesktopHost
         if (_input.WasPressed(KeyboardKey.Minus) || _input.WasPressed(KeyboardKey.KpSubtract)) _speed = Math.Max(0, _speed - 1);
         if (_input.WasPressed(KeyboardKey.Equal) || _input.WasPressed(KeyboardKey.KpAdd)) _speed = Math.Min(Speeds.Length - 1, _speed + 1);
 
+        // --frames counts the window's frames here: once the replay is done the world no longer steps.
+        _hostFrames++;
+        if (_session.Options.Frames > 0 && _hostFrames >= _session.Options.Frames) return true;
+        // What the player did on the result view after the run (pause panel, settings, window size)
+        // is not shown: a moment of the result view, then the rest is played unseen for the verdict.
+        if (!player.Done && player.SecondsSinceRunEnded > ResultViewSeconds)
+            while (player.PlayFrame()) { }
         if (player.Done)
         {
             _verdict ??= player.Verdict();
             _doneSeconds += hostDt;
-            return _session.Options.Frames == 0 && _doneSeconds > 3.0;
+            return _doneSeconds > 3.0;
         }
         if (_replayPaused) return false;
         _replayBudget = Math.Min(_replayBudget + hostDt * Speeds[_speed], 0.5);

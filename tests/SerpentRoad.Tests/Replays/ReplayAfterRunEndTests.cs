@@ -26,8 +26,11 @@ public sealed class ReplayAfterRunEndTests
             Assert.True(saved);
             Assert.True(game.Host.RunUntil(() => written != null, 600), "the replay was never written");
             var replay = ReplayFile.Load(path);
-            var verdict = ReplayKit.Play(replay);
+            double sinceEnd = -1;
+            var verdict = ReplayKit.Play(replay, afterEnd: p => sinceEnd = p.SecondsSinceRunEnded);
             Assert.True(verdict.same, verdict.message);
+            // The window's playback stops showing the replay a moment after this point.
+            Assert.InRange(sinceEnd, 20 / 60.0 - 0.01, 30 / 60.0);
         }
         finally
         {
