@@ -122,6 +122,17 @@ internal sealed partial class DesktopHost
         return false;
     }
 
+    /// <summary>
+    /// Where the tag is drawn: on the game's canvas at its foot, below the hints and the result
+    /// view's lines, so it covers no panel title (result, pause) in any window shape.
+    /// </summary>
+    internal static Vec4Rect TagBox(UiSystem ui)
+    {
+        float scale = ui.Scale;
+        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, 32f));
+        return new Vec4Rect(centre.X - 240f * scale, centre.Y - 27f * scale, 480f * scale, 54f * scale);
+    }
+
     /// <summary>"REPLAY", the speed, and at the end whether the run came out the same.</summary>
     private void DrawReplayTag(SceneRenderer renderer, int width, int height)
     {
@@ -129,12 +140,10 @@ internal sealed partial class DesktopHost
         if (_verdict != null) w.Text(_verdict.same ? "SAME RUN" : "DRIFTED");
         else if (_replayPaused) w.Text("PAUSED");
         else w.Text(_speed switch { 0 => "x0.5", 1 => "x1", 2 => "x2", _ => "x4" });
-        // On the game's canvas, just under the stone-skin bar, so it sits with the HUD in any window shape.
         var ui = _world.Ui;
-        float scale = ui.Scale;
-        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, UiSystem.ReferenceHeight - 445f));
-        float size = MathF.Max(12f, 46f * scale);
-        var box = new Rectangle(centre.X - 280f * scale, centre.Y - 40f * scale, 560f * scale, 80f * scale);
+        var tag = TagBox(ui);
+        float size = MathF.Max(12f, 36f * ui.Scale);
+        var box = new Rectangle(tag.x, tag.y, tag.width, tag.height);
         var fill = _verdict is { same: false } ? new Color(150, 20, 20, 230) : new Color(200, 30, 60, 215);
         Raylib.DrawRectangleRounded(box, 0.5f, 8, fill);
         var style = new TextStyle { size = size, align = TextAlign.Center, verticalAlign = TextVerticalAlign.Middle, bold = true, colour = Color.White };

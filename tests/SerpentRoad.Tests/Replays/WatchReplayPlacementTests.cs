@@ -37,4 +37,40 @@ public sealed class WatchReplayPlacementTests
             Assert.False(overlap, $"{width}×{height}: WATCH REPLAY ({watch.x:0}, {watch.y:0}, {watch.width:0} × {watch.height:0}) covers {other} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
         }
     }
+
+    // Catches the window replay's tag drawn over the result card's headline or the pause panel's title.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void The_replay_tag_covers_no_panel_title(int width, int height)
+    {
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        var ui = game.World.Ui;
+        var v = SceneGame.Refs.Scene.views.nextLevelView;
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
+        game.World.Services.RequestPauseToggle();
+        game.Host.Run(0.6f);
+        var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
+        var pauseTitle = FindTitle(pause.view.Object);
+        ui.Layout();
+        var tag = SerpentRoad.Desktop.DesktopHost.TagBox(ui);
+        foreach (var (name, rect) in new[] { ("Level failed", v.levelFailedText.GetComponent<UiRect>()!), ("Level completed", v.levelCompletedText.GetComponent<UiRect>()!), ("PAUSED", pauseTitle!) })
+        {
+            var r = ui.ReferenceRectToScreen(rect.Rect);
+            bool overlap = tag.x < r.x + r.width && r.x < tag.x + tag.width && tag.y < r.y + r.height && r.y < tag.y + tag.height;
+            Assert.False(overlap, $"{width}×{height}: the REPLAY tag ({tag.x:0}, {tag.y:0}) covers {name} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
+            Assert.True(tag.y >= 0 && tag.y + tag.height <= height, $"{width}×{height}: the tag is off screen");
+        }
+    }
+
+    private static UiRect? FindTitle(SceneObject view)
+    {
+        var labels = new List<TextLabel>();
+        view.GetComponentsInChildren(labels);
+        return labels.First(l => l.text == "PAUSED").GetComponent<UiRect>();
+    }
 }

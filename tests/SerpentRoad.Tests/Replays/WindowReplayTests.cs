@@ -33,9 +33,9 @@ public sealed class WindowReplayTests : IDisposable
         Assert.True(code == SerpentRoad.Desktop.ExitCodes.Success, output);
         Assert.Contains("The replay came out the same", output);
         var (width, height, pixels) = PngReader.Read(shot);
-        // The tag: a crimson box across the middle, just under the stone-skin bar (a little over a fifth of the way down).
+        // The tag: a crimson box across the middle, at the canvas's foot.
         int tag = 0;
-        for (int y = (int)(height * 0.19f); y < (int)(height * 0.26f); y++)
+        for (int y = (int)(height * 0.95f); y < height; y++)
             for (int x = width / 3; x < width * 2 / 3; x++)
             {
                 var (r, g, b) = Rgb(pixels[y * width + x]);
