@@ -23,7 +23,8 @@ internal sealed partial class DesktopHost
     /// <summary>Arrows, WASD, the d-pad and the left stick slide the virtual finger, before the frame runs.</summary>
     private void Steer(float dt, int width, int height)
     {
-        if (_dev is { ConsoleOpen: true } || _paused)
+        // The arrows steer and nothing else: in the pause panel the finger would land on a volume slider.
+        if (_dev is { ConsoleOpen: true } || _paused || Global.Refs.Instance?.masters.pause is { isPaused: true })
         {
             _finger.Lift();
             return;

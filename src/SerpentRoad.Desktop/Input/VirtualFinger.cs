@@ -103,7 +103,8 @@ internal sealed class VirtualFinger
         {
             var p = new Vec2(Candidates[i].X * width, Candidates[i].Y * height);
             var hit = ui.HitTest(ui.ScreenToReference(p));
-            if (hit == null || hit.Object.GetComponent<UiButton>() == null) return p;
+            // Never on a button or a slider: a steering key must not press or drag one.
+            if (hit == null || (hit.Object.GetComponent<UiButton>() == null && hit.Object.GetComponent<UiSlider>() == null)) return p;
         }
         return new Vec2(width * 0.5f, height * 0.5f);
     }

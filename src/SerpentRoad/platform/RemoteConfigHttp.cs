@@ -28,6 +28,7 @@ internal sealed class HttpRemoteConfigService : IRemoteConfigService
     private readonly Logger _log;
     private RemoteConfigValues _values = RemoteConfigValues.Empty;
     private bool _fetching;
+    private volatile bool _answerWaiting;
 
     private sealed record Outcome(RemoteConfigOrigin origin, RemoteConfigRequestStatus status, RemoteConfigValues? values, string? warning);
 
@@ -57,6 +58,8 @@ internal sealed class HttpRemoteConfigService : IRemoteConfigService
     /// <summary>Where the configuration in force came from.</summary>
     public RemoteConfigOrigin Origin { get; private set; }
     public bool IsFetching => _fetching;
+    /// <summary>True from the moment a fetch's outcome is handed to the dispatcher until the main thread has applied it.</summary>
+    public bool IsAnswerWaiting => _answerWaiting;
     public bool HasUrl => _url != null;
 
     public int GetInt(string key, int defaultValue) => _values.GetInt(key, defaultValue);
@@ -94,6 +97,7 @@ internal sealed class HttpRemoteConfigService : IRemoteConfigService
             // Nothing may escape a background task unseen; the cache still answers.
             outcome = Fallback($"an unexpected {e.GetType().Name}");
         }
+        _answerWaiting = true;
         _dispatcher.Post(() => Complete(outcome));
     }
 
@@ -137,6 +141,7 @@ internal sealed class HttpRemoteConfigService : IRemoteConfigService
     private void Complete(Outcome outcome)
     {
         _fetching = false;
+        _answerWaiting = false;
         if (outcome.warning != null) _log.Warning(outcome.warning);
         _values = outcome.values ?? RemoteConfigValues.Empty;
         Origin = outcome.origin;

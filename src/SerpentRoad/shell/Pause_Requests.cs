@@ -27,7 +27,19 @@ internal sealed class Pause_Requests : Component
         World.SceneLoaded -= OnSceneLoaded;
     }
 
-    private void OnToggleRequested() => _hub.Toggle();
+    /// <summary>
+    /// The back key closes an open panel first (the shop, the daily gifts); over the result view it
+    /// does nothing, since a pause there would cover the result; otherwise it pauses or resumes.
+    /// </summary>
+    private void OnToggleRequested()
+    {
+        if (!_hub.isPaused)
+        {
+            if (Views.Views_HintsUnderPanels.CloseOpenPanel()) return;
+            if (Views.Views_HintsUnderPanels.AnyPanelOpen()) return;
+        }
+        _hub.Toggle();
+    }
 
     private void OnApplicationPause(bool paused)
     {

@@ -7,7 +7,7 @@ namespace SerpentRoad.Shell;
 /// volumes, which go through the audio hub (the audio player alone writes them into the record,
 /// and the record is saved at the application's pause notification), and offers resume and quit.
 /// Its backdrop takes every press while it is open, so nothing under it reacts; hidden, it takes none.
-/// The pause button shows only while a run can be paused and is not. QUIT asks first: the first
+/// The pause button shows only while a run can be paused and is not, and no panel covers it. QUIT asks first: the first
 /// press turns it into a question, and only a second press within <see cref="quitConfirmSeconds"/>
 /// (real time: the game's clock stands still here) quits.
 /// </summary>
@@ -114,7 +114,8 @@ internal sealed class Pause_View : Component
 
     private void ShowPauseButton()
     {
-        bool show = _hub.CanPause && !_hub.isPaused;
+        // Under the result view, the shop or the daily gifts there is nothing to pause.
+        bool show = _hub.CanPause && !_hub.isPaused && !Views.Views_HintsUnderPanels.AnyPanelOpen();
         var o = pauseButton.Object;
         if (o.ActiveSelf != show) o.SetActive(show);
     }

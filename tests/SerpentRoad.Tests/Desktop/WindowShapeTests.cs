@@ -53,6 +53,7 @@ public sealed class WindowShapeTests
         SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
         game.Host.Run(0.6f);
         AssertCoversWindow(game, Child(scene.views.nextLevelView.view, "Backdrop"), width, height);
+        SceneGame.Refs.Masters.views.HideViews(new[] { EnumView.NextLevel }); // no pause over the result
 
         game.World.Services.RequestPauseToggle();
         game.Host.Run(0.6f);

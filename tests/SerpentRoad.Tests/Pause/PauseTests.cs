@@ -49,6 +49,31 @@ public sealed class PauseTests
         Assert.Equal(1f, f.World.Time.timeScale);
     }
 
+    // Catches the back key pausing over a panel (the shop, the daily gifts, the result view) instead of
+    // closing it, and the corner pause button left showing and pressable over such a panel.
+    [Theory]
+    [InlineData(EnumView.Shop, false)]
+    [InlineData(EnumView.DailyGifts, false)]
+    [InlineData(EnumView.NextLevel, true)]
+    public void The_back_key_closes_an_open_panel_and_the_pause_button_hides_under_it(EnumView panel, bool staysOpen)
+    {
+        var f = new PauseFixture();
+        var views = SceneGame.Refs.Masters.views;
+        views.ShowViews(panel);
+        f.Run(0.5f);
+        Assert.False(f.View.pauseButton.Object.ActiveInHierarchy);
+
+        f.World.Services.RequestPauseToggle();
+        f.Run(0.5f);
+        Assert.False(f.Hub.isPaused);
+        Assert.Equal(staysOpen, views.IsOpen(panel));
+        if (staysOpen) return;
+
+        Assert.True(f.View.pauseButton.Object.ActiveInHierarchy);
+        f.World.Services.RequestPauseToggle(); // nothing open now: it pauses
+        Assert.True(f.Hub.isPaused);
+    }
+
     // Catches the corner button starting the run (its press reaching the drag area), and an open view letting the road be steered.
     [Fact]
     public void Presses_on_the_button_and_on_the_open_view_never_reach_the_drag_area()

@@ -1,5 +1,6 @@
 using System.Text;
 using Global;
+using SerpentRoad.Platform;
 
 namespace SerpentRoad.Tests.Services;
 
@@ -127,10 +128,11 @@ public sealed class RemoteSettingsGameTests : IDisposable
         int seenAtGiftCheck = -1;
         SceneGame.Refs.Masters.sceneController.OnInitViews += () => seenAtGiftCheck = Record.missions.minLevelForGifts;
 
-        // Other services post too (the social service's callback); the answer is one post more.
-        var dispatcher = g.World.Services.dispatcher;
-        int posted = dispatcher.Pending;
-        if (early) Assert.True(RealTime.WaitFor(() => dispatcher.Pending > posted), "the answer never arrived");
+        // Early: the answer is waiting in the dispatcher before the first frame drains it. Counting posts
+        // is not enough (other services post from their own threads, and the answer may be in before the count).
+        var service = (HttpRemoteConfigService)g.World.Services.Get<IRemoteConfigService>();
+        if (early) Assert.True(RealTime.WaitFor(() => service.IsAnswerWaiting, seconds: 60), "the answer never arrived");
+        else Assert.False(service.IsAnswerWaiting);
         g.Step(3);
         Assert.Equal(5, seenAtGiftCheck);
         if (!early) Assert.Equal(5, Record.missions.minLevelForGifts);

@@ -30,8 +30,6 @@ public sealed class SnakeFrameAllocationTests
         }
 
         Frames(1000); // past tiered re-compilation, whose one-off work must not count as frame garbage
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SerpentRoad.Tests.Performance.SteadyAllocation.Bytes(() => Frames(300)));
     }
 }

@@ -125,11 +125,7 @@ public sealed class BroadPhaseAndQueryTests
             }
         }
         Run(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SerpentRoad.Tests.Performance.SteadyAllocation.Bytes(() => Run(300)));
         Assert.True(ball.Node.Position.Y < 0.45f);
     }
 
