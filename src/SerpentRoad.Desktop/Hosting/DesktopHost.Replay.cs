@@ -23,8 +23,9 @@ internal sealed partial class DesktopHost
         verdict = null;
         ApplyAllocatorFix();
         var player = new ReplayPlayer(replay, launch.Game);
-        // The window the run was played in (unless a size was asked for): the same size lays the screen out as it was.
-        var desktop = launch.Desktop.WindowSizeGiven ? launch.Desktop : launch.Desktop with
+        // The window the run was played in: the same size lays the screen out as it was (the replayed
+        // world's pointer and layout keep the recorded size, so another window size would misdraw it).
+        var desktop = launch.Desktop with
         {
             WindowWidth = Math.Clamp(player.ScreenWidth, 160, 8192),
             WindowHeight = Math.Clamp(player.ScreenHeight, 160, 8192),

@@ -24,7 +24,14 @@ public sealed class ReplayAfterRunEndTests
             game.World.Services.dispatcher.Post(() => saved = recorder.SaveCurrentRun(path, (p, _) => written = p));
             game.Step();
             Assert.True(saved);
-            Assert.True(game.Host.RunUntil(() => written != null, 600), "the replay was never written");
+            // The file is written on a worker: give it real time, not frames (headless frames fly).
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (written == null && DateTime.UtcNow < deadline)
+            {
+                if (game.World.Services.dispatcher.Pending > 0) game.Step();
+                else Thread.Sleep(5);
+            }
+            Assert.True(written != null, "the replay was never written");
             var replay = ReplayFile.Load(path);
             double sinceEnd = -1;
             var verdict = ReplayKit.Play(replay, afterEnd: p => sinceEnd = p.SecondsSinceRunEnded);

@@ -43,14 +43,10 @@ public sealed class WindowReplayTests : IDisposable
             }
         Assert.True(tag > width * height / 400, $"no REPLAY tag in the screenshot ({tag} crimson pixels)");
 
-        // A window size asked for holds over the recorded one, and a --frames longer than the replay
-        // still ends it: the verdict is shown a moment, then the window closes.
-        var small = Path.Combine(_dir.FullName, "small.png");
-        (code, output) = DesktopProcess.Run(new[] { "--replay", file, "--window-size", "400x700", "--frames", "100000", "--screenshot", small, "--at", "2" }, TimeSpan.FromMinutes(2));
+        // A --frames longer than the replay still ends it: the verdict is shown a moment, then the window closes.
+        (code, output) = DesktopProcess.Run(new[] { "--replay", file, "--frames", "100000" }, TimeSpan.FromMinutes(2));
         Assert.True(code == SerpentRoad.Desktop.ExitCodes.Success, output);
         Assert.Contains("The replay came out the same", output);
-        (width, height, _) = PngReader.Read(small);
-        Assert.Equal((400, 700), (width, height));
     }
 
     private static (int r, int g, int b) Rgb(uint rgba) => ((int)(rgba >> 24) & 0xFF, (int)(rgba >> 16) & 0xFF, (int)(rgba >> 8) & 0xFF);
