@@ -26,7 +26,7 @@ internal static class LiveOpsHost
             return null;
         }
         // The uploads' own cap is checked while reading; the server's limit stops what is far past it.
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 2L * settings.maxBodyBytes);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 2L * Math.Max(settings.maxBodyBytes, settings.maxReplayBytes));
 
         LiveOpsStore store;
         try
@@ -44,6 +44,8 @@ internal static class LiveOpsHost
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<AdminSessions>();
+        builder.Services.AddSingleton<Leaderboard.VerificationWorker>();
+        builder.Services.AddHostedService(p => p.GetRequiredService<Leaderboard.VerificationWorker>());
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
 
@@ -67,6 +69,7 @@ internal static class LiveOpsHost
         ConfigEndpoint.Map(app);
         IngestEndpoint.Map(app);
         AdminEndpoints.Map(app);
+        Leaderboard.LeaderboardEndpoints.Map(app);
         return app;
     }
 }

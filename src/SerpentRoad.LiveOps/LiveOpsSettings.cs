@@ -25,6 +25,14 @@ public sealed class LiveOpsSettings
     public int maxBodyBytes = 1 << 20;
     /// <summary>Batches with more events are refused (413); the game sends at most 1000.</summary>
     public int maxBatchEvents = 1000;
+    /// <summary>Larger daily-road replays are refused (413) before they are queued.</summary>
+    public int maxReplayBytes = 4 << 20;
+    /// <summary>A replay with more frames (ten minutes at 60 per second) is refused without being re-run.</summary>
+    public int maxReplayFrames = 60 * 60 * 10;
+    /// <summary>A re-run still going after this is refused.</summary>
+    public TimeSpan verifyTimeLimit = TimeSpan.FromSeconds(60);
+    /// <summary>False: this server queues submissions and leaves their verification to another server on the same database.</summary>
+    public bool verify = true;
 
     public static LiveOpsSettings From(IConfiguration config)
     {
@@ -39,6 +47,10 @@ public sealed class LiveOpsSettings
         s.ingestKeys = keys.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (int.TryParse(config["LiveOps:MaxBodyBytes"], out int body) && body > 0) s.maxBodyBytes = body;
         if (int.TryParse(config["LiveOps:MaxBatchEvents"], out int events) && events > 0) s.maxBatchEvents = events;
+        if (int.TryParse(config["LiveOps:MaxReplayBytes"], out int replay) && replay > 0) s.maxReplayBytes = replay;
+        if (int.TryParse(config["LiveOps:MaxReplayFrames"], out int frames) && frames > 0) s.maxReplayFrames = frames;
+        if (bool.TryParse(config["LiveOps:Verify"], out bool verify)) s.verify = verify;
+        if (int.TryParse(config["LiveOps:VerifySeconds"], out int seconds) && seconds > 0) s.verifyTimeLimit = TimeSpan.FromSeconds(seconds);
         return s;
     }
 

@@ -93,6 +93,6 @@ public sealed class ConfigTests
         var dir = Directory.CreateTempSubdirectory("liveops-test-").FullName;
         await using var server = await LiveOpsServer.StartAsync(engine, dataDirectory: dir);
         Assert.Equal(0, await server.Store.MigrateAsync());
-        Assert.Equal(2, await server.Store.SchemaVersionAsync());
+        Assert.Equal(SerpentRoad.LiveOps.Storage.Migrations.All[^1].version, await server.Store.SchemaVersionAsync());
     }
 }

@@ -38,6 +38,7 @@ public sealed class LiveOpsServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly string? _database;
+    private bool _stopped;
     public readonly string dataDirectory;
     public readonly Uri address;
     public readonly HttpClient http;
@@ -55,11 +56,13 @@ public sealed class LiveOpsServer : IAsyncDisposable
     public LiveOpsStore Store => _app.Services.GetRequiredService<LiveOpsStore>();
 
     public static async Task<LiveOpsServer> StartAsync(string engine = "sqlite", Action<LiveOpsSettings>? adjust = null, string? dataDirectory = null,
-        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null)
+        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null, string? database = null)
     {
         dataDirectory ??= Directory.CreateTempSubdirectory("liveops-test-").FullName;
-        string? database = null, connection = null;
-        if (engine == "postgres")
+        string? connection = null;
+        if (engine == "postgres" && database != null)
+            connection = new NpgsqlConnectionStringBuilder(PostgresServer) { Database = database }.ToString();
+        else if (engine == "postgres")
         {
             var server = PostgresServer ?? throw new InvalidOperationException($"{PostgresVariable} is not set");
             database = "liveops_test_" + Guid.NewGuid().ToString("N")[..12];
@@ -159,11 +162,25 @@ public sealed class LiveOpsServer : IAsyncDisposable
         return JsonDocument.Parse(await r.Content.ReadAsStringAsync()).RootElement.Clone();
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Stops this server and starts another on the same database, as a restart of the service would.</summary>
+    public async Task<LiveOpsServer> RestartAsync(string engine, Action<LiveOpsSettings>? adjust = null)
     {
+        await StopAsync();
+        return await StartAsync(engine, adjust, dataDirectory, database: _database);
+    }
+
+    private async Task StopAsync()
+    {
+        if (_stopped) return;
+        _stopped = true;
         http.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
         if (_database != null)
         {
             await using var admin = new NpgsqlConnection(PostgresServer);

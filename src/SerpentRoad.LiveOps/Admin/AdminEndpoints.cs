@@ -54,6 +54,12 @@ internal static class AdminEndpoints
             {
                 data.events, data.flaggedEvents, data.players,
                 charts = data.charts.Select(c => new { c.id, c.title, c.labels, series = c.series.Select(s => new { s.name, s.values }) }),
+                daily = new
+                {
+                    data.daily.day, data.daily.queued,
+                    top = data.daily.top.Select(e => new { e.place, e.player, e.distance }),
+                    refusals = data.daily.refusals.Select(r => new { r.id, r.day, r.player, r.claimedDistance, r.reason, r.submittedAt }),
+                },
             });
         });
 

@@ -8,11 +8,22 @@ namespace SerpentRoad.LiveOps.Dashboard;
 /// <summary>One chart: labels along the bottom, one or more series of values over them.</summary>
 internal sealed record Chart(string id, string title, string unit, IReadOnlyList<string> labels, IReadOnlyList<Series> series);
 
+/// <summary>The daily road's verified ranking of the latest day that has one, the queue, and the latest refusals.</summary>
+internal sealed record DailyBoard(string day, IReadOnlyList<LeaderboardEntry> top, long queued, IReadOnlyList<SubmissionRow> refusals)
+{
+    public static async Task<DailyBoard> LoadAsync(LiveOpsStore store)
+    {
+        var day = await store.LatestVerifiedDayAsync() ?? SerpentRoad.Level.DailyRoad.DayText(SerpentRoad.Level.DailyRoad.UtcToday);
+        return new DailyBoard(day, await store.LeaderboardAsync(day, Leaderboard.LeaderboardEndpoints.TopCount), await store.QueuedCountAsync(),
+            await store.RecentRefusalsAsync(20));
+    }
+}
+
 internal sealed record Series(string name, IReadOnlyList<double> values);
 
 /// <summary>Everything the dashboard shows, read from the store in one go.</summary>
 internal sealed record DashboardData(long events, long flaggedEvents, long players, IReadOnlyList<Chart> charts,
-    IReadOnlyList<(string service, string name, string flag, long count)> flagged)
+    IReadOnlyList<(string service, string name, string flag, long count)> flagged, DailyBoard daily)
 {
     public const int Days = 30;
     public const int MaxLevels = 40;
@@ -33,7 +44,7 @@ internal sealed record DashboardData(long events, long flaggedEvents, long playe
             Single("gifts", "Daily gifts collected per day", "gifts",
                 Last(await store.CountByAsync(KnownEvents.LiveOps, KnownEvents.GiftCollected, GroupColumn.Day))),
         };
-        return new DashboardData(events, flaggedCount, players, charts, await store.FlaggedAsync(20));
+        return new DashboardData(events, flaggedCount, players, charts, await store.FlaggedAsync(20), await DailyBoard.LoadAsync(store));
     }
 
     private static async Task<Chart> RunsAndPlayersAsync(LiveOpsStore store)

@@ -36,9 +36,37 @@ internal static class Pages
             html.Append("</table>");
         }
         html.Append("</section>");
+        DailyBoard(html, data.daily);
         foreach (var chart in data.charts) SvgChart.Write(html, chart);
         html.Append("</main>");
         return End(html);
+    }
+
+    private static void DailyBoard(StringBuilder html, DailyBoard board)
+    {
+        html.Append(CultureInfo.InvariantCulture,
+            $"<section class=\"panel\" id=\"leaderboard\" data-day=\"{HtmlEncode(board.day)}\"><h2>Daily road {HtmlEncode(board.day)}: verified top ten</h2>");
+        if (board.top.Count == 0) html.Append("<p class=\"empty\">No verified run yet.</p>");
+        else
+        {
+            html.Append("<table><tr><th>place</th><th>player</th><th>distance (m)</th></tr>");
+            foreach (var e in board.top)
+                html.Append(CultureInfo.InvariantCulture,
+                    $"<tr data-place=\"{e.place}\"><td>{e.place}</td><td>{HtmlEncode(e.player)}</td><td>{e.distance:0.00}</td></tr>");
+            html.Append("</table>");
+        }
+        html.Append(CultureInfo.InvariantCulture, $"<p class=\"unit\"><b data-total=\"queued\">{board.queued}</b> waiting for verification.</p>");
+        html.Append("<h2>Latest refusals</h2>");
+        if (board.refusals.Count == 0) html.Append("<p class=\"empty\">None.</p>");
+        else
+        {
+            html.Append("<table id=\"refusals\"><tr><th>sent (UTC)</th><th>day</th><th>player</th><th>claimed (m)</th><th>reason</th></tr>");
+            foreach (var r in board.refusals)
+                html.Append(CultureInfo.InvariantCulture,
+                    $"<tr><td>{HtmlEncode(r.submittedAt)}</td><td>{HtmlEncode(r.day)}</td><td>{HtmlEncode(r.player)}</td><td>{r.claimedDistance:0.00}</td><td class=\"reason\">{HtmlEncode(r.reason ?? "")}</td></tr>");
+            html.Append("</table>");
+        }
+        html.Append("</section>");
     }
 
     public static string ConfigEditor(SortedDictionary<string, double> values, IReadOnlyList<ConfigChange> history,

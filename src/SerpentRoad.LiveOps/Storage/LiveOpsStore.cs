@@ -17,6 +17,9 @@ public abstract class LiveOpsStore : IAsyncDisposable
     /// <summary>How this engine spells an auto-numbered primary key.</summary>
     protected abstract string SerialColumn { get; }
 
+    /// <summary>How this engine spells a column of bytes.</summary>
+    protected abstract string BlobColumn { get; }
+
     /// <summary>Stores the rows not already there (by id) in one transaction.</summary>
     public abstract Task<StoreResult> StoreAsync(IReadOnlyList<EventRow> rows, CancellationToken token = default);
 
@@ -44,7 +47,7 @@ public abstract class LiveOpsStore : IAsyncDisposable
             await LockForMigrationAsync(c, tx);
             var done = await ScalarAsync(c, tx, "SELECT COUNT(*) FROM schema_migrations WHERE version = @v", ("v", step.version));
             if (Convert.ToInt64(done, CultureInfo.InvariantCulture) > 0) { await tx.RollbackAsync(); continue; }
-            foreach (var sql in step.statements) await ExecAsync(c, tx, sql.Replace("{serial}", SerialColumn));
+            foreach (var sql in step.statements) await ExecAsync(c, tx, sql.Replace("{serial}", SerialColumn).Replace("{blob}", BlobColumn));
             await ExecAsync(c, tx, "INSERT INTO schema_migrations (version, description, applied_at) VALUES (@v, @d, @a)",
                 ("v", step.version), ("d", step.description), ("a", Now()));
             await tx.CommitAsync();
@@ -106,6 +109,116 @@ public abstract class LiveOpsStore : IAsyncDisposable
         while (await r.ReadAsync())
             list.Add(new ConfigChange(r.GetString(0), r.IsDBNull(1) ? null : r.GetDouble(1), r.GetDouble(2), r.GetString(3),
                 DateTimeOffset.Parse(r.GetString(4), CultureInfo.InvariantCulture)));
+        return list;
+    }
+
+    // ---- daily road submissions ----
+
+    public async Task<long> EnqueueSubmissionAsync(string player, string build, string day, double claimedDistance, byte[] replay, CancellationToken token = default)
+    {
+        await using var c = await OpenAsync(token);
+        var id = await ScalarAsync(c, null,
+            "INSERT INTO daily_submissions (player, build, day, claimed_distance, replay, status, submitted_at) VALUES (@p, @b, @d, @c, @r, 'queued', @a) RETURNING id",
+            ("p", player), ("b", build), ("d", day), ("c", claimedDistance), ("r", replay), ("a", Now()));
+        return Convert.ToInt64(id, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The oldest submission still waiting for its verdict, or null.</summary>
+    public async Task<QueuedSubmission?> NextQueuedAsync(CancellationToken token = default)
+    {
+        await using var c = await OpenAsync(token);
+        await using var cmd = Command(c, null,
+            "SELECT id, player, day, claimed_distance, replay FROM daily_submissions WHERE status = 'queued' ORDER BY id LIMIT 1");
+        await using var r = await cmd.ExecuteReaderAsync(token);
+        if (!await r.ReadAsync(token)) return null;
+        return new QueuedSubmission(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetDouble(3), (byte[])r.GetValue(4));
+    }
+
+    /// <summary>Records a verdict; the replay's bytes are kept for a verified run only (a refused one is not worth its space).</summary>
+    public async Task RecordVerdictAsync(long id, bool verified, string reason, double? distance, CancellationToken token = default)
+    {
+        await using var c = await OpenAsync(token);
+        await ExecAsync(c, null,
+            verified
+                ? "UPDATE daily_submissions SET status = 'verified', reason = @r, distance = @d, verified_at = @a WHERE id = @i"
+                : "UPDATE daily_submissions SET status = 'refused', reason = @r, distance = @d, verified_at = @a, replay = NULL WHERE id = @i",
+            ("i", id), ("r", reason), ("d", (object?)distance ?? DBNull.Value), ("a", Now()));
+    }
+
+    public async Task<SubmissionRow?> SubmissionAsync(long id)
+    {
+        await using var c = await OpenAsync();
+        await using var cmd = Command(c, null, SubmissionSelect + " WHERE id = @i", ("i", id));
+        var list = await ReadSubmissionsAsync(cmd);
+        return list.Count == 0 ? null : list[0];
+    }
+
+    /// <summary>The latest refusals, newest first, with their reasons.</summary>
+    public async Task<List<SubmissionRow>> RecentRefusalsAsync(int limit)
+    {
+        await using var c = await OpenAsync();
+        await using var cmd = Command(c, null, SubmissionSelect + " WHERE status = 'refused' ORDER BY id DESC LIMIT @l", ("l", limit));
+        return await ReadSubmissionsAsync(cmd);
+    }
+
+    /// <summary>The latest day with a verified run, or null.</summary>
+    public async Task<string?> LatestVerifiedDayAsync()
+    {
+        await using var c = await OpenAsync();
+        var v = await ScalarAsync(c, null, "SELECT MAX(day) FROM daily_submissions WHERE status = 'verified'");
+        return v is null or DBNull ? null : (string)v;
+    }
+
+    public async Task<long> QueuedCountAsync()
+    {
+        await using var c = await OpenAsync();
+        return Convert.ToInt64(await ScalarAsync(c, null, "SELECT COUNT(*) FROM daily_submissions WHERE status = 'queued'"), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The day's verified ranking, each player by their best distance; ties go to who got there first.</summary>
+    public async Task<List<LeaderboardEntry>> LeaderboardAsync(string day, int limit)
+    {
+        await using var c = await OpenAsync();
+        await using var cmd = Command(c, null, RankingSql + " WHERE place <= @l ORDER BY place", ("d", day), ("l", limit));
+        return await ReadEntriesAsync(cmd);
+    }
+
+    /// <summary>One player's place on the day's verified ranking, or null when they have no verified run.</summary>
+    public async Task<LeaderboardEntry?> PlaceOfAsync(string day, string player)
+    {
+        await using var c = await OpenAsync();
+        await using var cmd = Command(c, null, RankingSql + " WHERE player = @p", ("d", day), ("p", player));
+        var list = await ReadEntriesAsync(cmd);
+        return list.Count == 0 ? null : list[0];
+    }
+
+    private const string RankingSql =
+        """
+        SELECT place, player, distance FROM (
+            SELECT player, distance, ROW_NUMBER() OVER (ORDER BY distance DESC, first_id) AS place FROM (
+                SELECT player, MAX(distance) AS distance, MIN(id) AS first_id FROM daily_submissions s
+                WHERE day = @d AND status = 'verified'
+                  AND distance = (SELECT MAX(distance) FROM daily_submissions b WHERE b.day = s.day AND b.player = s.player AND b.status = 'verified')
+                GROUP BY player) AS best) AS ranked
+        """;
+
+    private const string SubmissionSelect = "SELECT id, player, build, day, claimed_distance, status, reason, distance, submitted_at FROM daily_submissions";
+
+    private static async Task<List<SubmissionRow>> ReadSubmissionsAsync(DbCommand cmd)
+    {
+        await using var r = await cmd.ExecuteReaderAsync();
+        var list = new List<SubmissionRow>();
+        while (await r.ReadAsync())
+            list.Add(new SubmissionRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetDouble(4), r.GetString(5),
+                r.IsDBNull(6) ? null : r.GetString(6), r.IsDBNull(7) ? null : r.GetDouble(7), r.GetString(8)));
+        return list;
+    }
+
+    private static async Task<List<LeaderboardEntry>> ReadEntriesAsync(DbCommand cmd)
+    {
+        await using var r = await cmd.ExecuteReaderAsync();
+        var list = new List<LeaderboardEntry>();
+        while (await r.ReadAsync()) list.Add(new LeaderboardEntry(Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), r.GetString(1), r.GetDouble(2)));
         return list;
     }
 

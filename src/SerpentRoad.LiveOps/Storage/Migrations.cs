@@ -51,5 +51,25 @@ internal static class Migrations
             "INSERT INTO config (key, value, changed_at) VALUES ('DurationBetweenAds', 45, '1970-01-01T00:00:00Z')",
             "INSERT INTO config (key, value, changed_at) VALUES ('MinInterstitialLevel', 2, '1970-01-01T00:00:00Z')",
         }),
+        // Daily-road runs wait here until the verifier has re-run them; only "verified" rows rank.
+        new(3, "daily road submissions and their verification", new[]
+        {
+            """
+            CREATE TABLE daily_submissions (
+                id {serial},
+                player TEXT NOT NULL,
+                build TEXT NOT NULL,
+                day TEXT NOT NULL,
+                claimed_distance DOUBLE PRECISION NOT NULL,
+                replay {blob},
+                status TEXT NOT NULL,
+                reason TEXT,
+                distance DOUBLE PRECISION,
+                submitted_at TEXT NOT NULL,
+                verified_at TEXT)
+            """,
+            "CREATE INDEX daily_submissions_status ON daily_submissions (status, id)",
+            "CREATE INDEX daily_submissions_day ON daily_submissions (day, status, distance)",
+        }),
     };
 }

@@ -19,6 +19,7 @@ internal sealed class PostgresStore : LiveOpsStore
 
     public override string EngineName => "PostgreSQL";
     protected override string SerialColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    protected override string BlobColumn => "BYTEA";
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken token = default) =>
         await _source.OpenConnectionAsync(token);

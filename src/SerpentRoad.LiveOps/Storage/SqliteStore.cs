@@ -29,6 +29,7 @@ internal sealed class SqliteStore : LiveOpsStore
     public string Path { get; }
     public override string EngineName => "SQLite";
     protected override string SerialColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
+    protected override string BlobColumn => "BLOB";
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken token = default)
     {

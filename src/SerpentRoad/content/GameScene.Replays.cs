@@ -25,7 +25,16 @@ internal static partial class GameScene
         var panel = Ui.Panel(view, "DailyRoadPanel", UiPlace.Bottom(new Vec2(0, 62), new Vec2(1040, 124)), new Colour(0.06f, 0.09f, 0.2f, 0.85f), cornerRadius: 30).Object;
         var best = Ui.Text(panel, "DailyBest", UiPlace.Top(new Vec2(0, -10), new Vec2(1000, 56)), "DAILY ROAD", 36, Palette.Gold, bold: true);
         var share = Ui.Text(panel, "DailyShare", UiPlace.Top(new Vec2(0, -64), new Vec2(1000, 50)), "", 32, Colour.White);
-        world.Create("DailyRoadViews").Add(new Views_DailyRoad { panel = panel, bestText = best, shareText = share });
+        // Above it, shown only when a live-ops service answers: the day's verified top ten and the player's place.
+        // Places 1-5 on one line, 6-10 on the next, so ten entries fit the narrowest window.
+        var board = Ui.Panel(view, "DailyBoardPanel", UiPlace.Bottom(new Vec2(0, 196), new Vec2(1040, 168)), new Colour(0.06f, 0.09f, 0.2f, 0.85f), cornerRadius: 30).Object;
+        var boardTitle = Ui.Text(board, "DailyBoardTitle", UiPlace.Top(new Vec2(0, -8), new Vec2(1000, 50)), "", 32, Palette.Gold, bold: true);
+        var boardFirst = Ui.Text(board, "DailyBoardTop", UiPlace.Top(new Vec2(0, -60), new Vec2(1000, 46)), "", 26, Colour.White);
+        var boardRest = Ui.Text(board, "DailyBoardRest", UiPlace.Top(new Vec2(0, -106), new Vec2(1000, 46)), "", 26, Colour.White);
+        world.Create("DailyRoadViews").Add(new Views_DailyRoad
+        {
+            panel = panel, bestText = best, shareText = share, boardPanel = board, boardTitle = boardTitle, boardText = boardFirst, boardRestText = boardRest,
+        });
     }
 
     public const int GhostParts = 64;

@@ -38,6 +38,10 @@ internal static partial class PreloadScene
             var identity = string.IsNullOrWhiteSpace(settings.collectorUrl) ? null
                 : CollectorIdentity.Create(services.dataDirectory, Environment.GetEnvironmentVariable(IngestKeyVariable));
             set.outbox = new Outbox(services.dataDirectory, settings.collectorUrl, settings, services.dispatcher, services.log, identity);
+            // The daily road's leaderboard lives beside the collector; without one nothing is sent.
+            if (identity != null && services.Find<DailyLeaderboard>() == null && Uri.TryCreate(settings.collectorUrl.Trim(), UriKind.Absolute, out var collector)
+                && (collector.Scheme == Uri.UriSchemeHttp || collector.Scheme == Uri.UriSchemeHttps))
+                services.Set(new DailyLeaderboard(collector, identity, services.dispatcher, services.log));
             var outbox = set.outbox;
             // What is still queued reaches the disk before the process ends.
             services.ApplicationQuit += () => outbox.Flush(TimeSpan.FromSeconds(2));

@@ -12,6 +12,8 @@ public sealed class Views_DailyRoad : Component
     public SceneObject panel = null!;
     public TextLabel bestText = null!;
     public TextLabel shareText = null!;
+    public SceneObject? boardPanel;
+    public TextLabel? boardTitle, boardText, boardRestText;
 
     private bool _counted;
     private DailyRoadRecord? _record;
@@ -26,6 +28,7 @@ public sealed class Views_DailyRoad : Component
         var refs = SceneGame.Refs.Instance;
         if (refs == null || panel == null) return;
         panel.SetActive(false);
+        boardPanel?.SetActive(false);
         if (!DailyRoad.IsActive(World.Services)) return;
         refs.masters.views.OnShowViews += ShowView;
         refs.masters.views.OnHideViews += HideView;
@@ -39,6 +42,7 @@ public sealed class Views_DailyRoad : Component
         var day = DailyRoad.Day(services);
         _record ??= DailyRoadRecord.Load(services.dataDirectory, day, World.Log);
         float distance = m.snake.snakePositionZ;
+        bool newBest = distance > 0f && distance > _record.bestDistance;
         // One try per run, however often the view opens (a continue brings it back after the next death).
         _record.Add(distance, m.level.levelFinished, newTry: !_counted);
         _counted = true;
@@ -54,6 +58,8 @@ public sealed class Views_DailyRoad : Component
         panel.SetActive(true);
         // Missions do not count on the daily road: their card section would only say nothing changed.
         view.view.Object.FindChild("Card")?.FindChild("Missions")?.SetActive(false);
+        var leaderboard = services.Find<DailyLeaderboard>();
+        leaderboard?.Fetch(day, ShowBoard);
 
         var recorder = Replay_Recorder.Find(services);
         if (recorder?.store == null)
@@ -69,11 +75,45 @@ public sealed class Views_DailyRoad : Component
             SharedReplay = written;
             shareText.text = ShareLine;
             World.Log.Info($"Daily road share line: {ShareLine} (replay {written})");
+            // The day's new best goes to the leaderboard; once queued, the board is asked again after its verification has had time.
+            if (newBest && leaderboard != null)
+                leaderboard.Submit(written, day, distance, queued => { if (queued && !IsDestroyed) leaderboard.Fetch(day, ShowBoard, TimeSpan.FromSeconds(3)); });
         });
+    }
+
+    /// <summary>The board, when the service answered; nothing changes when it did not.</summary>
+    private void ShowBoard(DailyBoard? board)
+    {
+        if (IsDestroyed || board == null || boardPanel == null || boardTitle == null || boardText == null || !panel.ActiveSelf) return;
+        Board = board;
+        boardTitle.text = board.You is { } you
+            ? string.Create(CultureInfo.InvariantCulture, $"VERIFIED TOP 10 · your place: {you.Place} ({you.Distance:0.0} m)")
+            : "VERIFIED TOP 10 · your run is not ranked yet";
+        boardText.text = board.Top.Count == 0 ? "no verified run yet today" : BoardLine(board, 0, 5);
+        if (boardRestText != null) boardRestText.text = BoardLine(board, 5, 5);
+        boardPanel.SetActive(true);
+    }
+
+    /// <summary>The last board shown.</summary>
+    public DailyBoard? Board { get; private set; }
+
+    /// <summary>Places <paramref name="first"/>+1 to <paramref name="first"/>+<paramref name="count"/> of the board on one line.</summary>
+    public static string BoardLine(DailyBoard board, int first, int count)
+    {
+        var b = new System.Text.StringBuilder();
+        for (int i = first; i < Math.Min(board.Top.Count, first + count); i++)
+        {
+            var e = board.Top[i];
+            if (b.Length > 0) b.Append("  ");
+            b.Append(CultureInfo.InvariantCulture, $"{e.Place}. {(e.Player == "you" ? "YOU" : e.Player)} {e.Distance:0}");
+        }
+        return b.ToString();
     }
 
     private void HideView(EnumView[] views)
     {
-        if (Array.IndexOf(views, EnumView.NextLevel) >= 0) panel.SetActive(false);
+        if (Array.IndexOf(views, EnumView.NextLevel) < 0) return;
+        panel.SetActive(false);
+        boardPanel?.SetActive(false);
     }
 }
