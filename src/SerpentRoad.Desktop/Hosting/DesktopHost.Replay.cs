@@ -14,6 +14,8 @@ internal sealed partial class DesktopHost
     private int _speed = 1;
     private bool _replayPaused;
     private double _replayBudget, _doneSeconds;
+    private int _hostFrames;
+    private const double ResultViewSeconds = 1.5;
 
     /// <summary>Plays a replay in the window: its own keys (Space pauses, 1 to 4 set the speed), a "REPLAY" tag over the game.</summary>
     public static int RunReplay(LaunchOptions launch, Replay replay, out ReplayVerdict? verdict)
@@ -21,7 +23,8 @@ internal sealed partial class DesktopHost
         verdict = null;
         ApplyAllocatorFix();
         var player = new ReplayPlayer(replay, launch.Game);
-        // The window the run was played in: the same size lays the screen out as it was.
+        // The window the run was played in: the same size lays the screen out as it was (the replayed
+        // world's pointer and layout keep the recorded size, so another window size would misdraw it).
         var desktop = launch.Desktop with
         {
             WindowWidth = Math.Clamp(player.ScreenWidth, 160, 8192),
@@ -93,11 +96,18 @@ internal sealed partial class DesktopHost
         if (_input.WasPressed(KeyboardKey.Minus) || _input.WasPressed(KeyboardKey.KpSubtract)) _speed = Math.Max(0, _speed - 1);
         if (_input.WasPressed(KeyboardKey.Equal) || _input.WasPressed(KeyboardKey.KpAdd)) _speed = Math.Min(Speeds.Length - 1, _speed + 1);
 
+        // --frames counts the window's frames here: once the replay is done the world no longer steps.
+        _hostFrames++;
+        if (_session.Options.Frames > 0 && _hostFrames >= _session.Options.Frames) return true;
+        // What the player did on the result view after the run (pause panel, settings, window size)
+        // is not shown: a moment of the result view, then the rest is played unseen for the verdict.
+        if (!player.Done && player.SecondsSinceRunEnded > ResultViewSeconds)
+            while (player.PlayFrame()) { }
         if (player.Done)
         {
             _verdict ??= player.Verdict();
             _doneSeconds += hostDt;
-            return _session.Options.Frames == 0 && _doneSeconds > 3.0;
+            return _doneSeconds > 3.0;
         }
         if (_replayPaused) return false;
         _replayBudget = Math.Min(_replayBudget + hostDt * Speeds[_speed], 0.5);
@@ -113,6 +123,17 @@ internal sealed partial class DesktopHost
         return false;
     }
 
+    /// <summary>
+    /// Where the tag is drawn: on the game's canvas at its foot, below the hints and the result
+    /// view's lines, so it covers no panel title (result, pause) in any window shape.
+    /// </summary>
+    internal static Vec4Rect TagBox(UiSystem ui)
+    {
+        float scale = ui.Scale;
+        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, 32f));
+        return new Vec4Rect(centre.X - 240f * scale, centre.Y - 27f * scale, 480f * scale, 54f * scale);
+    }
+
     /// <summary>"REPLAY", the speed, and at the end whether the run came out the same.</summary>
     private void DrawReplayTag(SceneRenderer renderer, int width, int height)
     {
@@ -120,12 +141,10 @@ internal sealed partial class DesktopHost
         if (_verdict != null) w.Text(_verdict.same ? "SAME RUN" : "DRIFTED");
         else if (_replayPaused) w.Text("PAUSED");
         else w.Text(_speed switch { 0 => "x0.5", 1 => "x1", 2 => "x2", _ => "x4" });
-        // On the game's canvas, just under the stone-skin bar, so it sits with the HUD in any window shape.
         var ui = _world.Ui;
-        float scale = ui.Scale;
-        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, UiSystem.ReferenceHeight - 445f));
-        float size = MathF.Max(12f, 46f * scale);
-        var box = new Rectangle(centre.X - 280f * scale, centre.Y - 40f * scale, 560f * scale, 80f * scale);
+        var tag = TagBox(ui);
+        float size = MathF.Max(12f, 36f * ui.Scale);
+        var box = new Rectangle(tag.x, tag.y, tag.width, tag.height);
         var fill = _verdict is { same: false } ? new Color(150, 20, 20, 230) : new Color(200, 30, 60, 215);
         Raylib.DrawRectangleRounded(box, 0.5f, 8, fill);
         var style = new TextStyle { size = size, align = TextAlign.Center, verticalAlign = TextVerticalAlign.Middle, bold = true, colour = Color.White };

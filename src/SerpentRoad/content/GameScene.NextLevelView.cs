@@ -22,8 +22,10 @@ internal static class ResultViewLayout
         v.levelFailedText = Ui.Text(card, "LevelFailed", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 failed!", 84, Palette.Bad, bold: true);
         v.levelProgressText = Ui.Text(card, "LevelProgress", UiPlace.Top(new Vec2(0, -170), new Vec2(800, 70)), "0% completed", 50, Palette.Ink);
         var reason = Ui.Text(card, "DeathReason", UiPlace.Top(new Vec2(0, -236), new Vec2(800, 52)), Views_RunSummary.WallText, 40, Palette.Bad);
-        Ui.Text(card, "MissionsTitle", UiPlace.Top(new Vec2(0, -290), new Vec2(800, 48)), "MISSIONS", 38, Palette.Ink.WithAlpha(0.7f), bold: true);
-        MissionViewsLayout.BuildRows(context, card, new Vec2(0, -430), 200f);
+        // The missions under one group filling the card, so a run that counts for none (the daily road) can hide them whole.
+        var missions = Ui.Rect(card, "Missions", UiPlace.Fill()).Object;
+        Ui.Text(missions, "MissionsTitle", UiPlace.Top(new Vec2(0, -290), new Vec2(800, 48)), "MISSIONS", 38, Palette.Ink.WithAlpha(0.7f), bold: true);
+        MissionViewsLayout.BuildRows(context, missions, new Vec2(0, -430), 200f);
 
         BuildOfferButtons(view.Object, v, refs.settings.nextLevel);
         BuildLeaveControls(view.Object, v);

@@ -3,14 +3,16 @@ namespace SerpentRoad.Content;
 internal static partial class GameScene
 {
     /// <summary>
-    /// The "WATCH REPLAY" button of the result view, between the card and the offer buttons, built
-    /// last so it sits above the view's tap area (a tap on it watches, it does not continue).
+    /// The "WATCH REPLAY" button of the result view, on the card, built after the view's tap area so
+    /// it sits above it (a tap on it watches, it does not continue).
     /// </summary>
     private static void BuildReplays(GameContext context)
     {
         var view = context.Refs.scene.views.nextLevelView.view.Object;
-        var button = Ui.Button(view, "WatchReplayButton", UiPlace.Bottom(new Vec2(0, 497), new Vec2(560, 96)), "WATCH REPLAY",
-            new Colour(0.16f, 0.2f, 0.34f, 0.92f), fontSize: 46, captionColour: Colour.White);
+        // At the card's foot, under the last mission row: the only free band that holds in every window shape.
+        var card = view.FindChild("Card")!;
+        var button = Ui.Button(card, "WatchReplayButton", UiPlace.Bottom(new Vec2(0, 12), new Vec2(520, 62)), "WATCH REPLAY",
+            new Colour(0.16f, 0.2f, 0.34f, 0.92f), fontSize: 40, captionColour: Colour.White);
         button.Object.SetActive(false);
         context.World.Create("ReplayViews").Add(new Views_WatchReplay { button = button });
         if (!context.Options.ReplayPlayback) BuildGhost(context.World);

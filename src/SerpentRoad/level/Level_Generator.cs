@@ -29,7 +29,7 @@ internal sealed class Level_Generator : Component
         }
         if (DailyRoad.IsActive(World.Services))
         {
-            if (refs.scene.views.difficultyText != null) refs.scene.views.difficultyText.text = "Daily road";
+            if (refs.scene.views.difficultyText != null) refs.scene.views.difficultyText.text = "Daily road " + DailyRoad.DayText(DailyRoad.Day(World.Services));
             return DailyRoad.Difficulty;
         }
         var forced = Global.Refs.Scene.devSettings.difficulty;

@@ -47,6 +47,16 @@ public readonly record struct ReplayOutcome(ReplayResult result, float distance,
         return finished ? runSeconds < other.runSeconds : distance > other.distance;
     }
 
+    /// <summary>
+    /// The same as <paramref name="other"/> as far as the verdict prints it: result, distance to
+    /// the hundredth, parts and coins. The run's seconds are the ghost's business, not the verdict's.
+    /// </summary>
+    public bool Matches(ReplayOutcome other) =>
+        result == other.result && parts == other.parts && coins == other.coins
+        && DistanceText(distance) == DistanceText(other.distance);
+
+    private static string DistanceText(float d) => d.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
     public override string ToString() =>
         FormattableString.Invariant($"{result.ToString().ToLowerInvariant()}, distance {distance:0.00}, {parts} parts, {coins} coins");
 }

@@ -17,6 +17,7 @@ public sealed class ReplayPlayer
     private int _next;
     private int _width, _height;
     private bool _started, _left;
+    private double _playedSeconds, _endedAt = -1;
 
     public ReplayPlayer(Replay replay, GameOptions baseOptions)
     {
@@ -53,6 +54,8 @@ public sealed class ReplayPlayer
     public int FrameCount => _replay.frameCount;
     /// <summary>True once every recorded frame has been played (or the run was left early).</summary>
     public bool Done => _next >= _replay.frameCount || _left;
+    /// <summary>Recorded seconds played since the replayed run ended (the snake died or the finish was crossed); negative while it goes on.</summary>
+    public double SecondsSinceRunEnded => _endedAt < 0 ? -1 : _playedSeconds - _endedAt;
     public int ScreenWidth => _width;
     public int ScreenHeight => _height;
 
@@ -101,6 +104,10 @@ public sealed class ReplayPlayer
         if ((f.flags & ReplayFrame.AppResumed) != 0) services.RaiseApplicationPause(false);
         _next++;
         Step(f.dt);
+        _playedSeconds += f.dt;
+        if (_endedAt < 0 && _started && !_left && SceneGame.Refs.Instance is { } refs
+            && (refs.masters.level.levelFinished || refs.masters.snake.deathReason != Snake.EnumDeathReason.None))
+            _endedAt = _playedSeconds;
         return true;
     }
 
@@ -136,7 +143,7 @@ public sealed class ReplayPlayer
         var actual = Outcome(again);
         if (!Done)
             return new ReplayVerdict(false, null, expected, actual, $"The replay was stopped at frame {_next} of {_replay.frameCount}; up to there it matched the recording.");
-        if (actual != expected)
+        if (!actual.Matches(expected))
             return new ReplayVerdict(false, null, expected, actual, $"The replay came out differently: recorded {expected}, replayed {actual}.");
         return new ReplayVerdict(true, null, expected, actual, $"The replay came out the same: {actual} after {_replay.frameCount} frames.");
     }

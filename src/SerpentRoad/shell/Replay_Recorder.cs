@@ -180,7 +180,8 @@ public sealed class Replay_Recorder : Component
             _sessionStart = now;
             _nextSample = 0;
         }
-        if (_finishTime < 0 && _level!.levelFinished) _finishTime = now;
+        // The run's time stops where the run ends: time on the result view or the pause panel is not the run's.
+        if (_finishTime < 0 && (_level!.levelFinished || snake.deathReason != EnumDeathReason.None)) _finishTime = now;
     }
 
     /// <summary>The snake's pose folded into 32 bits: where it is, how high, how long, whether alive, where its head is.</summary>

@@ -56,6 +56,8 @@ public sealed class Views_DailyRoad : Component
             $"DAILY ROAD {dayText} · today's best {_record.bestDistance:0.0} m · {_record.tries} {(_record.tries == 1 ? "try" : "tries")}");
         shareText.text = "writing the replay…";
         panel.SetActive(true);
+        // Missions do not count on the daily road: their card section would only say nothing changed.
+        view.view.Object.FindChild("Card")?.FindChild("Missions")?.SetActive(false);
         var leaderboard = services.Find<DailyLeaderboard>();
         leaderboard?.Fetch(day, ShowBoard);
 

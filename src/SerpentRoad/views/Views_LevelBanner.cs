@@ -19,6 +19,12 @@ public sealed class Views_LevelBanner : Component
     protected override void Start()
     {
         if (title == null || subtitle == null) return;
+        // The daily road counts towards no level: the banner names the road and its day.
+        if (DailyRoad.IsActive(World.Services))
+        {
+            title.text = "Daily road";
+            subtitle.text = DailyRoad.DayText(DailyRoad.Day(World.Services));
+        }
         title.colour = title.colour.WithAlpha(0f);
         subtitle.colour = subtitle.colour.WithAlpha(0f);
         World.Tweens.Sequence()

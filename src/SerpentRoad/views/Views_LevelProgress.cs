@@ -29,6 +29,10 @@ internal sealed class Views_LevelProgress : Component
         long completed = WholeLevels(Global.Refs.LocalData.level.completedSessionsCount);
         scene.currentLevelText.SetNumber(completed + 1);
         scene.nextLevelText.SetNumber(completed + 2);
+        // The daily road counts towards no level: no level numbers at the ends of its bar.
+        bool daily = DailyRoad.IsActive(World.Services);
+        scene.currentLevelText.Object.Parent?.SetActive(!daily);
+        scene.nextLevelText.Object.Parent?.SetActive(!daily);
     }
 
     protected override void Update(float dt)

@@ -117,6 +117,13 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         var roadA = Road();
         Assert.Equal(EnumDifficulty.Medium, SceneGame.Refs.Masters.level.difficulty);
         Assert.False(SceneGame.Refs.Scene.views.nextLevelView.view.Object.ActiveSelf);
+        // It counts towards no level: the banner and the HUD name the road and its day, not a level number.
+        var banner = a.World.Objects.First(o => o.name == "LevelBanner" && !o.IsDestroyed).GetComponent<Views_LevelBanner>()!;
+        Assert.Equal(("Daily road", "2026-12-24"), (banner.title!.text, banner.subtitle!.text));
+        var hud = SceneGame.Refs.Scene.views;
+        Assert.Equal("Daily road 2026-12-24", hud.difficultyText!.text);
+        Assert.False(hud.currentLevelText.Object.Parent!.ActiveSelf);
+        Assert.False(hud.nextLevelText.Object.Parent!.ActiveSelf);
         var record = Global.Refs.LocalData;
         float completed = record.level.completedSessionsCount;
         var missionsBefore = record.missions.progresses.Select(p => (p.type, p.progress)).ToArray();
@@ -143,6 +150,8 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         var view = SceneGame.Refs.Scene.views.nextLevelView;
         Assert.Equal("Daily road COMPLETED!", view.levelCompletedText.text);
         Assert.Equal("Daily road failed!", view.levelFailedText.text);
+        // Missions do not change on the daily road: their section of the card is hidden.
+        Assert.False(view.view.Object.FindChild("Card")!.FindChild("Missions")!.ActiveSelf);
         var code = line[(line.IndexOf('#') + 1)..];
         Assert.Equal(code, ReplayFile.ShortCode(File.ReadAllBytes(end.SharedReplay!)));
         var shared = ReplayFile.Load(end.SharedReplay!);
@@ -163,6 +172,8 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         b.World.LoadScene("Game");
         b.Step(3);
         Assert.False(DailyRoad.IsActive(b.World.Services));
+        Assert.True(SceneGame.Refs.Scene.views.currentLevelText.Object.Parent!.ActiveSelf);
+        Assert.StartsWith("Level ", b.World.Objects.First(o => o.name == "LevelBanner" && !o.IsDestroyed).GetComponent<Views_LevelBanner>()!.title!.text);
 
         // Another day, another road.
         var c = Game(11, s => DailyRoad.RequestNext(s, day.AddDays(1)));

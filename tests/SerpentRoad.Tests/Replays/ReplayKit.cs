@@ -22,7 +22,7 @@ internal static class ReplayKit
     }
 
     /// <summary>Plays a replay to its end on a thread of its own (registries are per thread, and the recording world may still be alive).</summary>
-    public static ReplayVerdict Play(Replay replay, Action<ReplayPlayer>? beforeStart = null)
+    public static ReplayVerdict Play(Replay replay, Action<ReplayPlayer>? beforeStart = null, Action<ReplayPlayer>? afterEnd = null)
     {
         ReplayVerdict? verdict = null;
         Exception? failure = null;
@@ -34,6 +34,7 @@ internal static class ReplayKit
                 beforeStart?.Invoke(player);
                 player.Start();
                 verdict = player.PlayToEnd();
+                afterEnd?.Invoke(player);
                 player.World.Shutdown();
             }
             catch (Exception e) { failure = e; }

@@ -33,15 +33,20 @@ public sealed class WindowReplayTests : IDisposable
         Assert.True(code == SerpentRoad.Desktop.ExitCodes.Success, output);
         Assert.Contains("The replay came out the same", output);
         var (width, height, pixels) = PngReader.Read(shot);
-        // The tag: a crimson box across the middle, just under the stone-skin bar (a little over a fifth of the way down).
+        // The tag: a crimson box across the middle, at the canvas's foot.
         int tag = 0;
-        for (int y = (int)(height * 0.19f); y < (int)(height * 0.26f); y++)
+        for (int y = (int)(height * 0.95f); y < height; y++)
             for (int x = width / 3; x < width * 2 / 3; x++)
             {
                 var (r, g, b) = Rgb(pixels[y * width + x]);
                 if (r > 170 && g < 80 && b > 40 && b < 110) tag++;
             }
         Assert.True(tag > width * height / 400, $"no REPLAY tag in the screenshot ({tag} crimson pixels)");
+
+        // A --frames longer than the replay still ends it: the verdict is shown a moment, then the window closes.
+        (code, output) = DesktopProcess.Run(new[] { "--replay", file, "--frames", "100000" }, TimeSpan.FromMinutes(2));
+        Assert.True(code == SerpentRoad.Desktop.ExitCodes.Success, output);
+        Assert.Contains("The replay came out the same", output);
     }
 
     private static (int r, int g, int b) Rgb(uint rgba) => ((int)(rgba >> 24) & 0xFF, (int)(rgba >> 16) & 0xFF, (int)(rgba >> 8) & 0xFF);

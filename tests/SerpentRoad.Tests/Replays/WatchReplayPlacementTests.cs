@@ -1,0 +1,76 @@
+namespace SerpentRoad.Tests.Replays;
+
+/// <summary>The result view's "WATCH REPLAY" sits where it covers none of the view's own pieces, in any window shape.</summary>
+[Collection(Robustness.OneAtATime.Name)]
+public sealed class WatchReplayPlacementTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void Watch_replay_covers_nothing_on_the_result_view(int width, int height)
+    {
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
+        game.Host.Run(0.6f);
+        var view = SceneGame.Refs.Scene.views.nextLevelView.view.Object;
+        // Every piece that can show at the end: the replay button, the offer and the leave controls, the daily road's lines.
+        var card = view.FindChild("Card")!;
+        card.FindChild("WatchReplayButton")!.SetActive(true);
+        foreach (var name in new[] { "ContinueButton", "DoubleRewardButton", "NoThanksButton", "DailyRoadPanel", "RunCoins" })
+            view.FindChild(name)!.SetActive(true);
+        var ui = game.World.Ui;
+        ui.Layout();
+        Vec4Rect On(string name) => ui.ReferenceRectToScreen(
+            (name == "Card" ? card : view.FindChild(name) ?? card.FindChild(name) ?? card.FindChild("Missions")!.FindChild(name))!.GetComponent<UiRect>()!.Rect);
+        var watch = On("WatchReplayButton");
+        Assert.True(watch.width > 0 && watch.height > 0, "WATCH REPLAY was not laid out");
+        var c = On("Card");
+        Assert.True(watch.x >= c.x && watch.y >= c.y && watch.x + watch.width <= c.x + c.width && watch.y + watch.height <= c.y + c.height, $"{width}×{height}: WATCH REPLAY leaves the card");
+        foreach (var other in new[] { "RunCoins", "LevelCompleted", "LevelFailed", "LevelProgress", "DeathReason", "MissionsTitle", "MissionRow0", "MissionRow1", "MissionRow2", "ContinueButton", "DoubleRewardButton", "NoThanksButton", "TapToContinue", "DailyRoadPanel" })
+        {
+            var r = On(other);
+            bool overlap = watch.x < r.x + r.width && r.x < watch.x + watch.width && watch.y < r.y + r.height && r.y < watch.y + watch.height;
+            Assert.False(overlap, $"{width}×{height}: WATCH REPLAY ({watch.x:0}, {watch.y:0}, {watch.width:0} × {watch.height:0}) covers {other} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
+        }
+    }
+
+    // Catches the window replay's tag drawn over the result card's headline or the pause panel's title.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void The_replay_tag_covers_no_panel_title(int width, int height)
+    {
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        var ui = game.World.Ui;
+        var v = SceneGame.Refs.Scene.views.nextLevelView;
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
+        game.World.Services.RequestPauseToggle();
+        game.Host.Run(0.6f);
+        var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
+        var pauseTitle = FindTitle(pause.view.Object);
+        ui.Layout();
+        var tag = SerpentRoad.Desktop.DesktopHost.TagBox(ui);
+        foreach (var (name, rect) in new[] { ("Level failed", v.levelFailedText.GetComponent<UiRect>()!), ("Level completed", v.levelCompletedText.GetComponent<UiRect>()!), ("PAUSED", pauseTitle!) })
+        {
+            var r = ui.ReferenceRectToScreen(rect.Rect);
+            bool overlap = tag.x < r.x + r.width && r.x < tag.x + tag.width && tag.y < r.y + r.height && r.y < tag.y + tag.height;
+            Assert.False(overlap, $"{width}×{height}: the REPLAY tag ({tag.x:0}, {tag.y:0}) covers {name} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
+            Assert.True(tag.y >= 0 && tag.y + tag.height <= height, $"{width}×{height}: the tag is off screen");
+        }
+    }
+
+    private static UiRect? FindTitle(SceneObject view)
+    {
+        var labels = new List<TextLabel>();
+        view.GetComponentsInChildren(labels);
+        return labels.First(l => l.text == "PAUSED").GetComponent<UiRect>();
+    }
+}
