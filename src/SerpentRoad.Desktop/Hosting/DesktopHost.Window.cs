@@ -45,7 +45,7 @@ internal sealed partial class DesktopHost
             _world.Log.Info("Mouse buttons are heard as events.");
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
-        _renderer = new SceneRenderer(_world.Log, prepared: _prepared);
+        _renderer = new SceneRenderer(_world.Log, prepared: _prepared) { BlitScaledScene = !msaa };
         _prepared = null;
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");

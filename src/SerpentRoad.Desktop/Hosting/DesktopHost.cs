@@ -189,16 +189,40 @@ internal sealed partial class DesktopHost : IDisposable
         // More than a frame behind (a stall, a changed rate): start the schedule again from now.
         if (due < _frameStart || due > _frameStart + 2 * period) due = _frameStart + period;
         _nextDue = due;
-        long margin = Stopwatch.Frequency / 1000;
+        long millisecond = Stopwatch.Frequency / 1000;
         while (true)
         {
             _input.PollAndSample();
             long left = due - _clock.ElapsedTicks;
             if (left <= 0) return;
-            if (left > 2 * margin) Thread.Sleep(1);
+            if (OperatingSystem.IsLinux())
+            {
+                // A sleep of a fraction of a millisecond wakes within tens of microseconds here, so
+                // only the last quarter of a millisecond is spun (spinning the last two cost a
+                // tenth of a core at 60 FPS).
+                long spin = millisecond / 4;
+                if (left > spin) Nap(Math.Min(left - spin, millisecond) * 1_000_000_000 / Stopwatch.Frequency);
+                else Thread.SpinWait(50);
+            }
+            else if (left > 2 * millisecond) Thread.Sleep(1);
             else Thread.SpinWait(200);
         }
     }
+
+    private static void Nap(long nanoseconds)
+    {
+        var span = new TimeSpec { seconds = 0, nanoseconds = nanoseconds };
+        _ = NanoSleep(span, 0);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds, nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "nanosleep")]
+    private static partial int NanoSleep(in TimeSpec request, nint remaining);
 
     /// <summary>
     /// glibc hands freed memory back to the system after a large draw, and Mesa's many small

@@ -51,6 +51,16 @@ internal sealed class SceneRenderer : IDisposable
     public ModelViewPass Models { get; }
 
     private readonly SceneTarget _target = new();
+
+    /// <summary>
+    /// Whether the scaled scene may reach the window through glBlitFramebuffer (the window must not be
+    /// multisampled); otherwise it is drawn as a textured quad.
+    /// </summary>
+    public bool BlitScaledScene
+    {
+        get => _target.blitWithGl;
+        set => _target.blitWithGl = value;
+    }
     private EnvironmentStyle? _environment;
 
     /// <summary>
