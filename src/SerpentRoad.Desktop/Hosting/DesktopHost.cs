@@ -29,6 +29,7 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly DesktopHooks? _hooks;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
+    private GlCounters? _counters;
     private RenderScale _scale = RenderScale.Fixed(1f);
     private SceneRenderer.Preparation? _prepared;
     private bool _softwareGl;
@@ -91,6 +92,8 @@ internal sealed partial class DesktopHost : IDisposable
         var renderer = _renderer!;
         _frameStart = _clock.ElapsedTicks;
         bool first = true;
+        if (_hooks?.WantsCounts == true) _counters = GlCounters.TryCreate();
+        _counters?.Begin();
         _input.Sample();
         while (true)
         {
@@ -141,6 +144,12 @@ internal sealed partial class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlInfo.Submit(wait: _softwareGl);
         long busy = _clock.ElapsedTicks - _frameStart;
+        if (_hooks?.WantsCounts == true)
+        {
+            long fragments = 0, vertices = 0;
+            _counters?.End(out fragments, out vertices);
+            _hooks.Counted(_renderer!.Meshes3D.DrawCalls, fragments, vertices);
+        }
         int rate = _world.Time.targetFrameRate;
         _scale.Frame(busy / (double)Stopwatch.Frequency, rate > 0 ? 1.0 / rate : 0);
         _input.EndFrame();
@@ -155,6 +164,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
         // The one poll at the start of a frame, sampled before any further poll could drop its keys.
         _input.PollAndSample();
+        _counters?.Begin();
     }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>
