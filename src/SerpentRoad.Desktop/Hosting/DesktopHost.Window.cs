@@ -21,6 +21,7 @@ internal sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var msaaMode = MsaaFromSettings();
         bool msaa = msaaMode == MsaaMode.On;
+        SoftwareThreads.Apply(_hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate);
         if (!Open(msaa)) return false;
         var renderer = GlInfo.Renderer();
         if (!msaa && GlInfo.WantsMsaa(msaaMode, renderer))
