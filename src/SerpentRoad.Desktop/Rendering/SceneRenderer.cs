@@ -33,7 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         Text = new TextRenderer(log, prepared.regular.Result, prepared.bold.Result);
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
-        Particles = new ParticlePass();
+        Particles = new ParticlePass(Style);
         Icons = new Icons.IconAtlas(log, prepared.icons.Result);
         Models = new ModelViewPass(Meshes, Shader, Style);
         Ui = new UiPass(Text, Icons, Models);
