@@ -81,6 +81,8 @@ public static class GameWindow
 
         public override void RenderScaled(float scale) => stats?.RenderScale(scale);
 
+        public override void EdgeSmoothing(bool on) => stats?.EdgeSmoothing(on);
+
         public override void Presented(World world, double frameSeconds, long busyTicks)
         {
             stats?.Presented(world.SceneName, busyTicks);

@@ -22,6 +22,9 @@ internal abstract class DesktopHooks
     /// <summary>Just before <see cref="Presented"/>: the share of the window's resolution the frame's 3D scene was drawn at.</summary>
     public virtual void RenderScaled(float scale) { }
 
+    /// <summary>Whether the 3D scene is edge-smoothed: once the window is open, and again whenever the settings change.</summary>
+    public virtual void EdgeSmoothing(bool on) { }
+
     /// <summary>The loop has ended and the session has saved; the window is still open.</summary>
     public virtual void Closed(World world) { }
 }
