@@ -118,14 +118,15 @@ public sealed class Level_SmashBurst : Component
         const float band = 0.55f;
         int bands = Math.Max(2, (int)(s.X / band));
         float w = s.X / bands;
-        // Split along the grain into thin slats, three to a band.
-        const int rows = 3;
-        int stride = Stride(bands * rows);
+        // Split along the grain into thin slats, up to three to a band (fewer on a long barrier), every band alike.
+        int rows = Math.Clamp((PiecesPerSmash - _made) / bands, 1, 3);
+        int stride = Stride(bands * rows) > 1 ? 2 : 1;
         var extent = new Vec3(w * 0.95f, s.Y * 0.7f / rows * 0.9f, MathF.Min(0.18f, s.Z));
-        for (int i = 0, n = 0; i < bands; i++)
-            for (int r = 0; r < rows; r++, n++)
+        for (int i = 0; i < bands; i++)
+            for (int r = 0; r < rows; r++)
             {
-                if (n % stride != 0) continue;
+                // Skipping, it skips a pair of bands at a time, so both colours keep their share.
+                if (stride > 1 && i / 2 % 2 == 1) continue;
                 // The hazard bands alternate with the board's own colour, as on the whole barrier.
                 Piece(node, contact, new Vec3(-s.X / 2f + (i + 0.5f) * w, s.Y * (0.2f + (r + 0.5f) * 0.7f / rows), 0f), extent, i % 2 == 0 ? stripe : body, DebrisPiece.Block);
             }
