@@ -11,8 +11,8 @@ namespace SerpentRoad.Desktop.Rendering;
 /// </summary>
 public sealed class SceneTarget : IDisposable
 {
-    private RenderTexture2D _target, _smoothed;
-    private bool _loaded, _smoothedLoaded;
+    private RenderTexture2D _target;
+    private bool _loaded;
     private int _drawnWidth, _drawnHeight;
 
     /// <summary>The size drawn into (the 2D projection covers it, so the sky is laid out in it).</summary>
@@ -48,32 +48,9 @@ public sealed class SceneTarget : IDisposable
         // passes after it take the window's from Raylib.GetRenderWidth/Height.
         // The scene is opaque: no blending, so software GL need not read the window back.
         Rlgl.DisableColorBlend();
-        var shown = _target.Texture;
-        if (smoothing != null)
-        {
-            // At the window's size the smoothed scene goes straight to it; smaller, it is smoothed
-            // at its own resolution and then stretched like an unsmoothed one.
-            if (_drawnWidth == width && _drawnHeight == height)
-            {
-                smoothing.Draw(shown, width, height);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-                return;
-            }
-            if (!_smoothedLoaded)
-            {
-                _smoothed = Raylib.LoadRenderTexture(_drawnWidth, _drawnHeight);
-                Raylib.SetTextureFilter(_smoothed.Texture, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(_smoothed.Texture, TextureWrap.Clamp);
-                _smoothedLoaded = true;
-            }
-            Raylib.BeginTextureMode(_smoothed);
-            smoothing.Draw(shown, _drawnWidth, _drawnHeight);
-            Raylib.EndTextureMode();
-            Rlgl.DisableColorBlend();
-            shown = _smoothed.Texture;
-        }
-        Raylib.DrawTexturePro(shown, new Rectangle(0, 0, _drawnWidth, -_drawnHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        var window = new Rectangle(0, 0, width, height);
+        if (smoothing != null) smoothing.Draw(_target.Texture, _drawnWidth, _drawnHeight, window);
+        else Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _drawnWidth, -_drawnHeight), window, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -81,8 +58,7 @@ public sealed class SceneTarget : IDisposable
     private void Unload()
     {
         if (_loaded) Raylib.UnloadRenderTexture(_target);
-        if (_smoothedLoaded) Raylib.UnloadRenderTexture(_smoothed);
-        _loaded = _smoothedLoaded = false;
+        _loaded = false;
     }
 
     public void Dispose() => Unload();
