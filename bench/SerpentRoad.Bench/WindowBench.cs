@@ -153,7 +153,8 @@ public static class WindowBench
         if (stats.renderScaleMean > 0)
         {
             s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
-            s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
+            if (stats.renderScaleMin != stats.renderScaleMax || !name.Contains("at 0.7", StringComparison.Ordinal))
+                s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
         }
         s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
         return fps;
