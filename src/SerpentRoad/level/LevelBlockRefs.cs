@@ -46,6 +46,8 @@ public sealed class DangerZoneRefs : Component
     public CollisionCatcher? animatorTrigger;
     /// <summary>Selects the sound of a big or a small obstacle breaking.</summary>
     public bool isBig;
+    /// <summary>What the obstacle's smash burst is made of; none: it just breaks.</summary>
+    public ObstacleDebris? debris;
 }
 
 /// <summary>A pickup on the road: an apple, or a coin while the snake is at full size.</summary>
