@@ -206,7 +206,7 @@ internal sealed unsafe class LitShader : IDisposable
         #else // mane: a ragged dark crest over the back, deeper in its tufts
             float f = noise(n * 4.6 + 7.0);
             float crest = n.y - 0.22 * (f - 0.5) * 2.0 - 0.12 * n.z;
-            return vec2(ramp(0.05, 0.2, crest), 1.0 - 0.25 * ramp(0.45, 0.3, f) * ramp(0.0, 0.3, crest));
+            return vec2(ramp(0.3, 0.45, crest), 1.0 - 0.25 * ramp(0.45, 0.3, f) * ramp(0.25, 0.55, crest));
         #endif
         }
         void main()
