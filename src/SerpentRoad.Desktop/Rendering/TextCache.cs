@@ -20,13 +20,13 @@ internal interface ITextPainter
 /// </summary>
 internal sealed class TextCache(ITextPainter painter, long budgetBytes = 24L << 20, int idleFrames = 600, int paintsPerFrame = 6, int settleFrames = 30)
 {
-    /// <summary>A painted label: the texture and its framebuffer, its size, and the margin around the text.</summary>
+    /// <summary>A painted label: the texture and its framebuffer, its size, and where the text block sits in it.</summary>
     public struct Picture
     {
         public uint texture, framebuffer;
         public int width, height;
-        /// <summary>Pixels between the texture's edge and the text block's corner.</summary>
-        public int pad;
+        /// <summary>Where the text block's corner lies in the texture, in pixels from its top-left.</summary>
+        public int left, top;
         public readonly bool IsSet => texture != 0;
         public readonly long Bytes => (long)width * height * 4;
     }

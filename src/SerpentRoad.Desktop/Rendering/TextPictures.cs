@@ -41,15 +41,23 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
 
     public bool IsValid => _unpremultiply.Id != 0 && _unpremultiply.Id != Rlgl.GetShaderIdDefault();
 
-    /// <summary>The margin around a block: the outline's reach plus glyphs that stand out of their line (accents, descenders).</summary>
-    public static int Pad(TextBlock block) => (int)MathF.Ceiling(block.OutlineWidth) + (int)MathF.Ceiling(block.Size * 0.25f) + 2;
+    /// <summary>
+    /// The picture's size and where the block's corner sits in it: just the glyphs' quads and
+    /// the rim's reach, on whole pixels, with a pixel to spare.
+    /// </summary>
+    public static (int width, int height, int left, int top) Frame(TextRenderer text, TextBlock block)
+    {
+        var (min, max) = text.InkBounds(block, block.Align);
+        float reach = MathF.Ceiling(block.OutlineWidth) + 1f;
+        int left = (int)MathF.Ceiling(reach - min.X), top = (int)MathF.Ceiling(reach - min.Y);
+        return (left + (int)MathF.Ceiling(max.X + reach), top + (int)MathF.Ceiling(max.Y + reach), left, top);
+    }
 
     public bool Paint(TextBlock block, out TextCache.Picture picture)
     {
         picture = default;
         if (!IsValid) return false;
-        int pad = Pad(block);
-        int width = (int)MathF.Ceiling(block.Width) + 2 * pad, height = (int)MathF.Ceiling(block.Height) + 2 * pad;
+        var (width, height, left, top) = Frame(_text, block);
         if (width > MaxSide || height > MaxSide) return false;
         if (!EnsureScratch(width, height)) return false;
         uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -70,7 +78,7 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
         // Colour premultiplied, alpha accumulated the way a screen pixel's coverage is.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, 1, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _text.DrawLines(block, new Vector2(pad, pad), Color.White, 0f, Vector2.Zero);
+        _text.DrawLines(block, new Vector2(left, top), Color.White, 0f, Vector2.Zero);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -90,7 +98,7 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
-        picture = new TextCache.Picture { texture = texture, framebuffer = framebuffer, width = width, height = height, pad = pad };
+        picture = new TextCache.Picture { texture = texture, framebuffer = framebuffer, width = width, height = height, left = left, top = top };
         return true;
     }
 
@@ -118,7 +126,7 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
     {
         var texture = new Texture2D { Id = picture.texture, Width = picture.width, Height = picture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var source = new Rectangle(0, 0, picture.width, -picture.height);
-        var dest = new Rectangle(corner.X - picture.pad, corner.Y - picture.pad, picture.width, picture.height);
+        var dest = new Rectangle(corner.X - picture.left, corner.Y - picture.top, picture.width, picture.height);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 

@@ -207,6 +207,44 @@ internal sealed unsafe class TextRenderer : IDisposable
             _starts.AsSpan(0, lines), _widths.AsSpan(0, lines), height, Cache?.Frame ?? 0);
     }
 
+    /// <summary>
+    /// The box the block's glyph quads cover, from its corner, as <see cref="DrawLines"/> places
+    /// them with <paramref name="align"/> (rim not included): a picture needs no more than this.
+    /// </summary>
+    internal (Vector2 min, Vector2 max) InkBounds(TextBlock block, TextAlign align)
+    {
+        var font = block.Bold ? _bold : _regular;
+        float size = block.Size, scale = size / font.BaseSize, spacing = size * Spacing, pad = font.GlyphPadding * scale;
+        float share = AlignShare(align);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        fixed (byte* buffer = block.utf8)
+        {
+            for (int k = 0; k < block.Lines; k++)
+            {
+                float x = MathF.Round((block.Width - block.lineWidths[k]) * share), y = MathF.Round(k * size * LineHeight);
+                byte* line = buffer + block.lineStarts[k];
+                for (int i = 0; line[i] != 0;)
+                {
+                    int bytes = 1;
+                    int codepoint = Raylib.GetCodepointNext((sbyte*)(line + i), &bytes);
+                    i += Math.Max(1, bytes);
+                    int index = Raylib.GetGlyphIndex(font, codepoint);
+                    var glyph = font.Glyphs[index];
+                    var rec = font.Recs[index];
+                    if (codepoint != ' ' && codepoint != '\t')
+                    {
+                        var from = new Vector2(x + glyph.OffsetX * scale - pad, y + glyph.OffsetY * scale - pad);
+                        min = Vector2.Min(min, from);
+                        max = Vector2.Max(max, from + new Vector2(rec.Width * scale + 2 * pad, rec.Height * scale + 2 * pad));
+                    }
+                    x += (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale) + spacing;
+                }
+            }
+        }
+        return min.X > max.X ? (Vector2.Zero, Vector2.Zero) : (min, max);
+    }
+
     private static float AlignShare(TextAlign align) => align switch
     {
         TextAlign.Left => 0f,
@@ -243,6 +281,32 @@ internal sealed unsafe class TextRenderer : IDisposable
                 DrawLine(font, (sbyte*)(buffer + block.lineStarts[k]), at, spacing, size, colour, outline, block.OutlineWidth, rotation, pivot);
             }
         }
+    }
+
+    /// <summary>
+    /// What drawing the block once as glyphs costs: the glyph quads and the pixels they cover,
+    /// for one copy (an outline adds four or eight more). For the bench and the docs.
+    /// </summary>
+    internal (int quads, float pixels) GlyphCost(TextBlock block)
+    {
+        var font = block.Bold ? _bold : _regular;
+        float scale = block.Size / font.BaseSize;
+        int quads = 0;
+        float pixels = 0f;
+        fixed (byte* buffer = block.utf8)
+        {
+            for (int i = 0; i < block.length;)
+            {
+                int bytes = 1;
+                int codepoint = buffer[i] == 0 ? 0 : Raylib.GetCodepointNext((sbyte*)(buffer + i), &bytes);
+                i += Math.Max(1, bytes);
+                if (codepoint is 0 or ' ' or '\t') continue;
+                var rec = font.Recs[Raylib.GetGlyphIndex(font, codepoint)];
+                quads++;
+                pixels += (rec.Width + 2 * font.GlyphPadding) * (rec.Height + 2 * font.GlyphPadding) * scale * scale;
+            }
+        }
+        return (quads, pixels);
     }
 
     private static Color Multiply(Color c, Color tint) => new(
