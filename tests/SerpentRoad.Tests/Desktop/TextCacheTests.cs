@@ -186,7 +186,7 @@ public sealed class TextCacheTests
 
     // Catches pictures that do not look like the text drawn glyph by glyph: dark or light fringes on
     // outlined edges (alpha blended twice), a picture upside down or a pixel off, lost translucency
-    // or a tint that does not reach the rim. Drawn over a coloured gradient so fringes show.
+    // or a tint that does not reach the rim; or a picture cut too tight (accents, descenders, a wide rim). Drawn over a coloured gradient so fringes show.
     [WindowFact]
     public void Cached_labels_draw_the_same_pixels_as_glyphs()
     {
@@ -207,6 +207,7 @@ public sealed class TextCacheTests
                 ("Drag to steer and to raise the snake. Eat apples, smash walls!", new(330, 110, 300, 120), Style(24f, Color.White, default, 0f, wrap: true, align: TextAlign.Left), Color.White),
                 ("Level 12", new(10, 190, 300, 60), Style(40f, new Color(255, 220, 80, 255), new Color(30, 20, 10, 200), 2f, bold: true), new Color(200, 200, 255, 255)),
                 ("rim 4", new(10, 260, 300, 60), Style(40f, Color.White, new Color(0, 0, 0, 160), 4f), Color.White),
+                ("ÅÉÇ gypsy jQ…", new(10, 330, 620, 60), Style(44f, Color.White, new Color(0, 0, 0, 200), 5f, bold: true, align: TextAlign.Left), Color.White),
                 ("1234 m", new(330, 260, 300, 60), Style(36f, new Color(255, 255, 255, 200), new Color(0, 0, 0, 120), 3f, align: TextAlign.Right), Color.White),
             };
             var blocks = labels.Select(_ => new TextBlock()).ToArray();
