@@ -59,7 +59,12 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
         if (!IsValid) return false;
         var (width, height, left, top) = Frame(_text, block);
         if (width > MaxSide || height > MaxSide) return false;
-        if (!EnsureScratch(width, height)) return false;
+        // Painting may come while a pass draws into a texture of its own: what that pass drew so
+        // far goes there first (making framebuffers below unbinds it), and it is bound again after.
+        Rlgl.DrawRenderBatchActive();
+        uint previous = Rlgl.GetActiveFramebuffer();
+        int previousWidth = Rlgl.GetFramebufferWidth(), previousHeight = Rlgl.GetFramebufferHeight();
+        if (!EnsureScratch(width, height)) return Restore(previous, previousWidth, previousHeight);
         uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         uint framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -67,7 +72,7 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
         {
             Rlgl.UnloadFramebuffer(framebuffer);
             Rlgl.UnloadTexture(texture);
-            return false;
+            return Restore(previous, previousWidth, previousHeight);
         }
         // The point filter keeps the texels exact: pictures are drawn at whole pixels, unturned.
         Rlgl.TextureParameters(texture, 0x2801 /* GL_TEXTURE_MIN_FILTER */, 0x2600 /* GL_NEAREST */);
@@ -97,9 +102,19 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Restore(previous, previousWidth, previousHeight);
 
         picture = new TextCache.Picture { texture = texture, framebuffer = framebuffer, width = width, height = height, left = left, top = top };
         return true;
+    }
+
+    /// <summary>Binds the framebuffer a pass was drawing into again (none: the window's); false, for a failed paint.</summary>
+    private static bool Restore(uint framebuffer, int width, int height)
+    {
+        if (framebuffer != 0)
+            Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Width = width, Height = height } });
+        else Rlgl.DisableFramebuffer();
+        return false;
     }
 
     private bool EnsureScratch(int width, int height)
