@@ -171,8 +171,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         long frame = Cache?.Frame ?? 0;
         block.SetLook(style.colour, style.outline, style.outlineWidth, style.align, frame);
         var corner = Corner(block, rect, style.verticalAlign);
-        // Turned labels draw as glyphs: a turned picture would be resampled.
-        if (cache && style.rotation == 0f && Cache != null && Cache.TryGet(block, out var picture))
+        // Turned labels draw as glyphs: a turned picture would be resampled. So do rimmed labels
+        // while they fade: their copies overlap, and translucent they show darker where they do.
+        bool glyphs = style.rotation != 0f || (tint.A < 255 && block.OutlineWidth > 0f);
+        if (cache && !glyphs && Cache != null && Cache.TryGet(block, out var picture))
             TextPictures.Draw(picture, corner, tint);
         else DrawLines(block, corner, tint, style.rotation, style.pivot);
     }

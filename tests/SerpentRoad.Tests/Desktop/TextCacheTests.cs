@@ -190,7 +190,7 @@ public sealed class TextCacheTests
     [WindowFact]
     public void Cached_labels_draw_the_same_pixels_as_glyphs()
     {
-        const int W = 640, H = 400;
+        const int W = 640, H = 460;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(W, H, "text pictures");
@@ -208,6 +208,8 @@ public sealed class TextCacheTests
                 ("Level 12", new(10, 190, 300, 60), Style(40f, new Color(255, 220, 80, 255), new Color(30, 20, 10, 200), 2f, bold: true), new Color(200, 200, 255, 255)),
                 ("rim 4", new(10, 260, 300, 60), Style(40f, Color.White, new Color(0, 0, 0, 160), 4f), Color.White),
                 ("ÅÉÇ gypsy jQ…", new(10, 330, 620, 60), Style(44f, Color.White, new Color(0, 0, 0, 200), 5f, bold: true, align: TextAlign.Left), Color.White),
+                ("fading rim", new(330, 190, 300, 60), Style(36f, Color.White, new Color(0, 0, 0, 200), 4f), new Color(255, 255, 255, 110)),
+                ("fading plain", new(10, 400, 300, 50), Style(30f, Color.White, default, 0f), new Color(255, 255, 255, 110)),
                 ("1234 m", new(330, 260, 300, 60), Style(36f, new Color(255, 255, 255, 200), new Color(0, 0, 0, 120), 3f, align: TextAlign.Right), Color.White),
             };
             var blocks = labels.Select(_ => new TextBlock()).ToArray();
@@ -266,8 +268,8 @@ public sealed class TextCacheTests
             Frame(cached: true);
             var pictures = Frame(cached: true);
             dir.Delete(recursive: true);
-            Assert.Equal(labels.Length, text.Cache!.Count);
             AssertAlike(glyphs, pictures, "on the screen");
+            Assert.Equal(labels.Length - 1, text.Cache!.Count); // all but the fading rimmed one
             Assert.True(glyphs.Distinct().Count() > 100, "nothing was drawn");
         }
         finally
