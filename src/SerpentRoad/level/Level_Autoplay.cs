@@ -36,6 +36,7 @@ internal sealed partial class Level_Autoplay : Component
     private float _timer;
     private bool? _choseAd;
     private int _offerTaps;
+    private float _slotRadius = -1f;
 
     protected override void Awake()
     {
@@ -113,13 +114,29 @@ internal sealed partial class Level_Autoplay : Component
 
     private bool RunIsOver() => _snake.deathReason != EnumDeathReason.None || _level.levelFinished || _snake.isAtFinish;
 
-    /// <summary>Slots to raise the head by (half a step more, so rounding never leaves one behind); 0 when at the top.</summary>
+    /// <summary>
+    /// Slots to raise the head by (half a step more, so rounding never leaves one behind; negative
+    /// lowers it): up to the top, or down under what the snake is about to run beneath.
+    /// </summary>
     private float RaiseSteps()
     {
         int? lowest = _snake.GetMinPhysicalPartIdForFirstVisualPart();
-        if (lowest == null) return 0f;
-        int steps = _snake.physicalPartIdForFirstVisualPart - lowest.Value;
-        return steps > 0 ? steps + 0.5f : 0f;
+        int? highest = _snake.GetMaxPhysicalPartIdForFirstVisualPart();
+        if (lowest == null || highest == null) return 0f;
+        int target = HeadSlotUnder(CeilingAhead(targetX), lowest.Value, highest.Value);
+        int steps = _snake.physicalPartIdForFirstVisualPart - target;
+        return steps > 0 ? steps + 0.5f : steps < 0 ? steps - 0.5f : 0f;
+    }
+
+    /// <summary>The highest head slot whose part stays <see cref="headroom"/> under <paramref name="ceiling"/>; the top slot when nothing is overhead.</summary>
+    private int HeadSlotUnder(float ceiling, int lowest, int highest)
+    {
+        if (float.IsPositiveInfinity(ceiling)) return lowest;
+        var parts = SceneGame.Refs.Scene.snake.physicalParts;
+        if (_slotRadius < 0f) _slotRadius = parts.Length > 0 && parts[0].Object.GetComponent<SphereCollider>() is { } c ? c.radius : 0.5f;
+        for (int i = lowest; i <= highest && i < parts.Length; i++)
+            if (parts[i].LocalPosition.Y + _slotRadius + headroom < ceiling) return i;
+        return highest;
     }
 
     private void TapThroughResults(float dt)
