@@ -23,7 +23,8 @@ public static class FinishBench
         [EnumDifficulty.Hard] = 0.6,
     };
 
-    public sealed record Outcome(EnumDifficulty difficulty, int seed, bool finished, string cause, int parts, float distance);
+    public sealed record Outcome(EnumDifficulty difficulty, int seed, bool finished, string cause, int parts, float distance,
+        Dictionary<string, int> partsCut, Dictionary<string, int> blocksMet);
 
     public static void Run(Report report, int seeds)
     {
@@ -40,14 +41,31 @@ public static class FinishBench
         var run = new GameRun(seed, d);
         try
         {
-            for (int i = 0; i < MaxFrames && !GameRun.RunEnded(); i++) run.Host.Step();
             var level = GameRun.LevelHub;
             var snake = GameRun.SnakeHub;
+            // Parts lost to cuts, by the block under the head when the cut came.
+            var cut = new Dictionary<string, int>();
+            int before = 0;
+            snake.OnLowerPartsCutted += () =>
+            {
+                string block = BlockAt(level, snake.snakePositionZ);
+                cut[block] = cut.GetValueOrDefault(block) + before - snake.visualParts.Count;
+                before = snake.visualParts.Count;
+            };
+            for (int i = 0; i < MaxFrames && !GameRun.RunEnded(); i++)
+            {
+                // The cut's own handlers have run by the time it is announced: count from the frame's start.
+                before = snake.visualParts.Count;
+                run.Host.Step();
+            }
             int parts = snake.visualParts.Count;
             float distance = snake.snakePositionZ;
-            if (level.levelFinished) return new Outcome(d, seed, true, "", parts, distance);
-            if (snake.deathReason == EnumDeathReason.None) return new Outcome(d, seed, false, "stuck", parts, distance);
-            return new Outcome(d, seed, false, $"{snake.deathReason} on {BlockOfDeath(level, snake)}", parts, distance);
+            var met = new Dictionary<string, int>();
+            foreach (var block in level.levelBlocks)
+                if (block != null && block.Node.Position.Z < distance) met[Name(block)] = met.GetValueOrDefault(Name(block)) + 1;
+            if (level.levelFinished) return new Outcome(d, seed, true, "", parts, distance, cut, met);
+            if (snake.deathReason == EnumDeathReason.None) return new Outcome(d, seed, false, "stuck", parts, distance, cut, met);
+            return new Outcome(d, seed, false, $"{snake.deathReason} on {BlockOfDeath(level, snake)}", parts, distance, cut, met);
         }
         finally
         {
@@ -63,7 +81,11 @@ public static class FinishBench
             for (var o = zone.Object; o != null; o = o.Parent)
                 if (o.GetComponent<LevelBlockRefs>() is { } owner) return Name(owner);
         }
-        float z = snake.snakePositionZ;
+        return BlockAt(level, snake.snakePositionZ);
+    }
+
+    private static string BlockAt(Level_Master level, float z)
+    {
         foreach (var block in level.levelBlocks)
         {
             if (block == null) continue;
@@ -98,6 +120,15 @@ public static class FinishBench
         foreach (var o in outcomes)
             if (!o.finished) causes[o.cause] = causes.TryGetValue(o.cause, out var n) ? n + 1 : 1;
         foreach (var (cause, n) in causes) s.Note($"died: {cause} × {n}");
+        var lost = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var o in outcomes)
+            foreach (var (block, n) in o.partsCut) lost[block] = lost.GetValueOrDefault(block) + n;
+        var met = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var o in outcomes)
+            foreach (var (block, n) in o.blocksMet) met[block] = met.GetValueOrDefault(block) + n;
+        if (met.Count > 0)
+            s.Note("parts cut off / blocks run through, by block: "
+                + string.Join(", ", met.Select(kv => $"{kv.Key} {lost.GetValueOrDefault(kv.Key)}/{kv.Value}")) + ".");
         foreach (var o in outcomes)
             s.Note(FormattableString.Invariant(
                 $"seed {o.seed}: {(o.finished ? "finished" : "died, " + o.cause)} at z {o.distance:0.0} with {o.parts} parts"));
