@@ -21,7 +21,7 @@ internal sealed partial class Level_Autoplay
 
     /// <summary>Seconds around the head's arrival over which a moving obstacle's reach is taken (the column, then the first lying part, pass it).</summary>
     public float arrivalBefore = 0.15f, arrivalAfter = 0.3f;
-    /// <summary>An obstacle whose underside is this high leaves room below for a lowered snake that keeps two parts standing.</summary>
+    /// <summary>An obstacle whose underside stays this high leaves room below for a snake lowered to road level.</summary>
     public float duckFloor = 1.05f;
     /// <summary>Room kept between a lowered head's top and the underside of what it runs under.</summary>
     public float headroom = 0.15f;
