@@ -172,6 +172,7 @@ public sealed class MovingObstacleRunTests
     [InlineData(16)]
     [InlineData(17)]
     [InlineData(18)]
+    [InlineData(19)]
     public void Autoplay_gets_through_a_road_of_one_moving_design(int id)
     {
         var game = RoadOf(id, seed: 3, autoplay: true);
