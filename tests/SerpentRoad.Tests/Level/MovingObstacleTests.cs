@@ -73,6 +73,38 @@ public sealed class MovingObstacleTests
         Assert.True(sawMirrored && sawPlain, "the road should hold a mirrored and a plain copy");
     }
 
+    // Catches the driver's forecast drifting from the motion itself (phase, ease, mirroring, the
+    // pivot's arm): where an obstacle is said to be in a while is where its collider then is.
+    [Theory]
+    [InlineData(Slide)]
+    [InlineData(Rise)]
+    [InlineData(Sweep)]
+    [InlineData(Rock)]
+    public void Forecast_of_a_moving_obstacle_matches_where_its_collider_gets(string obstacle)
+    {
+        var f = Road(obstacle);
+        const float ahead = 0.75f;
+        var forecasts = new List<(PhysicsCollider collider, Vec3 min, Vec3 max)>();
+        for (int b = 1; b <= 2; b++)
+        {
+            var zone = f.Block(b).dangerZones[0];
+            zone.motion!.BoxAhead(ahead, out var centre, out var half, out var rotation);
+            var m = System.Numerics.Matrix4x4.CreateFromQuaternion(rotation);
+            var extent = new Vec3(
+                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+            forecasts.Add((zone.collisionCatcher.GetComponent<PhysicsCollider>()!, centre - extent, centre + extent));
+        }
+        f.Run(ahead);
+        foreach (var (collider, min, max) in forecasts)
+        {
+            collider.GetWorldBounds(out var realMin, out var realMax);
+            Assert.True(Vec3.Distance(min, realMin) < 0.05f && Vec3.Distance(max, realMax) < 0.05f,
+                $"forecast {min}..{max}, collider {realMin}..{realMax}");
+        }
+    }
+
     // Catches a broken obstacle that keeps moving, its broken copy shown somewhere else, or pieces left hanging in the air.
     [Theory]
     [InlineData(Slide, 2f, 0.45f)]
