@@ -207,6 +207,7 @@ internal sealed partial class Level_Autoplay
     private float CeilingAhead(float x)
     {
         float head = _snake.snakePositionZ;
+        // From a third of a second ahead (time enough to lower the head) until the first part lying behind the column has passed.
         float reach = head + MathF.Max(1.5f, _speed * 0.35f);
         float ceiling = float.PositiveInfinity;
         for (int i = 0; i < _hazardCount; i++)

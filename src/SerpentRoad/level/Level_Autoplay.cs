@@ -5,8 +5,9 @@ namespace SerpentRoad.Level;
 /// the pointer exactly as a person does — press on the drag area to start, drag sideways to steer
 /// and upwards to raise the snake, lift and press again when the finger nears the screen's edge —
 /// and after the run taps the screen to leave the result view. It reads the road ahead from the
-/// placed blocks: it keeps the snake raised, steers round obstacles, pits and falling pillars,
-/// and goes for apples when the way is clear.
+/// placed blocks: it keeps the snake raised, steers round obstacles, pits and falling pillars
+/// (moving obstacles where they will be when the head gets there), lies low under what passes
+/// overhead, and goes for apples when the way is clear.
 /// </summary>
 internal sealed partial class Level_Autoplay : Component
 {
@@ -120,23 +121,26 @@ internal sealed partial class Level_Autoplay : Component
     /// </summary>
     private float RaiseSteps()
     {
-        int? lowest = _snake.GetMinPhysicalPartIdForFirstVisualPart();
-        int? highest = _snake.GetMaxPhysicalPartIdForFirstVisualPart();
-        if (lowest == null || highest == null) return 0f;
-        int target = HeadSlotUnder(CeilingAhead(targetX), lowest.Value, highest.Value);
+        int? top = _snake.GetMinPhysicalPartIdForFirstVisualPart();
+        int? road = _snake.GetMaxPhysicalPartIdForFirstVisualPart();
+        if (top == null || road == null) return 0f;
+        int target = HeadSlotUnder(CeilingAhead(targetX), top.Value, road.Value);
         int steps = _snake.physicalPartIdForFirstVisualPart - target;
         return steps > 0 ? steps + 0.5f : steps < 0 ? steps - 0.5f : 0f;
     }
 
-    /// <summary>The highest head slot whose part stays <see cref="headroom"/> under <paramref name="ceiling"/>; the top slot when nothing is overhead.</summary>
-    private int HeadSlotUnder(float ceiling, int lowest, int highest)
+    /// <summary>
+    /// The highest head slot (slots count down from <paramref name="top"/> to <paramref name="road"/>)
+    /// whose part stays <see cref="headroom"/> under <paramref name="ceiling"/>; the top slot when nothing is overhead.
+    /// </summary>
+    private int HeadSlotUnder(float ceiling, int top, int road)
     {
-        if (float.IsPositiveInfinity(ceiling)) return lowest;
+        if (float.IsPositiveInfinity(ceiling)) return top;
         var parts = SceneGame.Refs.Scene.snake.physicalParts;
         if (_slotRadius < 0f) _slotRadius = parts.Length > 0 && parts[0].Object.GetComponent<SphereCollider>() is { } c ? c.radius : 0.5f;
-        for (int i = lowest; i <= highest && i < parts.Length; i++)
+        for (int i = top; i <= road && i < parts.Length; i++)
             if (parts[i].LocalPosition.Y + _slotRadius + headroom < ceiling) return i;
-        return highest;
+        return road;
     }
 
     private void TapThroughResults(float dt)
