@@ -131,6 +131,11 @@ public static class WindowBench
         double cores = stats.CoresAfter(WarmupSeconds);
         if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "≤ 1.0 core", cores <= 1.0);
         else s.Info($"{name}: process CPU", cores, "cores");
+        // Less tied to the machine's other work than the time: the CPU a frame costs, and what it asks of the GL.
+        if (double.IsFinite(cores)) s.Info($"{name}: process CPU per frame", cores * 1000.0 / fps, "ms");
+        Counts(s, name, stats, stats.drawCalls, "mesh draw calls per frame (mean)", "");
+        Counts(s, name, stats, stats.fragments, "fragments shaded per frame (mean)", "");
+        Counts(s, name, stats, stats.vertices, "vertices shaded per frame (mean)", "");
         if (stats.renderScaleMean > 0)
         {
             s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
@@ -138,6 +143,12 @@ public static class WindowBench
         }
         s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
         return fps;
+    }
+
+    private static void Counts(Section s, string name, FrameStatsFile stats, double[] series, string what, string unit)
+    {
+        double mean = stats.MeanAfter(series, WarmupSeconds);
+        if (double.IsFinite(mean)) s.Info($"{name}: {what}", mean, unit);
     }
 
     /// <summary>The system's one-minute load average: other work on the machine competes with the renderer's threads.</summary>

@@ -21,6 +21,7 @@ internal sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var msaaMode = MsaaFromSettings();
         bool msaa = msaaMode == MsaaMode.On;
+        SoftwareThreads.Apply(_hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate);
         if (!Open(msaa)) return false;
         var renderer = GlInfo.Renderer();
         if (!msaa && GlInfo.WantsMsaa(msaaMode, renderer))
@@ -45,7 +46,7 @@ internal sealed partial class DesktopHost
             _world.Log.Info("Mouse buttons are heard as events.");
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
-        _renderer = new SceneRenderer(_world.Log, prepared: _prepared);
+        _renderer = new SceneRenderer(_world.Log, prepared: _prepared) { BlitScaledScene = !msaa };
         _prepared = null;
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");

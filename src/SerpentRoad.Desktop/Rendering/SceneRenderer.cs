@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Style = style ?? new RenderStyle();
         Meshes = new MeshLibrary();
-        Shader = new LitShader();
+        Shader = new LitShader(log);
         if (!Shader.IsValid) log.Error("The lighting shader did not compile; meshes will not be drawn correctly.");
         prepared ??= Prepare();
         Text = new TextRenderer(log, prepared.regular.Result, prepared.bold.Result);
@@ -51,6 +51,16 @@ internal sealed class SceneRenderer : IDisposable
     public ModelViewPass Models { get; }
 
     private readonly SceneTarget _target = new();
+
+    /// <summary>
+    /// Whether the scaled scene may reach the window through glBlitFramebuffer (the window must not be
+    /// multisampled); otherwise it is drawn as a textured quad.
+    /// </summary>
+    public bool BlitScaledScene
+    {
+        get => _target.blitWithGl;
+        set => _target.blitWithGl = value;
+    }
     private EnvironmentStyle? _environment;
 
     /// <summary>
@@ -77,7 +87,11 @@ internal sealed class SceneRenderer : IDisposable
         _environment.End();
         Models.BeginFrame();
         Ui.Draw(world);
+        // After the first frame, one more lighting program a frame until every pattern has one.
+        if (_drawnFrames++ > 0) Shader.PrepareNext();
     }
+
+    private int _drawnFrames;
 
     /// <summary>
     /// The horizon colour everywhere (it is the fog's colour, so the far road melts into it), and

@@ -38,10 +38,14 @@ public sealed class SceneTarget : IDisposable
         return true;
     }
 
+    /// <summary>Copy with glBlitFramebuffer rather than a textured quad (a window without multisampling).</summary>
+    public bool blitWithGl;
+
     /// <summary>Ends drawing into the texture and stretches the drawn part over the window.</summary>
     public void End(int width, int height)
     {
         Raylib.EndTextureMode();
+        if (blitWithGl && GlInfo.BlitToWindow(_target.Id, _drawnWidth, _drawnHeight, width, height)) return;
         // EndTextureMode leaves rlgl's framebuffer size at the texture's (Rlgl.GetFramebufferWidth):
         // passes after it take the window's from Raylib.GetRenderWidth/Height.
         // The scene is opaque: no blending, so software GL need not read the window back.
