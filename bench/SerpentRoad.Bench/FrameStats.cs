@@ -26,6 +26,10 @@ public sealed class FrameStats
     private double _scaleSum;
     private float _scaleMin = float.MaxValue, _scaleMax;
     private int _scaleCount;
+    private bool? _edgeSmoothing;
+
+    /// <summary>Whether the 3D scene was edge-smoothed (the last state the host gave).</summary>
+    public void EdgeSmoothing(bool on) => _edgeSmoothing = on;
 
     /// <summary>The render scale of the frame about to be presented.</summary>
     public void RenderScale(float scale)
@@ -113,6 +117,7 @@ public sealed class FrameStats
                 json.WriteNumber("renderScaleMin", _scaleMin);
                 json.WriteNumber("renderScaleMax", _scaleMax);
             }
+            if (_edgeSmoothing is bool smoothed) json.WriteBoolean("edgeSmoothing", smoothed);
             json.WriteStartArray("cpuSecondsAtSecond");
             foreach (var c in _cpuSeconds) json.WriteNumberValue(c);
             json.WriteEndArray();

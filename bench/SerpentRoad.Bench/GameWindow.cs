@@ -85,6 +85,8 @@ public static class GameWindow
 
         public override void Counted(int drawCalls, long fragments, long vertices) => stats?.Counted(drawCalls, fragments, vertices);
 
+        public override void EdgeSmoothing(bool on) => stats?.EdgeSmoothing(on);
+
         public override void Presented(World world, double frameSeconds, long busyTicks)
         {
             stats?.Presented(world.SceneName, busyTicks);

@@ -31,6 +31,9 @@ internal abstract class DesktopHooks
     /// </summary>
     public virtual void Counted(int drawCalls, long fragments, long vertices) { }
 
+    /// <summary>Whether the 3D scene is edge-smoothed: once the window is open, and again whenever the settings change.</summary>
+    public virtual void EdgeSmoothing(bool on) { }
+
     /// <summary>The loop has ended and the session has saved; the window is still open.</summary>
     public virtual void Closed(World world) { }
 }

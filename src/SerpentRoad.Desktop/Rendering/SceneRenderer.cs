@@ -33,7 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         Text = new TextRenderer(log, prepared.regular.Result, prepared.bold.Result);
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
-        Particles = new ParticlePass();
+        Particles = new ParticlePass(Style);
         Icons = new Icons.IconAtlas(log, prepared.icons.Result);
         Models = new ModelViewPass(Meshes, Shader, Style);
         Ui = new UiPass(Text, Icons, Models);
@@ -62,6 +62,13 @@ internal sealed class SceneRenderer : IDisposable
         set => _target.blitWithGl = value;
     }
     private EnvironmentStyle? _environment;
+    private EdgeSmoothing? _smoothing;
+
+    /// <summary>Smooth the 3D scene's edges on its way to the window (its shader is made at the first frame that wants it).</summary>
+    public bool EdgeSmoothing { get; set; }
+
+    /// <summary>Whether the last frame's scene was smoothed (false when the shader would not compile).</summary>
+    public bool EdgeSmoothed { get; private set; }
 
     /// <summary>
     /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
@@ -73,7 +80,9 @@ internal sealed class SceneRenderer : IDisposable
         _environment.Begin(world);
         Camera.Update(world, width, height);
         var eye = Camera.View;
-        bool scaled = _target.Begin(width, height, renderScale);
+        if (EdgeSmoothing && _smoothing == null) _smoothing = new EdgeSmoothing();
+        EdgeSmoothed = EdgeSmoothing && _smoothing!.IsValid;
+        bool scaled = _target.Begin(width, height, renderScale, EdgeSmoothed);
         if (scaled) DrawSky(eye, _target.Width, _target.Height);
         else DrawSky(eye, width, height);
         Shader.SetFrame(Style, eye.position, Style.skyHorizon);
@@ -83,7 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         Meshes3D.Draw(world, eye);
         Particles.Draw(world, eye);
         Raylib.EndMode3D();
-        if (scaled) _target.End(width, height);
+        if (scaled) _target.End(width, height, EdgeSmoothed ? _smoothing : null);
         _environment.End();
         Models.BeginFrame();
         Ui.Draw(world);
@@ -111,6 +120,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _target.Dispose();
+        _smoothing?.Dispose();
         Meshes3D.Dispose();
         Particles.Dispose();
         Ui.Dispose();

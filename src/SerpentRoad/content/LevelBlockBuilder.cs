@@ -115,6 +115,7 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
             Mirror(trigger.Node, MirrorMode.Position);
         }
         zone.meshRenderersToRecolorOnStoneSkin = renderers.ToArray();
+        zone.debris = Debris(o, renderers[0]);
         _zones.Add(zone);
     }
 

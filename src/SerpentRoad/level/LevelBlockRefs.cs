@@ -50,6 +50,8 @@ public sealed class DangerZoneRefs : Component
     public bool isBig;
     /// <summary>Keeps the obstacle moving (sliding, turning, rising); absent on obstacles that stand still.</summary>
     public ObstacleMotion? motion;
+    /// <summary>What the obstacle's smash burst is made of; none: it just breaks.</summary>
+    public ObstacleDebris? debris;
 }
 
 /// <summary>A pickup on the road: an apple, or a coin while the snake is at full size.</summary>
