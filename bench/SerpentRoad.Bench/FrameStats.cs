@@ -16,6 +16,9 @@ public sealed class FrameStats
     private readonly string _path;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private float[] _intervalsMs = new float[1 << 15], _busyMs = new float[1 << 15];
+    private float[] _drawCalls = new float[1 << 15], _fragments = new float[1 << 15], _vertices = new float[1 << 15];
+    private int _drawCallsNext, _fragmentsNext, _verticesNext;
+    private bool _counted;
     private readonly List<double> _cpuSeconds = new(256);
     private int _count;
     private long _last = -1, _firstTicks;
@@ -23,6 +26,10 @@ public sealed class FrameStats
     private double _scaleSum;
     private float _scaleMin = float.MaxValue, _scaleMax;
     private int _scaleCount;
+    private bool? _edgeSmoothing;
+
+    /// <summary>Whether the 3D scene was edge-smoothed (the last state the host gave).</summary>
+    public void EdgeSmoothing(bool on) => _edgeSmoothing = on;
 
     /// <summary>The render scale of the frame about to be presented.</summary>
     public void RenderScale(float scale)
@@ -34,6 +41,15 @@ public sealed class FrameStats
     }
 
     public FrameStats(string path) => _path = path;
+
+    /// <summary>The counts of the frame about to be presented (see <see cref="Presented"/>).</summary>
+    public void Counted(int drawCalls, long fragments, long vertices)
+    {
+        _counted = true;
+        _drawCallsNext = drawCalls;
+        _fragmentsNext = (int)Math.Min(fragments, int.MaxValue);
+        _verticesNext = (int)Math.Min(vertices, int.MaxValue);
+    }
 
     /// <summary>
     /// Call right after a frame was presented, with the name of the scene it showed and the
@@ -55,7 +71,13 @@ public sealed class FrameStats
             {
                 Array.Resize(ref _intervalsMs, _count * 2);
                 Array.Resize(ref _busyMs, _count * 2);
+                Array.Resize(ref _drawCalls, _count * 2);
+                Array.Resize(ref _fragments, _count * 2);
+                Array.Resize(ref _vertices, _count * 2);
             }
+            _drawCalls[_count] = _drawCallsNext;
+            _fragments[_count] = _fragmentsNext;
+            _vertices[_count] = _verticesNext;
             _busyMs[_count] = (float)(busyTicks * 1000.0 / Stopwatch.Frequency);
             _intervalsMs[_count++] = (float)((now - _last) * 1000.0 / Stopwatch.Frequency);
             // CPU time at each whole second after the first frame, so a reader can leave out the warm-up.
@@ -65,6 +87,13 @@ public sealed class FrameStats
         _last = now;
         if (_firstGameFrameMs < 0 && scene == "Game")
             _firstGameFrameMs = _firstFrameMs + (now - _firstTicks) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private void Series(Utf8JsonWriter json, string name, float[] values)
+    {
+        json.WriteStartArray(name);
+        for (int i = 0; i < _count; i++) json.WriteNumberValue(values[i]);
+        json.WriteEndArray();
     }
 
     /// <summary>Writes the file; a failure is logged, never thrown.</summary>
@@ -88,6 +117,7 @@ public sealed class FrameStats
                 json.WriteNumber("renderScaleMin", _scaleMin);
                 json.WriteNumber("renderScaleMax", _scaleMax);
             }
+            if (_edgeSmoothing is bool smoothed) json.WriteBoolean("edgeSmoothing", smoothed);
             json.WriteStartArray("cpuSecondsAtSecond");
             foreach (var c in _cpuSeconds) json.WriteNumberValue(c);
             json.WriteEndArray();
@@ -97,6 +127,12 @@ public sealed class FrameStats
             json.WriteStartArray("busyMs");
             for (int i = 0; i < _count; i++) json.WriteNumberValue(_busyMs[i]);
             json.WriteEndArray();
+            if (_counted)
+            {
+                Series(json, "drawCalls", _drawCalls);
+                Series(json, "fragments", _fragments);
+                Series(json, "vertices", _vertices);
+            }
             json.WriteEndObject();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

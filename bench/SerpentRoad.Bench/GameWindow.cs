@@ -81,6 +81,12 @@ public static class GameWindow
 
         public override void RenderScaled(float scale) => stats?.RenderScale(scale);
 
+        public override bool WantsCounts => stats != null;
+
+        public override void Counted(int drawCalls, long fragments, long vertices) => stats?.Counted(drawCalls, fragments, vertices);
+
+        public override void EdgeSmoothing(bool on) => stats?.EdgeSmoothing(on);
+
         public override void Presented(World world, double frameSeconds, long busyTicks)
         {
             stats?.Presented(world.SceneName, busyTicks);

@@ -32,6 +32,10 @@ public static class WindowBench
             var capped = Game(display, work, record, "capped", seconds, cap: 60, s);
             var bare = Bare(display, work, seconds, s);
             Summarise(report, s, uncapped, capped, bare);
+            // Edge smoothing on and off back to back, at one fixed render scale so dynamic resolution does not hide its cost.
+            var smoothed = Game(display, work, record, "smoothing-on", seconds, cap: 0, s, "--aa", "on", "--render-scale", "0.7");
+            var plain = Game(display, work, record, "smoothing-off", seconds, cap: 0, s, "--aa", "off", "--render-scale", "0.7");
+            EdgeSmoothingCost(s, smoothed, plain);
         }
         finally
         {
@@ -55,7 +59,7 @@ public static class WindowBench
             throw new InvalidOperationException($"the game saved no record in {dir}");
     }
 
-    private static FrameStatsFile? Game(Display display, string work, string record, string name, int seconds, int cap, Section s)
+    private static FrameStatsFile? Game(Display display, string work, string record, string name, int seconds, int cap, Section s, params string[] extra)
     {
         var data = Path.Combine(work, name);
         CopyDirectory(record, data);
@@ -64,7 +68,7 @@ public static class WindowBench
         {
             GameWindow.Command, "--autoplay", "--seed", "1", "--data-dir", data,
             "--fps-cap", cap.ToString(CultureInfo.InvariantCulture), "--frame-stats", statsFile,
-        };
+        }.Concat(extra).ToArray();
         s.Note($"{name}: one-minute load average of the machine at its start {LoadAverage()}.");
         // Start-up takes a second or two before the first frame; the warm-up covers it.
         var (code, output) = WindowRun.Start(display, WindowRun.BenchDll, args, seconds + WarmupSeconds + 2);
@@ -106,6 +110,20 @@ public static class WindowBench
         if (uncapped != null) m.Info("managed heap at exit, game uncapped", uncapped.managedHeapBytes / 1048576.0, "MB");
     }
 
+    /// <summary>Uncapped at render scale 0.7 with the edge smoothing on, then off: what the smoothing pass costs a frame.</summary>
+    private static void EdgeSmoothingCost(Section s, FrameStatsFile? on, FrameStatsFile? off)
+    {
+        double onFps = Frames(s, "uncapped at 0.7, edge smoothing on", on, null, null);
+        double offFps = Frames(s, "uncapped at 0.7, edge smoothing off", off, null, null);
+        if (on?.edgeSmoothing != true || off?.edgeSmoothing != false)
+            s.Note($"edge smoothing runs: the state recorded was {on?.edgeSmoothing?.ToString() ?? "none"} and {off?.edgeSmoothing?.ToString() ?? "none"}, not on and off.");
+        if (onFps <= 0 || offFps <= 0) return;
+        double busyOn = Stats.Percentile(Stats.Sorted(on!.After(WarmupSeconds, busy: true)), 50);
+        double busyOff = Stats.Percentile(Stats.Sorted(off!.After(WarmupSeconds, busy: true)), 50);
+        s.Info("edge smoothing: cost in the busy part of a frame (p50, on − off)", busyOn - busyOff, "ms");
+        s.Info("edge smoothing: FPS with it on / off", onFps / offFps * 100, "%");
+    }
+
     /// <summary>Adds the rows of one run; returns its mean FPS (0 when it has no frames).</summary>
     private static double Frames(Section s, string name, FrameStatsFile? stats, double? targetFps, double? targetP99)
     {
@@ -131,13 +149,26 @@ public static class WindowBench
         double cores = stats.CoresAfter(WarmupSeconds);
         if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "≤ 1.0 core", cores <= 1.0);
         else s.Info($"{name}: process CPU", cores, "cores");
+        // Less tied to the machine's other work than the time: the CPU a frame costs, and what it asks of the GL.
+        if (double.IsFinite(cores)) s.Info($"{name}: process CPU per frame", cores * 1000.0 / fps, "ms");
+        Counts(s, name, stats, stats.drawCalls, "mesh draw calls per frame (mean)", "");
+        Counts(s, name, stats, stats.fragments, "fragments shaded per frame (mean)", "");
+        Counts(s, name, stats, stats.vertices, "vertices shaded per frame (mean)", "");
+        if (stats.edgeSmoothing is bool smoothed) s.Note($"{name}: edge smoothing {(smoothed ? "on" : "off")}.");
         if (stats.renderScaleMean > 0)
         {
             s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
-            s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
+            if (stats.renderScaleMin != stats.renderScaleMax || !name.Contains("at 0.7", StringComparison.Ordinal))
+                s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
         }
         s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
         return fps;
+    }
+
+    private static void Counts(Section s, string name, FrameStatsFile stats, double[] series, string what, string unit)
+    {
+        double mean = stats.MeanAfter(series, WarmupSeconds);
+        if (double.IsFinite(mean)) s.Info($"{name}: {what}", mean, unit);
     }
 
     /// <summary>The system's one-minute load average: other work on the machine competes with the renderer's threads.</summary>

@@ -17,10 +17,31 @@ public sealed class FrameStatsFile
     public double renderScaleMean { get; set; }
     public double renderScaleMin { get; set; }
     public double renderScaleMax { get; set; }
+    /// <summary>Whether the 3D scene was edge-smoothed (null: not recorded).</summary>
+    public bool? edgeSmoothing { get; set; }
     public double[] cpuSecondsAtSecond { get; set; } = Array.Empty<double>();
     public double[] intervalsMs { get; set; } = Array.Empty<double>();
     /// <summary>The busy part of each interval: the frame's work without the wait for its turn.</summary>
     public double[] busyMs { get; set; } = Array.Empty<double>();
+    /// <summary>Per frame: mesh draw calls, and the fragments and vertices the GL shaded (empty: not counted).</summary>
+    public double[] drawCalls { get; set; } = Array.Empty<double>();
+    public double[] fragments { get; set; } = Array.Empty<double>();
+    public double[] vertices { get; set; } = Array.Empty<double>();
+
+    /// <summary>The mean of a per-frame series over the frames after <paramref name="warmup"/> seconds (NaN when not recorded).</summary>
+    public double MeanAfter(double[] series, double warmup)
+    {
+        double t = 0, sum = 0;
+        int n = 0;
+        for (int i = 0; i < intervalsMs.Length && i < series.Length; i++)
+        {
+            t += intervalsMs[i] / 1000.0;
+            if (t <= warmup) continue;
+            sum += series[i];
+            n++;
+        }
+        return n == 0 ? double.NaN : sum / n;
+    }
 
     /// <summary>Frame intervals (or, with <paramref name="busy"/>, their busy parts) after the first <paramref name="warmup"/> seconds.</summary>
     public List<double> After(double warmup, bool busy = false)

@@ -22,6 +22,18 @@ internal abstract class DesktopHooks
     /// <summary>Just before <see cref="Presented"/>: the share of the window's resolution the frame's 3D scene was drawn at.</summary>
     public virtual void RenderScaled(float scale) { }
 
+    /// <summary>Whether <see cref="Counted"/> should be called (it costs a GL query a frame).</summary>
+    public virtual bool WantsCounts => false;
+
+    /// <summary>
+    /// Just before <see cref="Presented"/>, when <see cref="WantsCounts"/>: the frame's mesh draw calls and
+    /// the fragments and vertices the GL shaded for it (both 0 where the GL cannot count them).
+    /// </summary>
+    public virtual void Counted(int drawCalls, long fragments, long vertices) { }
+
+    /// <summary>Whether the 3D scene is edge-smoothed: once the window is open, and again whenever the settings change.</summary>
+    public virtual void EdgeSmoothing(bool on) { }
+
     /// <summary>The loop has ended and the session has saved; the window is still open.</summary>
     public virtual void Closed(World world) { }
 }

@@ -80,6 +80,8 @@ internal sealed partial class DesktopHost
         {
             var preset = s.Preset;
             _renderer.Particles.enabled = preset.particles;
+            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, _multisampled, preset.edgeSmoothing);
+            _hooks?.EdgeSmoothing(_renderer.EdgeSmoothing);
             _renderer.Meshes3D.shadowsEnabled = preset.shadows;
             ApplyRenderScale(preset.renderScale);
             _renderer.Ui.textScale = s.largeText ? LargeTextScale : 1f;

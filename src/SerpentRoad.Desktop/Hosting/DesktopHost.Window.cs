@@ -21,6 +21,7 @@ internal sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var msaaMode = MsaaFromSettings();
         bool msaa = msaaMode == MsaaMode.On;
+        SoftwareThreads.Apply(_hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate);
         if (!Open(msaa)) return false;
         var renderer = GlInfo.Renderer();
         if (!msaa && GlInfo.WantsMsaa(msaaMode, renderer))
@@ -31,6 +32,7 @@ internal sealed partial class DesktopHost
             if (!Open(msaa)) return false;
         }
         _softwareGl = GlInfo.IsSoftware(renderer);
+        _multisampled = msaa;
         _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
@@ -45,13 +47,16 @@ internal sealed partial class DesktopHost
             _world.Log.Info("Mouse buttons are heard as events.");
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
-        _renderer = new SceneRenderer(_world.Log, prepared: _prepared);
+        _renderer = new SceneRenderer(_world.Log, prepared: _prepared) { BlitScaledScene = !msaa };
         _prepared = null;
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them
+        _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : "off")}.");
         return true;
     }
+
+    private bool _multisampled;
 
     private bool Open(bool msaa)
     {

@@ -29,6 +29,7 @@ internal sealed partial class DesktopHost : IDisposable
     private readonly DesktopHooks? _hooks;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private SceneRenderer? _renderer;
+    private GlCounters? _counters;
     private RenderScale _scale = RenderScale.Fixed(1f);
     private SceneRenderer.Preparation? _prepared;
     private bool _softwareGl;
@@ -91,6 +92,8 @@ internal sealed partial class DesktopHost : IDisposable
         var renderer = _renderer!;
         _frameStart = _clock.ElapsedTicks;
         bool first = true;
+        if (_hooks?.WantsCounts == true) _counters = GlCounters.TryCreate();
+        _counters?.Begin();
         _input.Sample();
         while (true)
         {
@@ -141,6 +144,12 @@ internal sealed partial class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlInfo.Submit(wait: _softwareGl);
         long busy = _clock.ElapsedTicks - _frameStart;
+        if (_hooks?.WantsCounts == true)
+        {
+            long fragments = 0, vertices = 0;
+            _counters?.End(out fragments, out vertices);
+            _hooks.Counted(_renderer!.Meshes3D.DrawCalls, fragments, vertices);
+        }
         int rate = _world.Time.targetFrameRate;
         _scale.Frame(busy / (double)Stopwatch.Frequency, rate > 0 ? 1.0 / rate : 0);
         _input.EndFrame();
@@ -155,6 +164,7 @@ internal sealed partial class DesktopHost : IDisposable
         }
         // The one poll at the start of a frame, sampled before any further poll could drop its keys.
         _input.PollAndSample();
+        _counters?.Begin();
     }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>
@@ -189,16 +199,40 @@ internal sealed partial class DesktopHost : IDisposable
         // More than a frame behind (a stall, a changed rate): start the schedule again from now.
         if (due < _frameStart || due > _frameStart + 2 * period) due = _frameStart + period;
         _nextDue = due;
-        long margin = Stopwatch.Frequency / 1000;
+        long millisecond = Stopwatch.Frequency / 1000;
         while (true)
         {
             _input.PollAndSample();
             long left = due - _clock.ElapsedTicks;
             if (left <= 0) return;
-            if (left > 2 * margin) Thread.Sleep(1);
+            if (OperatingSystem.IsLinux())
+            {
+                // A sleep of a fraction of a millisecond wakes within tens of microseconds here, so
+                // only the last quarter of a millisecond is spun (spinning the last two cost a
+                // tenth of a core at 60 FPS).
+                long spin = millisecond / 4;
+                if (left > spin) Nap(Math.Min(left - spin, millisecond) * 1_000_000_000 / Stopwatch.Frequency);
+                else Thread.SpinWait(50);
+            }
+            else if (left > 2 * millisecond) Thread.Sleep(1);
             else Thread.SpinWait(200);
         }
     }
+
+    private static void Nap(long nanoseconds)
+    {
+        var span = new TimeSpec { seconds = 0, nanoseconds = nanoseconds };
+        _ = NanoSleep(span, 0);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds, nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "nanosleep")]
+    private static partial int NanoSleep(in TimeSpec request, nint remaining);
 
     /// <summary>
     /// glibc hands freed memory back to the system after a large draw, and Mesa's many small

@@ -7,6 +7,8 @@ internal sealed record DesktopOptions
 {
     /// <summary>Auto turns multisampling on unless the OpenGL renderer is a software one (llvmpipe), where it costs a third of the frame.</summary>
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>Auto smooths the 3D scene's edges where multisampling is off (and the quality setting is not Low).</summary>
+    public Rendering.EdgeSmoothingMode EdgeSmoothing { get; init; } = Rendering.EdgeSmoothingMode.Auto;
     /// <summary>The 3D scene's share of the window's resolution (0.5 to 1); null: auto (dynamic on a software renderer, else 1).</summary>
     public float? RenderScale { get; init; }
     /// <summary>With a screenshot asked for: more screenshots at this interval after the first (0: just the one).</summary>
@@ -38,6 +40,13 @@ internal sealed record DesktopOptions
             || !float.IsFinite(value) || value < Rendering.RenderScale.Min || value > Rendering.RenderScale.Max) return false;
         scale = value;
         return true;
+    }
+
+    public static bool TryParseEdgeSmoothing(string text, out Rendering.EdgeSmoothingMode mode)
+    {
+        bool known = TryParseMsaa(text, out var msaa);
+        mode = msaa switch { MsaaMode.On => Rendering.EdgeSmoothingMode.On, MsaaMode.Off => Rendering.EdgeSmoothingMode.Off, _ => Rendering.EdgeSmoothingMode.Auto };
+        return known;
     }
 
     public static bool TryParseMsaa(string text, out MsaaMode mode)

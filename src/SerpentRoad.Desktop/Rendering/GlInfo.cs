@@ -50,6 +50,40 @@ internal static unsafe class GlInfo
         return false;
     }
 
+    private static delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private static bool _blitLooked;
+
+    /// <summary>
+    /// Stretches the colour of framebuffer <paramref name="source"/> (its lower-left
+    /// <paramref name="sourceWidth"/>×<paramref name="sourceHeight"/>) over the window's, filtered
+    /// bilinearly, with glBlitFramebuffer: on software GL a third cheaper than drawing the texture
+    /// as a quad. False (nothing done) where the GL library does not export it; the window must
+    /// not be multisampled.
+    /// </summary>
+    public static bool BlitToWindow(uint source, int sourceWidth, int sourceHeight, int width, int height)
+    {
+        if (!_blitLooked)
+        {
+            _blitLooked = true;
+            foreach (var name in LibraryNames())
+            {
+                if (!NativeLibrary.TryLoad(name, out var library)) continue;
+                if (!NativeLibrary.TryGetExport(library, "glBlitFramebuffer", out var blit) || !NativeLibrary.TryGetExport(library, "glBindFramebuffer", out var bind)) continue;
+                _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
+                _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bind;
+                break;
+            }
+        }
+        if (_blitFramebuffer == null) return false;
+        const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, framebuffer = 0x8D40, colourBit = 0x4000, linear = 0x2601;
+        _bindFramebuffer(readFramebuffer, source);
+        _bindFramebuffer(drawFramebuffer, 0);
+        _blitFramebuffer(0, 0, sourceWidth, sourceHeight, 0, 0, width, height, colourBit, linear);
+        _bindFramebuffer(framebuffer, 0);
+        return true;
+    }
+
     /// <summary>Software rasterisers, where multisampling multiplies the pixel work on the CPU.</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)

@@ -4,11 +4,14 @@ using RlMaterial = Raylib_cs.Material;
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
-/// The one lighting model of the world, in two programs that share their lighting and fragment
-/// stage: plain draws (raylib binds mvp, matModel, matNormal, colDiffuse) and instanced draws
-/// (the model matrix arrives per instance; mvp is then view × projection). Directional light,
-/// hemisphere ambient, a soft highlight from the material's gloss, a rim, emission, distance fog,
-/// a stone grain and two-colour coats.
+/// The one lighting model of the world: directional light, hemisphere ambient, a soft highlight
+/// from the material's gloss, a rim, emission, distance fog, a stone grain and two-colour coats.
+/// Each surface pattern is a program of its own, made the first time it is asked for, for plain
+/// draws (raylib binds mvp, matModel, matNormal, colDiffuse) and instanced draws (the model matrix
+/// arrives per instance; mvp is then view × projection). One program for every pattern, choosing
+/// by a uniform, would cost every pixel every pattern's instructions on a software renderer: it
+/// runs both sides of a branch with the pixels masked, so the plain road would pay for the coats'
+/// noise.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -45,7 +48,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string PlainVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -54,8 +56,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragLit;
+        #if PATTERN >= 4
         out vec3 fragAdd;
         out vec3 fragLocal;
+        #endif
         out float fragAlpha;
         """ + Lighting + """
         void main()
@@ -64,17 +68,20 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec3 scale, add;
             light(fragPosition, n, scale, add);
-            // A coat (pattern 4 and up) picks its base per pixel: the light goes on as it is.
-            fragLit = surface.z > 3.5 ? scale : colDiffuse.rgb * vertexColor.rgb * scale + add;
+        #if PATTERN >= 4
+            // A coat picks its base per pixel: the light goes on as it is.
+            fragLit = scale;
             fragAdd = add;
             fragLocal = vertexPosition;
+        #else
+            fragLit = colDiffuse.rgb * vertexColor.rgb * scale + add;
+        #endif
             fragAlpha = colDiffuse.a * vertexColor.a;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string InstancedVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -82,8 +89,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragLit;
+        #if PATTERN >= 4
         out vec3 fragAdd;
         out vec3 fragLocal;
+        #endif
         out float fragAlpha;
         """ + Lighting + """
         void main()
@@ -93,24 +102,29 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             vec3 scale, add;
             light(fragPosition, n, scale, add);
-            // A coat (pattern 4 and up) picks its base per pixel: the light goes on as it is.
-            fragLit = surface.z > 3.5 ? scale : colDiffuse.rgb * vertexColor.rgb * scale + add;
+        #if PATTERN >= 4
+            // A coat picks its base per pixel: the light goes on as it is.
+            fragLit = scale;
             fragAdd = add;
             fragLocal = vertexPosition;
+        #else
+            fragLit = colDiffuse.rgb * vertexColor.rgb * scale + add;
+        #endif
             fragAlpha = colDiffuse.a * vertexColor.a;
             gl_Position = mvp * world;
         }
         """;
 
     // Meshes without vertex colours read white (raylib feeds a constant), so colDiffuse alone sets
-    // their colour. surface.z picks a pattern: 1 is stone grain (value noise in world space), 2 hazard
+    // their colour. PATTERN picks the pattern: 1 is stone grain (value noise in world space), 2 hazard
     // bands, 3 the pickup highlight, 4 and up the coats (see SurfaceLooks.ShaderPattern).
     private const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragLit;
+        #if PATTERN >= 4
         in vec3 fragAdd;
         in vec3 fragLocal;
+        #endif
         in float fragAlpha;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -143,31 +157,32 @@ internal sealed unsafe class LitShader : IDisposable
             return vec2(d1, d2);
         }
         // How much of the pattern colour shows, in the shape's own space (so it travels with it).
-        float coat(int kind, vec3 p)
+        float coat(vec3 p)
         {
             vec3 n = normalize(p);
             float around = atan(n.z, n.x);
-            if (kind == 0) // stripes, pole to pole, wavering and thinner towards the poles
-            {
-                float wave = around * 5.0 / 6.2831853 + 0.18 * sin(p.y * 9.0 + around * 3.0);
-                float band = abs(wave - floor(wave + 0.5));
-                float width = 0.22 * (1.0 - abs(n.y) * 0.6);
-                return ramp(width + 0.04, width - 0.04, band);
-            }
-            if (kind == 1) { vec2 d = nearest(n, 14); return ramp(0.1, 0.2, d.y - d.x); } // patches
-            if (kind == 2) // spots
-            {
-                vec2 d = nearest(n, 5);
-                return ramp(0.55, 0.47, d.x + 0.06 * sin(n.x * 11.0) * cos(n.z * 9.0 + n.y * 5.0));
-            }
-            if (kind == 3) { vec2 d = nearest(n, 12); return ramp(0.26, 0.18, d.x); } // dots
-            if (kind == 4) // rings
-            {
-                float ring = p.y * 6.0;
-                return ramp(0.16, 0.08, abs(ring - floor(ring + 0.5))) * (1.0 - abs(n.y));
-            }
-            if (kind == 5) return ramp(-0.05, -0.3, n.y + 0.12 * sin(around * 2.0)); // belly
-            return ramp(0.28, 0.42, n.y + 0.08 * sin(around * 3.0)); // crown
+        #if PATTERN == 4 // stripes, pole to pole, wavering and thinner towards the poles
+            float wave = around * 5.0 / 6.2831853 + 0.18 * sin(p.y * 9.0 + around * 3.0);
+            float band = abs(wave - floor(wave + 0.5));
+            float width = 0.22 * (1.0 - abs(n.y) * 0.6);
+            return ramp(width + 0.04, width - 0.04, band);
+        #elif PATTERN == 5 // patches
+            vec2 d = nearest(n, 14);
+            return ramp(0.1, 0.2, d.y - d.x);
+        #elif PATTERN == 6 // spots
+            vec2 d = nearest(n, 5);
+            return ramp(0.55, 0.47, d.x + 0.06 * sin(n.x * 11.0) * cos(n.z * 9.0 + n.y * 5.0));
+        #elif PATTERN == 7 // dots
+            vec2 d = nearest(n, 12);
+            return ramp(0.26, 0.18, d.x);
+        #elif PATTERN == 8 // rings
+            float ring = p.y * 6.0;
+            return ramp(0.16, 0.08, abs(ring - floor(ring + 0.5))) * (1.0 - abs(n.y));
+        #elif PATTERN == 9 // belly
+            return ramp(-0.05, -0.3, n.y + 0.12 * sin(around * 2.0));
+        #else // crown
+            return ramp(0.28, 0.42, n.y + 0.08 * sin(around * 3.0));
+        #endif
         }
         float hash(vec3 p)
         {
@@ -186,102 +201,171 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 lit = fragLit;
-            if (surface.z > 3.5)
-                lit = mix(colDiffuse.rgb, patternColor, coat(int(surface.z - 3.5), fragLocal)) * fragLit + fragAdd;
-            else if (surface.z > 2.5)
-            {
-                // Pickups for colour-blind players: lifted towards a light warm yellow, bright against the road.
-                lit = mix(lit, vec3(1.0, 0.86, 0.25), 0.55);
-            }
-            else if (surface.z > 1.5)
-            {
-                // Danger for colour-blind players: dark diagonal bands, a shape that needs no hue.
-                float band = fract((fragPosition.x + fragPosition.y + fragPosition.z) * 1.1);
-                lit *= band < 0.45 ? 0.22 : 1.0;
-            }
-            else if (surface.z > 0.5)
-            {
-                float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
-                lit *= 0.7 + 0.5 * grain;
-            }
+        #if PATTERN >= 4
+            lit = mix(colDiffuse.rgb, patternColor, coat(fragLocal)) * fragLit + fragAdd;
+        #elif PATTERN == 3
+            // Pickups for colour-blind players: lifted towards a light warm yellow, bright against the road.
+            lit = mix(lit, vec3(1.0, 0.86, 0.25), 0.55);
+        #elif PATTERN == 2
+            // Danger for colour-blind players: dark diagonal bands, a shape that needs no hue.
+            float band = fract((fragPosition.x + fragPosition.y + fragPosition.z) * 1.1);
+            lit *= band < 0.45 ? 0.22 : 1.0;
+        #elif PATTERN == 1
+            float grain = noise(fragPosition * 3.1) * 0.6 + noise(fragPosition * 9.3) * 0.4;
+            lit *= 0.7 + 0.5 * grain;
+        #endif
             float distance = length(viewPos - fragPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog * fog), fragAlpha);
         }
         """;
 
-    private readonly ShaderProgram _plain, _instanced;
+    /// <summary>Plain, stone grain, hazard bands, pickup highlight and the seven coats.</summary>
+    public const int PatternCount = 11;
 
-    public LitShader()
+    private readonly ShaderProgram?[] _plain = new ShaderProgram?[PatternCount], _instanced = new ShaderProgram?[PatternCount];
+    private readonly Logger? _log;
+    private int _nextToPrepare = 1;
+
+    // The frame's light, eye and fog, handed to a program when it is next used after a change.
+    private Vector3 _lightDir, _lightColour, _ambientSky, _ambientGround, _fogColour, _eye;
+    private Vector2 _fogRange;
+    private int _frameVersion = 1;
+
+    public LitShader(Logger? log = null)
     {
-        _plain = new ShaderProgram(Raylib.LoadShaderFromMemory(PlainVertex, Fragment));
-        _instanced = new ShaderProgram(Raylib.LoadShaderFromMemory(InstancedVertex, Fragment));
-        // Without this raylib never feeds the per-instance matrices and instanced objects vanish.
-        _instanced.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced.shader, "instanceTransform");
-        PlainMaterial = MakeMaterial(_plain.shader);
-        InstancedMaterial = MakeMaterial(_instanced.shader);
+        _log = log;
+        _plain[0] = Make(0, instanced: false);
+        _instanced[0] = Make(0, instanced: true);
     }
 
-    public bool IsValid => Raylib.IsShaderValid(_plain.shader) && Raylib.IsShaderValid(_instanced.shader);
-    public RlMaterial PlainMaterial { get; }
-    public RlMaterial InstancedMaterial { get; }
+    /// <summary>Whether the plain pattern's programs compiled (the others are made when first needed).</summary>
+    public bool IsValid => _plain[0]!.IsValid && _instanced[0]!.IsValid;
 
-    /// <summary>Light, ambient, fog and eye position for this frame, on both programs.</summary>
-    public void SetFrame(RenderStyle style, Vec3 eye, Colour fogColour)
+    /// <summary>How many programs exist so far (for the developer overlay and the tests).</summary>
+    public int ProgramsMade
     {
-        _plain.SetFrame(style, eye, fogColour);
-        _instanced.SetFrame(style, eye, fogColour);
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < PatternCount; i++) n += (_plain[i] != null ? 1 : 0) + (_instanced[i] != null ? 1 : 0);
+            return n;
+        }
     }
 
     /// <summary>
-    /// Colour, gloss, emission, pattern (0 plain, 1 stone) and rim (0 to 1) of the next draw with
-    /// <paramref name="material"/>.
+    /// Makes one program not yet asked for, so that a pattern first seen mid-run (the stone skin,
+    /// a coat in the shop) does not stall that frame; false once every program exists.
     /// </summary>
-    public void SetSurface(RlMaterial material, Colour colour, float gloss, float emission, float pattern = 0f, float rim = 1f, Colour patternColour = default)
+    public bool PrepareNext()
     {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
-        var p = material.Shader.Id == _plain.shader.Id ? _plain : _instanced;
-        p.SetSurface(new Vector4(gloss, emission, pattern, rim));
-        if (pattern > 3.5f) p.SetPatternColour(patternColour.Rgb());
+        while (_nextToPrepare < PatternCount * 2)
+        {
+            int pattern = _nextToPrepare / 2;
+            bool instanced = _nextToPrepare % 2 == 1;
+            _nextToPrepare++;
+            if (Program(pattern, instanced) is { } made && made.pattern == pattern) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Light, ambient, fog and eye position for this frame, on every program.</summary>
+    public void SetFrame(RenderStyle style, Vec3 eye, Colour fogColour)
+    {
+        _lightDir = Vector3.Normalize(style.lightDirection);
+        _lightColour = style.lightColour.Rgb();
+        _ambientSky = style.ambientSky.Rgb();
+        _ambientGround = style.ambientGround.Rgb();
+        _fogColour = fogColour.Rgb();
+        _eye = eye;
+        _fogRange = new Vector2(style.fogStart, style.fogEnd);
+        _frameVersion++;
+    }
+
+    /// <summary>
+    /// Sets colour, gloss, emission, pattern (see <see cref="SurfaceLooks.ShaderPattern"/>) and rim
+    /// (0 to 1) for the next draw and answers the material to draw it with: the pattern's program,
+    /// plain or <paramref name="instanced"/>.
+    /// </summary>
+    public RlMaterial Surface(bool instanced, Colour colour, float gloss, float emission, float pattern = 0f, float rim = 1f, Colour patternColour = default)
+    {
+        int kind = Math.Clamp((int)MathF.Round(pattern), 0, PatternCount - 1);
+        var p = Program(kind, instanced)!;
+        if (p.frameVersion != _frameVersion) p.SetFrame(this);
+        p.material.Maps[(int)MaterialMapIndex.Albedo].Color = colour.ToRaylib();
+        p.SetSurface(new Vector4(gloss, emission, kind, rim));
+        if (kind >= 4) p.SetPatternColour(patternColour.Rgb());
+        return p.material;
     }
 
     /// <summary>Points the sunlight another way for the next draws (models inside UI rectangles are lit from the front).</summary>
     public void SetLight(RenderStyle style, Vec3 direction)
     {
-        _plain.SetLight(direction);
-        _instanced.SetLight(direction);
+        _lightDir = Vector3.Normalize(direction);
+        _frameVersion++;
     }
 
     /// <summary>Moves the eye and the fog for the next draws (models inside UI rectangles have no fog).</summary>
     public void SetEye(Vec3 eye, float fogStart, float fogEnd)
     {
-        _plain.SetEye(eye, fogStart, fogEnd);
-        _instanced.SetEye(eye, fogStart, fogEnd);
+        _eye = eye;
+        _fogRange = new Vector2(fogStart, fogEnd);
+        _frameVersion++;
     }
 
-    private static RlMaterial MakeMaterial(Shader shader)
+    /// <summary>The program of a pattern, made on first use; a pattern whose program failed falls back to the plain one.</summary>
+    private ShaderProgram? Program(int pattern, bool instanced)
     {
-        var m = Raylib.LoadMaterialDefault();
-        m.Shader = shader;
-        return m;
+        var programs = instanced ? _instanced : _plain;
+        if (programs[pattern] == null)
+        {
+            var made = Make(pattern, instanced);
+            if (!made.IsValid)
+            {
+                _log?.Error($"The lighting shader for surface pattern {pattern}{(instanced ? " (instanced)" : "")} did not compile; the plain one draws it.");
+                made.Dispose();
+                made = programs[0]!;
+            }
+            programs[pattern] = made;
+        }
+        return programs[pattern];
+    }
+
+    private static ShaderProgram Make(int pattern, bool instanced)
+    {
+        string defines = $"#version 330\n#define PATTERN {pattern}\n";
+        var shader = Raylib.LoadShaderFromMemory(defines + (instanced ? InstancedVertex : PlainVertex), defines + Fragment);
+        // Without this raylib never feeds the per-instance matrices and instanced objects vanish.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return new ShaderProgram(shader, pattern);
     }
 
     public void Dispose()
     {
-        // Unloading a material also unloads its (non-default) shader and frees its maps.
-        Raylib.UnloadMaterial(PlainMaterial);
-        Raylib.UnloadMaterial(InstancedMaterial);
+        for (int i = 0; i < PatternCount; i++)
+        {
+            // A failed pattern shares the plain program: dispose each once.
+            if (_plain[i] is { } p && (i == 0 || p != _plain[0])) p.Dispose();
+            if (_instanced[i] is { } q && (i == 0 || q != _instanced[0])) q.Dispose();
+            _plain[i] = _instanced[i] = null;
+        }
     }
 
-    private sealed class ShaderProgram
+    private sealed class ShaderProgram : IDisposable
     {
         public readonly Shader shader;
+        public readonly RlMaterial material;
+        public readonly int pattern;
+        public int frameVersion;
         private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _viewPos, _surface, _patternColor;
         private Vector4 _lastSurface = new(float.NaN);
 
-        public ShaderProgram(Shader shader)
+        public ShaderProgram(Shader shader, int pattern)
         {
             this.shader = shader;
+            this.pattern = pattern;
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
             _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
             _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
@@ -293,15 +377,18 @@ internal sealed unsafe class LitShader : IDisposable
             _patternColor = Raylib.GetShaderLocation(shader, "patternColor");
         }
 
-        public void SetFrame(RenderStyle style, Vec3 eye, Colour fogColour)
+        public bool IsValid => Raylib.IsShaderValid(shader);
+
+        public void SetFrame(LitShader s)
         {
-            Set(_lightDir, Vector3.Normalize(style.lightDirection));
-            Set(_lightColor, style.lightColour.Rgb());
-            Set(_ambientSky, style.ambientSky.Rgb());
-            Set(_ambientGround, style.ambientGround.Rgb());
-            Set(_fogColor, fogColour.Rgb());
-            Set(_viewPos, eye);
-            var range = new Vector2(style.fogStart, style.fogEnd);
+            frameVersion = s._frameVersion;
+            Set(_lightDir, s._lightDir);
+            Set(_lightColor, s._lightColour);
+            Set(_ambientSky, s._ambientSky);
+            Set(_ambientGround, s._ambientGround);
+            Set(_fogColor, s._fogColour);
+            Set(_viewPos, s._eye);
+            var range = s._fogRange;
             Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
         }
 
@@ -312,18 +399,12 @@ internal sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(shader, _surface, &s, ShaderUniformDataType.Vec4);
         }
 
-        public void SetLight(Vec3 direction) => Set(_lightDir, Vector3.Normalize(direction));
-
         public void SetPatternColour(Vec3 colour) => Set(_patternColor, colour);
-
-        public void SetEye(Vec3 eye, float fogStart, float fogEnd)
-        {
-            Set(_viewPos, eye);
-            var range = new Vector2(fogStart, fogEnd);
-            Raylib.SetShaderValue(shader, _fogRange, &range, ShaderUniformDataType.Vec2);
-        }
 
         private void Set(int location, Vec3 value) =>
             Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
+
+        // Unloading a material also unloads its (non-default) shader and frees its maps.
+        public void Dispose() => Raylib.UnloadMaterial(material);
     }
 }

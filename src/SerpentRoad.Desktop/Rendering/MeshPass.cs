@@ -151,8 +151,7 @@ internal sealed unsafe partial class MeshPass : IDisposable
 
     private void DrawPlain(in DrawItem item)
     {
-        var material = _shader.PlainMaterial;
-        _shader.SetSurface(material, item.colour, item.gloss, item.emission, item.pattern, item.rim, item.patternColour);
+        var material = _shader.Surface(instanced: false, item.colour, item.gloss, item.emission, item.pattern, item.rim, item.patternColour);
         Raylib.DrawMesh(_meshes.Plain(item.mesh), material, item.transform);
         DrawCalls++;
     }
@@ -163,8 +162,7 @@ internal sealed unsafe partial class MeshPass : IDisposable
         if (_instances.Length < count) _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
         for (int k = 0; k < count; k++) _instances[k] = _items[start + k].transform;
         var first = _items[start];
-        var material = _shader.InstancedMaterial;
-        _shader.SetSurface(material, first.colour, first.gloss, first.emission, first.pattern, first.rim, first.patternColour);
+        var material = _shader.Surface(instanced: true, first.colour, first.gloss, first.emission, first.pattern, first.rim, first.patternColour);
         fixed (Matrix4x4* transforms = _instances)
             Raylib.DrawMeshInstanced(_meshes.Instanced(first.mesh), material, transforms, count);
         DrawCalls++;

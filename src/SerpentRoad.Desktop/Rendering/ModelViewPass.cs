@@ -65,7 +65,6 @@ internal sealed class ModelViewPass
         _shader.SetLight(_style, FrontLight);
         _shader.SetEye(eye, 1e4f, 2e4f);
         Rlgl.SetCullFace(0);
-        var material = _shader.PlainMaterial;
         for (int i = 0; i < _found.Count; i++)
         {
             var (r, node) = _found[i];
@@ -75,7 +74,7 @@ internal sealed class ModelViewPass
             int mesh = _meshes.Resolve(r);
             var local = Matrix4x4.CreateScale(r.size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(r.rotationOffset))
                       * Matrix4x4.CreateTranslation(r.offset);
-            _shader.SetSurface(material, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f,
+            var material = _shader.Surface(instanced: false, colour.WithAlpha(colour.a * alpha), m?.gloss ?? 0f, m?.emission ?? 0f,
                 SurfaceLooks.ShaderPattern(m, _meshes.IsRound(mesh)), 1f, m?.patternColour ?? default);
             Raylib.DrawMesh(_meshes.Plain(mesh), material, Matrix4x4.Transpose(local * node));
         }

@@ -6,7 +6,9 @@ namespace SerpentRoad.Desktop.Rendering;
 /// Draws the live particles of every <see cref="ParticleEffect"/> as camera-facing quads in
 /// raylib's batch with one small texture of shapes, in two passes: alpha-blended styles, then the
 /// glowing ones added on top. Drawn after the meshes, without writing depth. Each
-/// <see cref="ParticleLook"/> has its own shape and motion (see docs/RENDERING.md).
+/// <see cref="ParticleLook"/> has its own shape and motion (see docs/RENDERING.md). Debris comes
+/// first: solid pieces lit on the CPU face by face like the meshes around them, depth-tested and
+/// written, in the same batch.
 /// </summary>
 internal sealed class ParticlePass : IDisposable
 {
@@ -14,9 +16,11 @@ internal sealed class ParticlePass : IDisposable
     private const int Cells = 5;
     private readonly Texture2D _texture;
     private Vector3 _right, _up;
+    private readonly RenderStyle _style;
 
-    public ParticlePass()
+    public ParticlePass(RenderStyle style)
     {
+        _style = style;
         _texture = ProceduralTextures.UploadStrip(64,
         [
             ProceduralTextures.SoftDisc, ProceduralTextures.Sparkle, ProceduralTextures.Ring, ProceduralTextures.Puff, ProceduralTextures.Chip,
@@ -38,6 +42,7 @@ internal sealed class ParticlePass : IDisposable
         ParticlesDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        DrawDebris(world, eye);
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_texture.Id);
         DrawAll(world, glowing: false);
@@ -59,7 +64,7 @@ internal sealed class ParticlePass : IDisposable
         {
             var effect = effects[i];
             if (effect.Count == 0 || !effect.enabled || effect.IsDestroyed || !effect.Object.ActiveInHierarchy) continue;
-            if (Glows(effect.look) == glowing) DrawEffect(effect, effect.look);
+            if (effect.look != ParticleLook.Debris && Glows(effect.look) == glowing) DrawEffect(effect, effect.look);
         }
     }
 
@@ -67,7 +72,7 @@ internal sealed class ParticlePass : IDisposable
     public static bool Glows(ParticleLook look) => look switch
     {
         ParticleLook.Sparkle or ParticleLook.Aura => true,
-        ParticleLook.Burst or ParticleLook.Confetti or ParticleLook.Smoke => false,
+        ParticleLook.Burst or ParticleLook.Confetti or ParticleLook.Smoke or ParticleLook.Debris => false,
         _ => throw new ArgumentOutOfRangeException(nameof(look), look, "A particle look the renderer does not know."),
     };
 
@@ -160,6 +165,93 @@ internal sealed class ParticlePass : IDisposable
         Rlgl.TexCoord2f(u, t);
         Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
+
+    // ---- debris ----
+
+    /// <summary>Pieces shrink away over the last part of their life (they are solid: no fading).</summary>
+    private const float ShrinkFrom = 0.7f;
+
+    private void DrawDebris(World world, in CameraView eye)
+    {
+        var effects = world.Renderables.Effects;
+        bool begun = false;
+        for (int e = 0; e < effects.Count; e++)
+        {
+            var effect = effects[e];
+            if (effect.look != ParticleLook.Debris || effect.Count == 0 || !effect.enabled || effect.IsDestroyed || !effect.Object.ActiveInHierarchy) continue;
+            if (!begun)
+            {
+                Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+            }
+            var particles = effect.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float life = p.lifetime > 0f ? Math.Clamp(p.age / p.lifetime, 0f, 1f) : 1f;
+                float scale = life <= ShrinkFrom ? 1f : 1f - (life - ShrinkFrom) / (1f - ShrinkFrom);
+                if (scale <= 0.02f) continue;
+                var centre = effect.worldSpace ? p.position : effect.Node.TransformPoint(p.position);
+                float fog = Math.Clamp((Vector3.Distance(centre, eye.position) - _style.fogStart) / MathF.Max(1e-3f, _style.fogEnd - _style.fogStart), 0f, 1f);
+                if (fog >= 1f) continue;
+                Piece(centre, p, scale, fog);
+                ParticlesDrawn++;
+            }
+        }
+        if (!begun) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Piece(Vector3 c, in ParticleEffect.Particle p, float scale, float fog)
+    {
+        var half = p.extent * (0.5f * scale);
+        var x = Vector3.Transform(Vector3.UnitX, p.rotation);
+        var y = Vector3.Transform(Vector3.UnitY, p.rotation);
+        var z = Vector3.Transform(Vector3.UnitZ, p.rotation);
+        var hx = x * half.X;
+        var hy = y * half.Y;
+        var hz = z * half.Z;
+        var colour = p.colour;
+        Rlgl.CheckRenderBatchLimit(24);
+        // Bottom, front and back (±z), and the far end (-x) are shared by both forms.
+        Face(colour, fog, -y, c - hx - hy - hz, c + hx - hy - hz, c + hx - hy + hz, c - hx - hy + hz);
+        Face(colour, fog, -x, c - hx - hy - hz, c - hx - hy + hz, c - hx + hy + hz, c - hx + hy - hz);
+        if (p.piece == DebrisPiece.Wedge)
+        {
+            // The slope from the top of the -x end down to the bottom edge at +x; the sides are triangles.
+            var slope = Vector3.Normalize(x * half.Y + y * half.X);
+            Face(colour, fog, slope, c - hx + hy - hz, c - hx + hy + hz, c + hx - hy + hz, c + hx - hy - hz);
+            Face(colour, fog, -z, c - hx - hy - hz, c - hx + hy - hz, c + hx - hy - hz, c + hx - hy - hz);
+            Face(colour, fog, z, c - hx - hy + hz, c + hx - hy + hz, c - hx + hy + hz, c - hx + hy + hz);
+            return;
+        }
+        Face(colour, fog, y, c - hx + hy - hz, c - hx + hy + hz, c + hx + hy + hz, c + hx + hy - hz);
+        Face(colour, fog, x, c + hx - hy - hz, c + hx + hy - hz, c + hx + hy + hz, c + hx - hy + hz);
+        Face(colour, fog, -z, c - hx - hy - hz, c - hx + hy - hz, c + hx + hy - hz, c + hx - hy - hz);
+        Face(colour, fog, z, c - hx - hy + hz, c + hx - hy + hz, c + hx + hy + hz, c - hx + hy + hz);
+    }
+
+    /// <summary>One flat face in the world's light (the lit meshes' wrapped sun and hemisphere ambient) and fog.</summary>
+    private void Face(Colour colour, float fog, Vector3 n, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var s = _style;
+        float facing = Vector3.Dot(n, -s.lightDirection);
+        float wrapped = MathF.Max((facing + 0.35f) / 1.35f, 0f);
+        var ambient = Vector3.Lerp(s.ambientGround.Rgb(), s.ambientSky.Rgb(), n.Y * 0.5f + 0.5f);
+        var lit = colour.Rgb() * (ambient + s.lightColour.Rgb() * wrapped);
+        lit = Vector3.Lerp(lit, s.skyHorizon.Rgb(), fog);
+        Rlgl.Color4ub(Byte(lit.X), Byte(lit.Y), Byte(lit.Z), 255);
+        Rlgl.Normal3f(n.X, n.Y, n.Z);
+        Vertex(a, 0f, 0f);
+        Vertex(b, 0f, 0f);
+        Vertex(c, 0f, 0f);
+        Vertex(d, 0f, 0f);
+    }
+
+    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private static float Frac(float x) => x - MathF.Floor(x);
 

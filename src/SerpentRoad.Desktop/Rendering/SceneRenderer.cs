@@ -27,13 +27,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         Style = style ?? new RenderStyle();
         Meshes = new MeshLibrary();
-        Shader = new LitShader();
+        Shader = new LitShader(log);
         if (!Shader.IsValid) log.Error("The lighting shader did not compile; meshes will not be drawn correctly.");
         prepared ??= Prepare();
         Text = new TextRenderer(log, prepared.regular.Result, prepared.bold.Result);
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
-        Particles = new ParticlePass();
+        Particles = new ParticlePass(Style);
         Icons = new Icons.IconAtlas(log, prepared.icons.Result);
         Models = new ModelViewPass(Meshes, Shader, Style);
         Ui = new UiPass(Text, Icons, Models);
@@ -51,7 +51,24 @@ internal sealed class SceneRenderer : IDisposable
     public ModelViewPass Models { get; }
 
     private readonly SceneTarget _target = new();
+
+    /// <summary>
+    /// Whether the scaled scene may reach the window through glBlitFramebuffer (the window must not be
+    /// multisampled); otherwise it is drawn as a textured quad.
+    /// </summary>
+    public bool BlitScaledScene
+    {
+        get => _target.blitWithGl;
+        set => _target.blitWithGl = value;
+    }
     private EnvironmentStyle? _environment;
+    private EdgeSmoothing? _smoothing;
+
+    /// <summary>Smooth the 3D scene's edges on its way to the window (its shader is made at the first frame that wants it).</summary>
+    public bool EdgeSmoothing { get; set; }
+
+    /// <summary>Whether the last frame's scene was smoothed (false when the shader would not compile).</summary>
+    public bool EdgeSmoothed { get; private set; }
 
     /// <summary>
     /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
@@ -63,7 +80,9 @@ internal sealed class SceneRenderer : IDisposable
         _environment.Begin(world);
         Camera.Update(world, width, height);
         var eye = Camera.View;
-        bool scaled = _target.Begin(width, height, renderScale);
+        if (EdgeSmoothing && _smoothing == null) _smoothing = new EdgeSmoothing();
+        EdgeSmoothed = EdgeSmoothing && _smoothing!.IsValid;
+        bool scaled = _target.Begin(width, height, renderScale, EdgeSmoothed);
         if (scaled) DrawSky(eye, _target.Width, _target.Height);
         else DrawSky(eye, width, height);
         Shader.SetFrame(Style, eye.position, Style.skyHorizon);
@@ -73,11 +92,15 @@ internal sealed class SceneRenderer : IDisposable
         Meshes3D.Draw(world, eye);
         Particles.Draw(world, eye);
         Raylib.EndMode3D();
-        if (scaled) _target.End(width, height);
+        if (scaled) _target.End(width, height, EdgeSmoothed ? _smoothing : null);
         _environment.End();
         Models.BeginFrame();
         Ui.Draw(world);
+        // After the first frame, one more lighting program a frame until every pattern has one.
+        if (_drawnFrames++ > 0) Shader.PrepareNext();
     }
+
+    private int _drawnFrames;
 
     /// <summary>
     /// The horizon colour everywhere (it is the fog's colour, so the far road melts into it), and
@@ -97,6 +120,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _target.Dispose();
+        _smoothing?.Dispose();
         Meshes3D.Dispose();
         Particles.Dispose();
         Ui.Dispose();

@@ -14,6 +14,13 @@ namespace SerpentRoad.Desktop.Rendering;
 /// </summary>
 internal sealed class UiPass : IDisposable
 {
+    /// <summary>
+    /// Fills fainter than this are hit areas, not pictures (a tap catcher's 0.01): drawing one that
+    /// covers the window would cost a blended full-window pass on a software renderer for a change
+    /// of a level or two in 255.
+    /// </summary>
+    private const float NearlyClear = 0.02f;
+
     /// <summary>Panels at least this big (reference units) in both directions cast a soft shadow.</summary>
     private const float ShadowMinSize = 160f;
 
@@ -97,7 +104,7 @@ internal sealed class UiPass : IDisposable
     {
         var colour = Multiply(fill.colour, state.tint, rect.DrawAlpha);
         float amount = fill.DrawnFill;
-        if (colour.a <= 0f || amount <= 0f) return;
+        if (colour.a < NearlyClear || amount <= 0f) return;
         var r = Cut(box, fill, amount);
         if (fill.sprite != null && _icons.TryGet(fill.sprite, out var uv))
         {

@@ -15,6 +15,7 @@ internal static partial class GameScene
         // Slow-motion moments change game time: a replay has them exactly when its recording had them.
         bool timeEffects = context.Options.ReplayPlayback ? context.Options.ReplayTimeEffects : !context.Options.Headless;
         level.Add(new Level_Juice { timeEffects = timeEffects });
+        level.Add(new Level_SmashBurst { roadHalfWidth = RoadMeasures.HalfWidth });
         BuildEnvironment(context.World, theme);
     }
 
@@ -66,6 +67,7 @@ internal static partial class GameScene
         level.AddComponent<Level_LevelBlockEnterCheck>();
         level.AddComponent<Level_Apples>();
         level.AddComponent<Level_DangerZones>();
+        level.AddComponent<Level_MovingObstacles>();
         level.AddComponent<Level_Pits>();
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();

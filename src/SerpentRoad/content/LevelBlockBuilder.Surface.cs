@@ -156,6 +156,15 @@ internal sealed partial class LevelBlockBuilder
         }
     }
 
+    /// <summary>What the obstacle's look above is made of, for the pieces its smash throws out.</summary>
+    private ObstacleDebris Debris(ObstacleDesign o, MeshRenderer body) => o.kind switch
+    {
+        ObstacleKind.Wall => new() { kind = DebrisKind.Bricks, size = o.size, body = body, detail = materials.mortar, trim = materials.capStone },
+        ObstacleKind.Barrier => new() { kind = DebrisKind.Boards, size = o.size, body = body, detail = materials.stripe, trim = materials.capStone },
+        ObstacleKind.Crate => new() { kind = DebrisKind.Slats, size = o.size, body = body, detail = materials.trim },
+        _ => new() { kind = DebrisKind.Shards, size = o.size, body = body, detail = materials.capStone },
+    };
+
     /// <summary>Chunks lying where the obstacle stood, shown once it breaks.</summary>
     private void BuildRubble(SceneObject broken, ObstacleDesign o, List<MeshRenderer> recolour)
     {

@@ -71,13 +71,14 @@ public sealed class PlayerSettings
 /// <summary>
 /// The renderer's knobs behind one quality choice. <see cref="renderScale"/> is the share of the
 /// window's pixels the 3D scene is drawn at; it takes effect where the renderer offers a scale.
+/// <see cref="edgeSmoothing"/> allows the renderer's cheap edge smoothing where multisampling is off.
 /// </summary>
-public readonly record struct QualityPreset(float renderScale, bool multisampling, bool particles, bool shadows)
+public readonly record struct QualityPreset(float renderScale, bool multisampling, bool particles, bool shadows, bool edgeSmoothing)
 {
     public static QualityPreset For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(0.75f, false, false, false),
-        GraphicsQuality.High => new(1f, true, true, true),
-        _ => new(1f, false, true, true),
+        GraphicsQuality.Low => new(0.75f, false, false, false, false),
+        GraphicsQuality.High => new(1f, true, true, true, true),
+        _ => new(1f, false, true, true, true),
     };
 }

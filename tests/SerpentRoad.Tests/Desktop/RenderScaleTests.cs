@@ -53,4 +53,15 @@ public sealed class RenderScaleTests
     [Fact]
     public void A_scale_outside_its_range_is_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => RenderScale.Fixed(0.3f));
+
+    // Catches the software renderer's threads cut where the frame rate needs them (uncapped, 120 FPS) or on a
+    // machine with few cores, and left at every core at the low caps where they only cost CPU.
+    [Theory]
+    [InlineData(60, 15, 4)]
+    [InlineData(30, 15, 4)]
+    [InlineData(0, 15, null)]
+    [InlineData(120, 15, null)]
+    [InlineData(60, 4, null)]
+    public void Software_threads_are_cut_only_at_low_caps_on_many_cores(int frameCap, int cores, int? threads) =>
+        Assert.Equal(threads, SoftwareThreads.For(frameCap, cores));
 }

@@ -36,7 +36,8 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    // Catches a desktop build that does not open, renders nothing (a blank or single-colour frame),
+    // Catches a desktop build that does not open, renders nothing (a blank or single-colour frame), has a
+    // surface pattern whose lighting program does not compile,
     // misses the screenshot moment, fails to quit by itself after --frames, or loses the record on quit.
     [WindowFact]
     public void Real_window_renders_a_screenshot_and_quits_after_its_frames()
@@ -50,6 +51,8 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((540, 960), (width, height));
         Assert.True(pixels.Distinct().Take(2).Count() > 1, "the screenshot is a single colour");
         Assert.True(File.Exists(Path.Combine(_dir, "serpent-road.log")), "no log file in the data folder");
+        // Every surface pattern's lighting program is made by then (one a frame); one that does not compile says so.
+        Assert.DoesNotContain("did not compile", output, StringComparison.Ordinal);
         AssertRecordSaved();
     }
 

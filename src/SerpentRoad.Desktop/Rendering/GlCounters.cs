@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+
+namespace SerpentRoad.Desktop.Rendering;
+
+/// <summary>
+/// How many fragments and vertices the GL shaded between <see cref="Begin"/> and <see cref="End"/>
+/// (pipeline-statistics queries): figures of a frame's work that, unlike its time, do not depend on
+/// what else the machine is doing. For the benchmarks; the game never asks for them.
+/// </summary>
+internal sealed unsafe class GlCounters
+{
+    private const uint FragmentInvocations = 0x82F4, VertexInvocations = 0x82F0, QueryResult = 0x8866;
+    private readonly delegate* unmanaged<uint, uint, void> _begin;
+    private readonly delegate* unmanaged<uint, void> _end;
+    private readonly delegate* unmanaged<uint, uint, ulong*, void> _result;
+    private readonly uint _fragments, _vertices;
+    private bool _running;
+
+    private GlCounters(nint gen, nint begin, nint end, nint result)
+    {
+        _begin = (delegate* unmanaged<uint, uint, void>)begin;
+        _end = (delegate* unmanaged<uint, void>)end;
+        _result = (delegate* unmanaged<uint, uint, ulong*, void>)result;
+        uint* ids = stackalloc uint[2];
+        ((delegate* unmanaged<int, uint*, void>)gen)(2, ids);
+        _fragments = ids[0];
+        _vertices = ids[1];
+    }
+
+    /// <summary>Counters on the current context, or null where the GL library does not offer the queries.</summary>
+    public static GlCounters? TryCreate()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        foreach (var name in new[] { "libGL.so.1", "libGL.so" })
+        {
+            if (!NativeLibrary.TryLoad(name, out var library)) continue;
+            if (NativeLibrary.TryGetExport(library, "glGenQueries", out var gen) && NativeLibrary.TryGetExport(library, "glBeginQuery", out var begin)
+                && NativeLibrary.TryGetExport(library, "glEndQuery", out var end) && NativeLibrary.TryGetExport(library, "glGetQueryObjectui64v", out var result))
+                return new GlCounters(gen, begin, end, result);
+        }
+        return null;
+    }
+
+    public void Begin()
+    {
+        _begin(FragmentInvocations, _fragments);
+        _begin(VertexInvocations, _vertices);
+        _running = true;
+    }
+
+    /// <summary>Ends the count and reads it (waiting for the GL to finish the work counted); zeros when none was begun.</summary>
+    public void End(out long fragments, out long vertices)
+    {
+        fragments = vertices = 0;
+        if (!_running) return;
+        _running = false;
+        _end(FragmentInvocations);
+        _end(VertexInvocations);
+        ulong f = 0, v = 0;
+        _result(_fragments, QueryResult, &f);
+        _result(_vertices, QueryResult, &v);
+        fragments = (long)f;
+        vertices = (long)v;
+    }
+}

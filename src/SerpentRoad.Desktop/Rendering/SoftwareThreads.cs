@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace SerpentRoad.Desktop.Rendering;
+
+/// <summary>
+/// Mesa's software renderer (llvmpipe) shades with one thread per core unless LP_NUM_THREADS says
+/// otherwise. At a frame cap of 60 or less four threads finish a frame well inside its period, and
+/// waking and feeding every core cost about a fifth more CPU a frame on a 15-core machine; uncapped
+/// and at 120 FPS the frame rate needs them all. Decided once, before the window's GL context
+/// exists (a later change of the cap keeps it until the next start); a value already in the
+/// environment is left alone, and GPU drivers ignore the variable.
+/// </summary>
+internal static partial class SoftwareThreads
+{
+    public const string Variable = "LP_NUM_THREADS";
+    public const int AtLowCaps = 4;
+
+    /// <summary>The thread count for a frame cap (0: uncapped), or null to keep Mesa's own choice.</summary>
+    public static int? For(int frameCap, int cores) => frameCap is > 0 and <= 60 && cores > AtLowCaps ? AtLowCaps : null;
+
+    public static void Apply(int frameCap)
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) != null) return;
+        if (For(frameCap, Environment.ProcessorCount) is not int threads) return;
+        try
+        {
+            // .NET keeps its own copy of the environment; Mesa reads the C library's.
+            _ = SetEnv(Variable, threads.ToString(CultureInfo.InvariantCulture), 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}

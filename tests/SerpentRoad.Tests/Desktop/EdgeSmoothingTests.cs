@@ -1,0 +1,105 @@
+using SerpentRoad.Desktop;
+using SerpentRoad.Desktop.Rendering;
+using SerpentRoad.Tests.Robustness;
+
+namespace SerpentRoad.Tests.Desktop;
+
+public sealed class EdgeSmoothingTests
+{
+    // Catches smoothing left off on a software renderer (no multisampling), stacked on top of
+    // multisampling, kept on the Low quality, or a forced choice the auto rule overrides.
+    [Theory]
+    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.Medium, true)]
+    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.High, true)]
+    [InlineData(EdgeSmoothingMode.Auto, true, GraphicsQuality.High, false)]
+    [InlineData(EdgeSmoothingMode.Auto, true, GraphicsQuality.Medium, false)]
+    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.Low, false)]
+    [InlineData(EdgeSmoothingMode.On, true, GraphicsQuality.Low, true)]
+    [InlineData(EdgeSmoothingMode.Off, false, GraphicsQuality.Medium, false)]
+    public void Auto_smooths_where_multisampling_is_off_and_the_quality_allows(EdgeSmoothingMode mode, bool multisampled, GraphicsQuality quality, bool smoothed)
+    {
+        Assert.Equal(smoothed, EdgeSmoothing.Wanted(mode, multisampled, QualityPreset.For(quality).edgeSmoothing));
+    }
+
+    // Catches the option's values being misread, a default other than auto, or a bad value accepted.
+    [Theory]
+    [InlineData(null, EdgeSmoothingMode.Auto)]
+    [InlineData("auto", EdgeSmoothingMode.Auto)]
+    [InlineData("ON", EdgeSmoothingMode.On)]
+    [InlineData("off", EdgeSmoothingMode.Off)]
+    public void The_aa_option_takes_auto_on_or_off(string? value, EdgeSmoothingMode expected)
+    {
+        var o = GameCommandLine.Parse(value == null ? [] : ["--aa", value], out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, o!.Desktop.EdgeSmoothing);
+        Assert.Null(GameCommandLine.Parse(["--aa", "fxaa"], out var refused));
+        Assert.Equal("--aa takes auto, on or off, not \"fxaa\".", refused);
+    }
+}
+
+// Takes screenshots in windows of its own; runs apart from the tests that focus theirs.
+[Collection(OneAtATime.Name)]
+public sealed class EdgeSmoothingWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "serpent-road-aa-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private uint[] Shot(string aa)
+    {
+        var shot = Path.Combine(_dir, aa + ".png");
+        var (code, output) = DesktopProcess.Run(["--seed", "3", "--frames", "90", "--screenshot", shot, "--at", "1", "--msaa", "off",
+            "--render-scale", "1", "--aa", aa, "--data-dir", Path.Combine(_dir, aa)], TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        var (width, height, pixels) = PngReader.Read(shot);
+        Assert.Equal((540, 960), (width, height));
+        return pixels;
+    }
+
+    private static int Difference(uint a, uint b) =>
+        Math.Abs((int)(a >> 24) - (int)(b >> 24)) + Math.Abs((int)(a >> 16 & 255) - (int)(b >> 16 & 255)) + Math.Abs((int)(a >> 8 & 255) - (int)(b >> 8 & 255));
+
+    // Catches smoothing that does nothing (stair steps stay as hard as without it), that blurs the
+    // whole picture rather than its edges, or that runs over the UI drawn after it.
+    [WindowFact]
+    public void Smoothing_softens_the_scenes_edges_and_leaves_the_rest_alone()
+    {
+        var off = Shot("off");
+        var on = Shot("on");
+        const int w = 540;
+        // The start screen's scene below the title texts: the snake, the road and its lines, the start line.
+        int hardOff = 0, hardOn = 0, changed = 0, changedAwayFromEdges = 0, area = 0;
+        for (int y = 500; y < 790; y++)
+            for (int x = 160; x < 530; x++)
+            {
+                int i = y * w + x;
+                area++;
+                // A hard step: nearly the full contrast of an edge between two neighbours, across or down.
+                if (Difference(off[i], off[i + 1]) > 250) hardOff++;
+                if (Difference(off[i], off[i + w]) > 250) hardOff++;
+                if (Difference(on[i], on[i + 1]) > 250) hardOn++;
+                if (Difference(on[i], on[i + w]) > 250) hardOn++;
+                if (Difference(on[i], off[i]) <= 30) continue;
+                changed++;
+                bool nearEdge = false;
+                for (int dy = -2; dy <= 2 && !nearEdge; dy++)
+                    for (int dx = -2; dx <= 2 && !nearEdge; dx++)
+                    {
+                        int j = (y + dy) * w + x + dx;
+                        nearEdge = Difference(off[j], off[j + 1]) > 40 || Difference(off[j], off[j + w]) > 40;
+                    }
+                if (!nearEdge) changedAwayFromEdges++;
+            }
+        Assert.True(hardOff > 500, $"the region has too few edges to judge ({hardOff} hard steps)");
+        Assert.True(hardOn < hardOff * 0.6, $"{hardOn} hard steps with smoothing against {hardOff} without");
+        Assert.True(changed > 0 && changed < area / 8, $"{changed} of {area} pixels changed");
+        Assert.True(changedAwayFromEdges <= changed / 50, $"{changedAwayFromEdges} of {changed} changed pixels lie away from any edge");
+        // The restart button, UI drawn after the scene, is the same pixel for pixel.
+        for (int y = 22; y < 58; y++)
+            for (int x = 20; x < 96; x++)
+                Assert.True(Difference(on[y * w + x], off[y * w + x]) <= 6, $"the UI changed at {x},{y}");
+    }
+}
