@@ -15,6 +15,7 @@ public static class Program
         if (args.Length >= 1 && args[0] == BareWindow.Command) return BareWindow.Run(args);
         if (args.Length >= 1 && args[0] == GameWindow.Command) return GameWindow.Run(args[1..]);
         if (args.Length >= 1 && args[0] == "micro") return Micro.MicroRunner.Run(args[1..]);
+        if (args.Length >= 1 && args[0] == TextWindow.Command) return TextWindow.Run(args[1..]);
         var what = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
         var options = BenchOptions.Parse(args, out var error);
         if (options == null || !BenchOptions.Parts.Contains(what))
