@@ -8,13 +8,14 @@ namespace SerpentRoad.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: SerpentRoad.Bench [all | sim | reload | memory | window | coldstart | replays | micro [BenchmarkDotNet args]] [--quick] [--seconds N] [--out DIR]";
+        "usage: SerpentRoad.Bench [all | sim | finish | reload | memory | window | coldstart | replays | micro [BenchmarkDotNet args]] [--quick] [--seconds N] [--out DIR]";
 
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == BareWindow.Command) return BareWindow.Run(args);
         if (args.Length >= 1 && args[0] == GameWindow.Command) return GameWindow.Run(args[1..]);
         if (args.Length >= 1 && args[0] == "micro") return Micro.MicroRunner.Run(args[1..]);
+        if (args.Length >= 1 && args[0] == TextWindow.Command) return TextWindow.Run(args[1..]);
         var what = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
         var options = BenchOptions.Parse(args, out var error);
         if (options == null || !BenchOptions.Parts.Contains(what))
@@ -26,6 +27,7 @@ public static class Program
         var report = new Report();
         bool all = what == "all";
         if (all || what == "sim") SimulationBench.Run(report, options.quick ? SimulationBench.QuickSeeds : SimulationBench.Seeds);
+        if (all || what == "finish") FinishBench.Run(report, options.quick ? FinishBench.QuickSeeds : FinishBench.Seeds);
         if (all || what == "reload" || what == "memory") ReloadBench.Run(report, options.quick ? 50 : 200);
         if (all || what == "window") WindowBench.Run(report, options.seconds ?? (options.quick ? 8 : 20));
         if (all || what == "coldstart") ColdStartBench.Run(report, options.quick ? 1 : 3);
@@ -42,7 +44,7 @@ public static class Program
 /// <summary>Options after the part name.</summary>
 public sealed class BenchOptions
 {
-    public static readonly string[] Parts = { "all", "sim", "reload", "memory", "window", "coldstart", "replays" };
+    public static readonly string[] Parts = { "all", "sim", "finish", "reload", "memory", "window", "coldstart", "replays" };
 
     /// <summary>Fewer seeds, reloads and seconds: a quick look, not a measurement to quote.</summary>
     public bool quick;

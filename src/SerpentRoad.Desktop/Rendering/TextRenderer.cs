@@ -15,8 +15,15 @@ internal sealed unsafe class TextRenderer : IDisposable
     private const float LineHeight = 1.15f;
     private const float Spacing = 0.02f;
     private readonly byte[] _utf8 = new byte[16 * 1024];
+    private int[] _starts = new int[16];
+    private float[] _widths = new float[16];
+    private readonly TextBlock _loose = new();
+    private readonly TextPictures? _pictures;
     private Font _regular, _bold;
     private bool _ownsRegular, _ownsBold;
+
+    /// <summary>Pictures of labels (none when measuring without a window, or when the GL cannot make them).</summary>
+    public TextCache? Cache { get; }
 
     public TextRenderer(Logger log) : this(log, PreparedFont.Load(FontLocator.FindRegular()), PreparedFont.Load(FontLocator.FindBold())) { }
 
@@ -31,6 +38,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         _ownsBold = TryUpload(bold, out _bold, log);
         if (!_ownsBold) _bold = _regular;
+        _pictures = new TextPictures(this);
+        if (_pictures.IsValid) Cache = new TextCache(_pictures);
+        else log.Warning("Text pictures are not available; labels are drawn glyph by glyph.");
     }
 
     private TextRenderer(Font regular, Font bold) { _regular = regular; _bold = bold; }
@@ -136,67 +146,195 @@ internal sealed unsafe class TextRenderer : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Starts a frame of drawing: the picture cache ages and frees what went unused.</summary>
+    public void BeginFrame() => Cache?.BeginFrame();
+
     /// <summary>
     /// Draws <paramref name="text"/> inside a pixel rectangle: lines split at '\n' (and at spaces
     /// when wrapping), aligned as the style says, turned about the style's pivot when rotated.
+    /// Measured and laid out each time: for one-off texts; labels drawn every frame keep a
+    /// <see cref="TextBlock"/>.
     /// </summary>
-    public void DrawInRect(ReadOnlySpan<char> text, Rectangle rect, in TextStyle style)
+    public void DrawInRect(ReadOnlySpan<char> text, Rectangle rect, in TextStyle style) =>
+        DrawInRect(_loose, text, rect, style, Color.White, cache: false);
+
+    /// <summary>
+    /// Draws a label's text through its <paramref name="block"/>: laid out again only when the
+    /// text, the box's size or the style's size changed, and drawn from its cached picture when
+    /// it has one. <paramref name="tint"/> multiplies both the fill and the rim (a button's state,
+    /// a fading view), so it changes no picture.
+    /// </summary>
+    public void DrawInRect(TextBlock block, ReadOnlySpan<char> text, Rectangle rect, in TextStyle style, Color tint, bool cache = true)
     {
-        if (text.IsEmpty || style.size < 1f || style.colour.A == 0) return;
-        var font = style.bold ? _bold : _regular;
+        if (text.IsEmpty || style.size < 1f || style.colour.A == 0 || tint.A == 0) return;
+        Layout(block, text, rect.Width, rect.Height, style.size, style.bold, style.wrap);
+        long frame = Cache?.Frame ?? 0;
+        block.SetLook(style.colour, style.outline, style.outlineWidth, style.align, frame);
+        var corner = Corner(block, rect, style.verticalAlign);
+        // Turned labels draw as glyphs: a turned picture would be resampled. So do rimmed labels
+        // while they fade: their copies overlap, and translucent they show darker where they do.
+        bool glyphs = style.rotation != 0f || (tint.A < 255 && block.OutlineWidth > 0f);
+        if (cache && !glyphs && Cache != null && Cache.TryGet(block, out var picture))
+            TextPictures.Draw(picture, corner, tint);
+        else DrawLines(block, corner, tint, style.rotation, style.pivot);
+    }
+
+    /// <summary>Lays the text out in the block unless the block already holds it for these inputs.</summary>
+    public void Layout(TextBlock block, ReadOnlySpan<char> text, float boxWidth, float boxHeight, float size, bool bold, bool wrap)
+    {
+        if (block.LaidOutFor(text, boxWidth, boxHeight, size, bold, wrap)) return;
+        var font = bold ? _bold : _regular;
         // Leaves the text encoded (and wrapped) in the buffer at the size it is drawn at.
-        var (size, length, lines) = Fit(text, rect.Width, rect.Height, style.size, style.bold, style.wrap);
-        float spacing = size * Spacing;
-        float lineStep = size * LineHeight;
-        float block = lineStep * (lines - 1) + size;
-        float y = style.verticalAlign switch
+        var (fitted, length, lines) = Fit(text, boxWidth, boxHeight, size, bold, wrap);
+        if (_starts.Length < lines)
         {
-            TextVerticalAlign.Top => rect.Y,
-            TextVerticalAlign.Bottom => rect.Y + rect.Height - block,
-            _ => rect.Y + (rect.Height - block) / 2f,
-        };
+            _starts = new int[lines * 2];
+            _widths = new float[lines * 2];
+        }
         fixed (byte* buffer = _utf8)
         {
-            int start = 0;
+            int line = 0, start = 0;
             for (int i = 0; i <= length; i++)
             {
                 if (i < length && _utf8[i] != (byte)'\n') continue;
                 _utf8[i] = 0;
-                var line = (sbyte*)(buffer + start);
-                float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
-                float x = style.align switch
-                {
-                    TextAlign.Left => rect.X,
-                    TextAlign.Right => rect.X + rect.Width - width,
-                    _ => rect.X + (rect.Width - width) / 2f,
-                };
-                DrawLine(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), spacing, size, style);
-                y += lineStep;
+                _starts[line] = start;
+                _widths[line] = Raylib.MeasureTextEx(font, (sbyte*)(buffer + start), fitted, fitted * Spacing).X;
+                line++;
                 start = i + 1;
+            }
+        }
+        float height = fitted * LineHeight * (lines - 1) + fitted;
+        block.Store(text, boxWidth, boxHeight, size, bold, wrap, fitted, _utf8.AsSpan(0, length + 1),
+            _starts.AsSpan(0, lines), _widths.AsSpan(0, lines), height, Cache?.Frame ?? 0);
+    }
+
+    /// <summary>
+    /// The box the block's glyph quads cover, from its corner, as <see cref="DrawLines"/> places
+    /// them with <paramref name="align"/> (rim not included): a picture needs no more than this.
+    /// </summary>
+    internal (Vector2 min, Vector2 max) InkBounds(TextBlock block, TextAlign align)
+    {
+        var font = block.Bold ? _bold : _regular;
+        float size = block.Size, scale = size / font.BaseSize, spacing = size * Spacing, pad = font.GlyphPadding * scale;
+        float share = AlignShare(align);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        fixed (byte* buffer = block.utf8)
+        {
+            for (int k = 0; k < block.Lines; k++)
+            {
+                float x = MathF.Round((block.Width - block.lineWidths[k]) * share), y = MathF.Round(k * size * LineHeight);
+                byte* line = buffer + block.lineStarts[k];
+                for (int i = 0; line[i] != 0;)
+                {
+                    int bytes = 1;
+                    int codepoint = Raylib.GetCodepointNext((sbyte*)(line + i), &bytes);
+                    i += Math.Max(1, bytes);
+                    int index = Raylib.GetGlyphIndex(font, codepoint);
+                    var glyph = font.Glyphs[index];
+                    var rec = font.Recs[index];
+                    if (codepoint != ' ' && codepoint != '\t')
+                    {
+                        var from = new Vector2(x + glyph.OffsetX * scale - pad, y + glyph.OffsetY * scale - pad);
+                        min = Vector2.Min(min, from);
+                        max = Vector2.Max(max, from + new Vector2(rec.Width * scale + 2 * pad, rec.Height * scale + 2 * pad));
+                    }
+                    x += (glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale) + spacing;
+                }
+            }
+        }
+        return min.X > max.X ? (Vector2.Zero, Vector2.Zero) : (min, max);
+    }
+
+    private static float AlignShare(TextAlign align) => align switch
+    {
+        TextAlign.Left => 0f,
+        TextAlign.Right => 1f,
+        _ => 0.5f,
+    };
+
+    /// <summary>The block's top-left corner in the box, on whole pixels.</summary>
+    private static Vector2 Corner(TextBlock block, Rectangle rect, TextVerticalAlign verticalAlign)
+    {
+        float x = rect.X + (rect.Width - block.Width) * AlignShare(block.Align);
+        float y = verticalAlign switch
+        {
+            TextVerticalAlign.Top => rect.Y,
+            TextVerticalAlign.Bottom => rect.Y + rect.Height - block.Height,
+            _ => rect.Y + (rect.Height - block.Height) / 2f,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(y));
+    }
+
+    /// <summary>Draws the block's lines as glyphs from <paramref name="corner"/>, colours multiplied by <paramref name="tint"/>.</summary>
+    internal void DrawLines(TextBlock block, Vector2 corner, Color tint, float rotation, Vector2 pivot)
+    {
+        var font = block.Bold ? _bold : _regular;
+        float size = block.Size, spacing = size * Spacing, lineStep = size * LineHeight;
+        float share = AlignShare(block.Align);
+        var colour = Multiply(block.Colour, tint);
+        var outline = Multiply(block.Outline, tint);
+        fixed (byte* buffer = block.utf8)
+        {
+            for (int k = 0; k < block.Lines; k++)
+            {
+                var at = corner + new Vector2(MathF.Round((block.Width - block.lineWidths[k]) * share), MathF.Round(k * lineStep));
+                DrawLine(font, (sbyte*)(buffer + block.lineStarts[k]), at, spacing, size, colour, outline, block.OutlineWidth, rotation, pivot);
             }
         }
     }
 
-    private static void DrawLine(Font font, sbyte* line, Vector2 at, float spacing, float size, in TextStyle style)
+    /// <summary>
+    /// What drawing the block once as glyphs costs: the glyph quads and the pixels they cover,
+    /// for one copy (an outline adds four or eight more). For the bench and the docs.
+    /// </summary>
+    internal (int quads, float pixels) GlyphCost(TextBlock block)
     {
-        if (style.outlineWidth > 0f && style.outline.A > 0)
+        var font = block.Bold ? _bold : _regular;
+        float scale = block.Size / font.BaseSize;
+        int quads = 0;
+        float pixels = 0f;
+        fixed (byte* buffer = block.utf8)
         {
-            float w = style.outlineWidth;
+            for (int i = 0; i < block.length;)
+            {
+                int bytes = 1;
+                int codepoint = buffer[i] == 0 ? 0 : Raylib.GetCodepointNext((sbyte*)(buffer + i), &bytes);
+                i += Math.Max(1, bytes);
+                if (codepoint is 0 or ' ' or '\t') continue;
+                var rec = font.Recs[Raylib.GetGlyphIndex(font, codepoint)];
+                quads++;
+                pixels += (rec.Width + 2 * font.GlyphPadding) * (rec.Height + 2 * font.GlyphPadding) * scale * scale;
+            }
+        }
+        return (quads, pixels);
+    }
+
+    private static Color Multiply(Color c, Color tint) => new(
+        (byte)((c.R * tint.R + 127) / 255), (byte)((c.G * tint.G + 127) / 255),
+        (byte)((c.B * tint.B + 127) / 255), (byte)((c.A * tint.A + 127) / 255));
+
+    private static void DrawLine(Font font, sbyte* line, Vector2 at, float spacing, float size, Color colour, Color outline, float outlineWidth, float rotation, Vector2 pivot)
+    {
+        if (outlineWidth > 0f && outline.A > 0)
+        {
+            float w = outlineWidth;
             // A thin rim reads the same from four diagonal copies as from eight, at half the pixels.
             int copies = w <= 2f ? 4 : 8;
             for (int k = 0; k < copies; k++)
             {
                 float angle = copies == 4 ? MathF.PI / 4f + k * MathF.PI / 2f : k * MathF.PI / 4f;
-                DrawRun(font, line, at + new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), spacing, size, style, style.outline);
+                DrawRun(font, line, at + new Vector2(MathF.Cos(angle) * w, MathF.Sin(angle) * w), spacing, size, outline, rotation, pivot);
             }
         }
-        DrawRun(font, line, at, spacing, size, style, style.colour);
+        DrawRun(font, line, at, spacing, size, colour, rotation, pivot);
     }
 
-    private static void DrawRun(Font font, sbyte* line, Vector2 at, float spacing, float size, in TextStyle style, Color colour)
+    private static void DrawRun(Font font, sbyte* line, Vector2 at, float spacing, float size, Color colour, float rotation, Vector2 pivot)
     {
-        if (style.rotation == 0f) Raylib.DrawTextEx(font, line, at, size, spacing, colour);
-        else Raylib.DrawTextPro(font, line, style.pivot, style.pivot - at, style.rotation, size, spacing, colour);
+        if (rotation == 0f) Raylib.DrawTextEx(font, line, at, size, spacing, colour);
+        else Raylib.DrawTextPro(font, line, pivot, pivot - at, rotation, size, spacing, colour);
     }
 
     /// <summary>
@@ -305,6 +443,8 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        Cache?.Clear();
+        _pictures?.Dispose();
         if (_ownsBold) Raylib.UnloadFont(_bold);
         if (_ownsRegular) Raylib.UnloadFont(_regular);
         _ownsBold = _ownsRegular = false;

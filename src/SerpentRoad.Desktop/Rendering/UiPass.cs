@@ -32,6 +32,15 @@ internal sealed class UiPass : IDisposable
     /// <summary>Every label's size is multiplied by this (the larger-text setting).</summary>
     public float textScale = 1f;
 
+    /// <summary>Labels not drawn for this many frames give up their laid-out block.</summary>
+    private const int ForgetFrames = 600;
+
+    // Each label keeps its laid-out text (and so its picture) from frame to frame.
+    private readonly Dictionary<TextLabel, TextBlock> _blocks = new();
+    private readonly List<TextBlock> _immediateBlocks = new();
+    private readonly List<TextLabel> _forget = new();
+    private long _frame;
+
     public UiPass(TextRenderer text, IconAtlas icons, ModelViewPass models)
     {
         _text = text;
@@ -53,6 +62,8 @@ internal sealed class UiPass : IDisposable
     public void Draw(World world)
     {
         var ui = world.Ui;
+        _text.BeginFrame();
+        if (++_frame % 120 == 0) ForgetGone();
         var list = ui.DrawList;
         ElementsDrawn = list.Count;
         float scale = ui.Scale;
@@ -134,6 +145,7 @@ internal sealed class UiPass : IDisposable
 
     private void DrawLabel(TextLabel label, UiRect rect, in ButtonState state, Rectangle box, Vector2 pivot, float scale)
     {
+        // The label's own colours make its picture; the button's tint and the fade only tint it.
         var style = new TextStyle
         {
             size = label.fontSize * scale * textScale,
@@ -141,18 +153,26 @@ internal sealed class UiPass : IDisposable
             verticalAlign = label.verticalAlign,
             bold = label.bold,
             wrap = label.wrap,
-            colour = Multiply(label.colour, state.tint, rect.DrawAlpha).ToRaylib(),
-            outline = Multiply(label.outlineColour, state.tint, rect.DrawAlpha * label.colour.a).ToRaylib(),
+            colour = label.colour.ToRaylib(),
+            outline = Multiply(label.outlineColour, Colour.White, label.colour.a).ToRaylib(),
             outlineWidth = label.outline ? MathF.Max(1f, label.outlineWidth * scale) : 0f,
             rotation = -rect.Rotation,
             pivot = pivot,
         };
-        _text.DrawInRect(label.text, box, style);
+        var tint = Multiply(Colour.White, state.tint, rect.DrawAlpha).ToRaylib();
+        if (!_blocks.TryGetValue(label, out var block))
+        {
+            block = new TextBlock();
+            _blocks.Add(label, block);
+        }
+        block.lastSeen = _frame;
+        _text.DrawInRect(block, label.text, box, style, tint);
     }
 
     private void DrawImmediate(ImmediateUi immediate)
     {
         var labels = immediate.Labels;
+        while (_immediateBlocks.Count < labels.Count) _immediateBlocks.Add(new TextBlock());
         for (int i = 0; i < labels.Count; i++)
         {
             var l = labels[i];
@@ -163,12 +183,31 @@ internal sealed class UiPass : IDisposable
                 verticalAlign = l.verticalAlign,
                 colour = l.colour.ToRaylib(),
             };
-            _text.DrawInRect(l.text, new Rectangle(l.rect.x, l.rect.y, l.rect.width, l.rect.height), style);
+            _text.DrawInRect(_immediateBlocks[i], l.text, new Rectangle(l.rect.x, l.rect.y, l.rect.width, l.rect.height), style, Color.White);
         }
+    }
+
+    /// <summary>Drops the blocks (and pictures) of labels that have not been drawn for a while: gone, or hidden.</summary>
+    private void ForgetGone()
+    {
+        foreach (var (label, block) in _blocks)
+            if (_frame - block.lastSeen > ForgetFrames) _forget.Add(label);
+        foreach (var label in _forget)
+        {
+            _text.Cache?.Release(_blocks[label]);
+            _blocks.Remove(label);
+        }
+        _forget.Clear();
     }
 
     private static Colour Multiply(Colour c, Colour tint, float alpha) =>
         new(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a * alpha);
 
-    public void Dispose() => _shapes.Dispose();
+    public void Dispose()
+    {
+        foreach (var block in _blocks.Values) _text.Cache?.Release(block);
+        foreach (var block in _immediateBlocks) _text.Cache?.Release(block);
+        _blocks.Clear();
+        _shapes.Dispose();
+    }
 }

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly List<long> _enters = new();
     private readonly List<Pair> _exits = new();
     private readonly List<long> _stale = new();
-    private readonly List<PhysicsCollider> _detectCandidates = new();
+    private readonly List<PhysicsCollider> _detectCandidates = new(64);
 
     /// <summary>Static candidates the broad phase handed to the last step's overlap tests.</summary>
     internal int candidateTests;

@@ -4,7 +4,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsCollider> _activeMoving = new();
     private readonly List<PhysicsCollider> _movingSolid = new();
-    private readonly List<PhysicsCollider> _solverCandidates = new();
+    // Sized up front: growing on the first crowded step would allocate in a steady frame.
+    private readonly List<PhysicsCollider> _solverCandidates = new(64);
     private int _stepStamp;
 
     /// <summary>Refreshes the moving colliders and keeps them sorted along Z for the sweep.</summary>

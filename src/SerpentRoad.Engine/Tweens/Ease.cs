@@ -109,3 +109,10 @@ internal static class Easing
         return n1 * t * t + 0.984375f;
     }
 }
+
+/// <summary>Eases evaluated outside a tween, for code that must know where a tweened value will be.</summary>
+public static class EaseExtensions
+{
+    /// <summary>Progress of <paramref name="ease"/> at normalised time <paramref name="t"/> (clamped to 0..1); curves read as linear.</summary>
+    public static float Evaluate(this Ease ease, float t) => Easing.Evaluate(ease, t);
+}

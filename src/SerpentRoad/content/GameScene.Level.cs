@@ -67,6 +67,7 @@ internal static partial class GameScene
         level.AddComponent<Level_LevelBlockEnterCheck>();
         level.AddComponent<Level_Apples>();
         level.AddComponent<Level_DangerZones>();
+        level.AddComponent<Level_MovingObstacles>();
         level.AddComponent<Level_Pits>();
         level.AddComponent<Level_Finish>();
         level.AddComponent<Level_StoneSkin>();

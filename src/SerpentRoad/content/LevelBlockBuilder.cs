@@ -59,9 +59,31 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
     private void BuildObstacle(SceneObject root, ObstacleDesign o, int index)
     {
         var zoneObject = world.Create($"DangerZone{index}_{o.kind}", root);
-        var body = world.Create("Body", zoneObject);
-        body.Node.LocalPosition = o.at;
-        Mirror(body.Node, o.mirror);
+        ObstacleMotion? motion = null;
+        SceneObject body;
+        if (o.motion is { } m)
+        {
+            // The pivot moves; the body hangs from it, and the motion sets the body's side once it knows the block's.
+            var pivot = world.Create("Motion", zoneObject);
+            pivot.Node.LocalPosition = m.pivot;
+            if (o.mirror != MirrorMode.None) Mirror(pivot.Node, MirrorMode.Position);
+            // Kinematic, so the physics tests its colliders where they are every step, like the snake's.
+            pivot.Add(new PhysicsBody { isKinematic = true, useGravity = false });
+            body = world.Create("Body", pivot);
+            body.Node.LocalPosition = o.at - m.pivot;
+            motion = pivot.Add(new ObstacleMotion
+            {
+                kind = m.kind, travel = m.travel, angle = m.angle, axis = m.axis, period = m.period, phase = m.phase,
+                ease = m.ease, yoyo = m.yoyo, mirrors = o.mirror != MirrorMode.None, arm = o.at - m.pivot, body = body.Node,
+                boxCentre = new Vec3(0f, o.size.Y / 2f, 0f), boxSize = o.size,
+            });
+        }
+        else
+        {
+            body = world.Create("Body", zoneObject);
+            body.Node.LocalPosition = o.at;
+            Mirror(body.Node, o.mirror);
+        }
 
         var whole = world.Create("Whole", body);
         var renderers = new List<MeshRenderer>();
@@ -79,6 +101,7 @@ internal sealed partial class LevelBlockBuilder(World world, LevelBlockMaterials
             wholeObject = whole,
             brokenObject = broken,
             isBig = o.isBig,
+            motion = motion,
         });
         if (o.fall is { } fall)
         {

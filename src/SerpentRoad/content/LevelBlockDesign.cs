@@ -20,7 +20,17 @@ internal enum MirrorMode
 internal enum ObstacleKind { Wall, Barrier, Crate, Pillar }
 
 /// <summary>An obstacle: a box standing on the road (<see cref="at"/> is the centre of its base).</summary>
-internal sealed record ObstacleDesign(ObstacleKind kind, Vec3 at, Vec3 size, bool isBig, MirrorMode mirror, FallDesign? fall);
+internal sealed record ObstacleDesign(ObstacleKind kind, Vec3 at, Vec3 size, bool isBig, MirrorMode mirror, FallDesign? fall, MotionDesign? motion = null);
+
+/// <summary>
+/// An obstacle that keeps moving on the game clock: one loop every <see cref="period"/> seconds,
+/// starting <see cref="phase"/> of a loop in, its progress shaped by <see cref="ease"/> (there and
+/// back again within the loop when <see cref="yoyo"/>). A slide moves it <see cref="travel"/> units
+/// across the road, a rise lifts it <see cref="travel"/> units, a turn swings it <see cref="angle"/>
+/// degrees about <see cref="pivot"/> (block coordinates), round the vertical or the road's axis.
+/// </summary>
+internal sealed record MotionDesign(ObstacleMotionKind kind, float travel, float angle, ObstacleTurnAxis axis, Vec3 pivot,
+    float period, float phase, Ease ease, bool yoyo);
 
 /// <summary>
 /// An obstacle that stands beside the road and falls across it when a snake part enters

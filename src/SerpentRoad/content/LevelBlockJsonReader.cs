@@ -8,7 +8,8 @@ internal sealed class BlockJsonReader(string file) : ContentJsonReader(file)
     private static readonly string[] BlockFields =
         { "id", "name", "role", "length", "weights", "obstacles", "pits", "apples", "finishEffects", "finishLine", "coinsHeapBase", "coinsHeapDestination" };
     private static readonly string[] WeightFields = { "difficulty", "weight" };
-    private static readonly string[] ObstacleFields = { "kind", "at", "size", "isBig", "mirror", "fall" };
+    private static readonly string[] ObstacleFields = { "kind", "at", "size", "isBig", "mirror", "fall", "motion" };
+    private static readonly string[] MotionFields = { "kind", "travel", "angle", "axis", "pivot", "period", "phase", "ease", "yoyo" };
     private static readonly string[] FallFields = { "triggerAt", "triggerSize", "towards", "time" };
     private static readonly string[] PitFields = { "at", "size" };
     private static readonly string[] AppleFields = { "at", "mirror" };
@@ -66,11 +67,59 @@ internal sealed class BlockJsonReader(string file) : ContentJsonReader(file)
         var size = Size3(Required(e, "size", p + "."), p + ".size");
         bool big = Optional(e, "isBig", p + ".") is { } b ? Bool(b, p + ".isBig") : false;
         var fall = Optional(e, "fall", p + ".") is { } f ? Fall(f, p + ".fall", length) : null;
+        var motion = Optional(e, "motion", p + ".") is { } mo ? Motion(mo, p + ".motion", at, length) : null;
+        if (fall != null && motion != null) throw Fail(p + ".motion", "cannot be given to a falling obstacle");
         var mirror = Optional(e, "mirror", p + ".") is { } m ? Enum<MirrorMode>(m, p + ".mirror") : fall != null ? MirrorMode.Both : MirrorMode.Position;
         // Negating only its x, or only turning it, would make a mirrored pillar fall away from the road.
         if (fall != null && mirror is MirrorMode.Position or MirrorMode.Rotation)
             throw Fail(p + ".mirror", "must be \"both\" or \"none\" for a falling obstacle");
-        return new ObstacleDesign(Enum<ObstacleKind>(Required(e, "kind", p + "."), p + ".kind"), at, size, big, mirror, fall);
+        // A mirrored moving obstacle moves the other way; turning it as well would undo that.
+        if (motion != null && mirror is MirrorMode.Rotation or MirrorMode.Both)
+            throw Fail(p + ".mirror", "must be \"position\" or \"none\" for a moving obstacle");
+        return new ObstacleDesign(Enum<ObstacleKind>(Required(e, "kind", p + "."), p + ".kind"), at, size, big, mirror, fall, motion);
+    }
+
+    private MotionDesign Motion(JsonElement e, string p, Vec3 at, float length)
+    {
+        Object(e, p);
+        Known(e, MotionFields, p + ".");
+        var kind = Enum<ObstacleMotionKind>(Required(e, "kind", p + "."), p + ".kind");
+        bool turn = kind == ObstacleMotionKind.Turn;
+        // Each kind takes its own fields: a stray one is an authoring slip, not something to ignore.
+        foreach (var (name, turnOnly) in new[] { ("travel", false), ("angle", true), ("axis", true), ("pivot", true) })
+            if (turnOnly != turn && Optional(e, name, p + ".") != null)
+                throw Fail(p + "." + name, $"is not used by a {kind.ToString().ToLowerInvariant()}");
+        float travel = 0f, angle = 0f;
+        var axis = ObstacleTurnAxis.Up;
+        var pivot = at;
+        float side = RoadMeasures.HalfWidth + RoadMeasures.SideRoom;
+        switch (kind)
+        {
+            case ObstacleMotionKind.Slide:
+                travel = Number(Required(e, "travel", p + "."), p + ".travel", -2f * side, 2f * side);
+                if (travel == 0f) throw Fail(p + ".travel", "must not be 0");
+                if (MathF.Abs(at.X + travel) > side) throw Fail(p + ".travel", $"takes the obstacle to x {at.X + travel}, outside ±{side}");
+                break;
+            case ObstacleMotionKind.Rise:
+                travel = Number(Required(e, "travel", p + "."), p + ".travel", -RoadMeasures.MaxHeight, RoadMeasures.MaxHeight);
+                if (travel == 0f) throw Fail(p + ".travel", "must not be 0");
+                if (at.Y + travel < 0f || at.Y + travel > RoadMeasures.MaxHeight)
+                    throw Fail(p + ".travel", $"takes the obstacle to y {at.Y + travel}, outside 0..{RoadMeasures.MaxHeight}");
+                break;
+            default:
+                angle = Number(Required(e, "angle", p + "."), p + ".angle", -360f, 360f);
+                if (angle == 0f) throw Fail(p + ".angle", "must not be 0");
+                axis = Optional(e, "axis", p + ".") is { } a ? Enum<ObstacleTurnAxis>(a, p + ".axis") : ObstacleTurnAxis.Up;
+                if (Optional(e, "pivot", p + ".") is { } pv) pivot = OnRoad(Vector3(pv, p + ".pivot"), p + ".pivot", length, side);
+                break;
+        }
+        float period = Number(Required(e, "period", p + "."), p + ".period", 0.5f, 30f);
+        float phase = Optional(e, "phase", p + ".") is { } ph ? Number(ph, p + ".phase", 0f, 1f) : 0f;
+        var ease = Optional(e, "ease", p + ".") is { } es ? Enum<Ease>(es, p + ".ease") : Ease.InOutSine;
+        // An authored curve has no place in a block file.
+        if (ease == Ease.Curve) throw Fail(p + ".ease", "must be a named ease such as \"InOutSine\" or \"Linear\"");
+        bool yoyo = Optional(e, "yoyo", p + ".") is { } y ? Bool(y, p + ".yoyo") : true;
+        return new MotionDesign(kind, travel, angle, axis, pivot, period, phase, ease, yoyo);
     }
 
     private FallDesign Fall(JsonElement e, string p, float length)

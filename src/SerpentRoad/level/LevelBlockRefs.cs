@@ -19,6 +19,8 @@ public sealed class LevelBlockRefs : Component
     public AppleRefs[] apples = Array.Empty<AppleRefs>();
     /// <summary>Nodes whose x is negated when the block is mirrored.</summary>
     public SceneNode[] objectsToMirror = Array.Empty<SceneNode>();
+    /// <summary>True on a placed copy that was mirrored left–right (its moving obstacles move the mirrored way).</summary>
+    public bool mirrored;
     /// <summary>Nodes turned by 180 degrees about the vertical when the block is mirrored.</summary>
     public SceneNode[] objectsToMirrorByRotation = Array.Empty<SceneNode>();
     /// <summary>Effects played on every block when the level is finished.</summary>
@@ -46,6 +48,8 @@ public sealed class DangerZoneRefs : Component
     public CollisionCatcher? animatorTrigger;
     /// <summary>Selects the sound of a big or a small obstacle breaking.</summary>
     public bool isBig;
+    /// <summary>Keeps the obstacle moving (sliding, turning, rising); absent on obstacles that stand still.</summary>
+    public ObstacleMotion? motion;
     /// <summary>What the obstacle's smash burst is made of; none: it just breaks.</summary>
     public ObstacleDebris? debris;
 }

@@ -19,9 +19,24 @@ internal sealed partial class Level_Autoplay
     private float _lastZ;
     private bool _hasLastZ;
 
+    /// <summary>Seconds around the head's arrival over which a moving obstacle's reach is taken (the column, then the first lying part, pass it).</summary>
+    public float arrivalBefore = 0.15f, arrivalAfter = 0.3f;
+    /// <summary>An obstacle whose underside stays this high leaves room below for a snake lowered to road level.</summary>
+    public float duckFloor = 1.05f;
+    /// <summary>Room kept between a lowered head's top and the underside of what it runs under.</summary>
+    public float headroom = 0.15f;
+
+    private const int ArrivalSamples = 5;
+    /// <summary>A long moving obstacle is judged in pieces along its length: a turning bar's bounds as a whole cover far too much.</summary>
+    private const int MovingPieces = 4;
+
+    private float _speed;
+
     private struct Hazard
     {
-        public float x0, x1, z0, z1, cost;
+        public float x0, x1, y0, z0, z1, cost;
+        /// <summary>It leaves room below: a lowered snake runs under it.</summary>
+        public bool over;
     }
 
     /// <summary>
@@ -32,10 +47,11 @@ internal sealed partial class Level_Autoplay
     private float ChooseLane()
     {
         float head = _snake.snakePositionZ;
+        _speed = Speed();
         Gather(head - 1f, head + lookAhead);
         float max = _snakeSettings.maxPartOffsetX;
         float now = BodyX();
-        float sweep = head + MathF.Max(2f, Speed() * sweepTime);
+        float sweep = head + MathF.Max(2f, _speed * sweepTime);
         float best = targetX, bestCost = float.MaxValue;
         for (int i = 0; i < Lanes; i++)
         {
@@ -111,6 +127,11 @@ internal sealed partial class Level_Autoplay
         foreach (var zone in block.dangerZones)
         {
             if (zone == null || !zone.wholeObject.IsAlive() || !zone.wholeObject.ActiveInHierarchy) continue;
+            if (zone.motion.IsAlive() && zone.motion!.IsMoving)
+            {
+                GatherMoving(zone.motion, z0, z1);
+                continue;
+            }
             var collider = zone.collisionCatcher?.GetComponent<PhysicsCollider>();
             if (collider == null) continue;
             collider.GetWorldBounds(out var min, out var max);
@@ -122,9 +143,81 @@ internal sealed partial class Level_Autoplay
                 min.X = MathF.Min(min.X, reach);
                 max.X = MathF.Max(max.X, reach);
             }
-            // Low obstacles only cost a raised snake its lowest part; tall ones can kill.
-            AddHazard(min, max, z0, z1, max.Y - min.Y < 0.9f ? 4f : 10f);
+            AddHazard(min, max, z0, z1);
         }
+    }
+
+    /// <summary>
+    /// A moving obstacle counts where it will be when the head gets there: each piece of it is
+    /// followed to the moment the head reaches the piece's z, and its reach over a short time
+    /// around that moment is taken.
+    /// </summary>
+    private void GatherMoving(ObstacleMotion motion, float z0, float z1)
+    {
+        float head = _snake.snakePositionZ, speed = MathF.Max(_speed, 1f);
+        motion.BoxAhead(0f, out _, out var half, out _);
+        int along = half.X >= half.Y && half.X >= half.Z ? 0 : half.Y >= half.Z ? 1 : 2;
+        float length = Component(half, along) * 2f;
+        int pieces = length > 2f ? MovingPieces : 1;
+        for (int k = 0; k < pieces; k++)
+        {
+            float offset = (-1f + (2f * k + 1f) / pieces) * Component(half, along);
+            float t = 0f;
+            // Twice: the piece's z at the first guess of the arrival moves the arrival a little.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                PieceBounds(motion, t, along, offset, pieces, out var pmin, out var pmax);
+                t = MathF.Max(0f, ((pmin.Z + pmax.Z) * 0.5f - head) / speed);
+            }
+            var min = new Vec3(float.MaxValue);
+            var max = new Vec3(float.MinValue);
+            for (int s = 0; s < ArrivalSamples; s++)
+            {
+                float at = t - arrivalBefore + (arrivalBefore + arrivalAfter) * s / (ArrivalSamples - 1);
+                PieceBounds(motion, at, along, offset, pieces, out var smin, out var smax);
+                min = Vec3.Min(min, smin);
+                max = Vec3.Max(max, smax);
+            }
+            AddHazard(min, max, z0, z1);
+        }
+    }
+
+    /// <summary>World bounds, <paramref name="seconds"/> ahead, of one of <paramref name="pieces"/> equal pieces along the box's axis <paramref name="along"/>.</summary>
+    private static void PieceBounds(ObstacleMotion motion, float seconds, int along, float offset, int pieces, out Vec3 min, out Vec3 max)
+    {
+        motion.BoxAhead(seconds, out var centre, out var half, out var rotation);
+        var axis = along == 0 ? Vec3.UnitX : along == 1 ? Vec3.UnitY : Vec3.UnitZ;
+        centre += Vec3.Transform(axis * offset, rotation);
+        half -= axis * (Component(half, along) * (1f - 1f / pieces));
+        var m = System.Numerics.Matrix4x4.CreateFromQuaternion(rotation);
+        var extent = new Vec3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        min = centre - extent;
+        max = centre + extent;
+    }
+
+    private static float Component(Vec3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    /// <summary>
+    /// The lowest underside, over the lane at <paramref name="x"/>, of what the column is about to
+    /// run under; infinity when nothing overhead is near.
+    /// </summary>
+    private float CeilingAhead(float x)
+    {
+        float head = _snake.snakePositionZ;
+        // From a third of a second ahead (time enough to lower the head) until the first part lying behind the column has passed.
+        float reach = head + MathF.Max(1.5f, _speed * 0.35f);
+        float ceiling = float.PositiveInfinity;
+        for (int i = 0; i < _hazardCount; i++)
+        {
+            ref var h = ref _hazards[i];
+            if (!h.over || h.z0 > reach || h.z1 < head - 1.2f) continue;
+            if (x + clearance <= h.x0 || x - clearance >= h.x1) continue;
+            ceiling = MathF.Min(ceiling, h.y0);
+        }
+        return ceiling;
     }
 
     private void GatherPits(LevelBlockRefs block, float z0, float z1)
@@ -134,7 +227,7 @@ internal sealed partial class Level_Autoplay
             var collider = pit?.GetComponent<PhysicsCollider>();
             if (collider == null || !collider.IsActiveAndEnabled) continue;
             collider.GetWorldBounds(out var min, out var max);
-            AddHazard(min, max, z0, z1, 6f);
+            AddHazard(min, max, z0, z1, cost: 6f);
         }
     }
 
@@ -157,9 +250,15 @@ internal sealed partial class Level_Autoplay
         return head >= 0 && head < parts.Length ? parts[head].Position.Y + 0.6f : 1f;
     }
 
-    private void AddHazard(Vec3 min, Vec3 max, float z0, float z1, float cost)
+    /// <summary>
+    /// What it costs to meet: little when a lowered snake fits under it, a raised snake's lowest
+    /// parts when it is low, and maybe the snake when it is tall.
+    /// </summary>
+    private void AddHazard(Vec3 min, Vec3 max, float z0, float z1, float? cost = null)
     {
         if (max.Z < z0 || min.Z > z1 || _hazardCount >= MaxHazards) return;
-        _hazards[_hazardCount++] = new Hazard { x0 = min.X, x1 = max.X, z0 = min.Z, z1 = max.Z, cost = cost };
+        bool over = cost == null && min.Y >= duckFloor;
+        float c = cost ?? (over ? 1f : max.Y < 0.9f ? 4f : 10f);
+        _hazards[_hazardCount++] = new Hazard { x0 = min.X, x1 = max.X, y0 = min.Y, z0 = min.Z, z1 = max.Z, cost = c, over = over };
     }
 }

@@ -5,8 +5,9 @@ namespace SerpentRoad.Level;
 /// the pointer exactly as a person does — press on the drag area to start, drag sideways to steer
 /// and upwards to raise the snake, lift and press again when the finger nears the screen's edge —
 /// and after the run taps the screen to leave the result view. It reads the road ahead from the
-/// placed blocks: it keeps the snake raised, steers round obstacles, pits and falling pillars,
-/// and goes for apples when the way is clear.
+/// placed blocks: it keeps the snake raised, steers round obstacles, pits and falling pillars
+/// (moving obstacles where they will be when the head gets there), lies low under what passes
+/// overhead, and goes for apples when the way is clear.
 /// </summary>
 internal sealed partial class Level_Autoplay : Component
 {
@@ -36,6 +37,7 @@ internal sealed partial class Level_Autoplay : Component
     private float _timer;
     private bool? _choseAd;
     private int _offerTaps;
+    private float _slotRadius = -1f;
 
     protected override void Awake()
     {
@@ -113,13 +115,32 @@ internal sealed partial class Level_Autoplay : Component
 
     private bool RunIsOver() => _snake.deathReason != EnumDeathReason.None || _level.levelFinished || _snake.isAtFinish;
 
-    /// <summary>Slots to raise the head by (half a step more, so rounding never leaves one behind); 0 when at the top.</summary>
+    /// <summary>
+    /// Slots to raise the head by (half a step more, so rounding never leaves one behind; negative
+    /// lowers it): up to the top, or down under what the snake is about to run beneath.
+    /// </summary>
     private float RaiseSteps()
     {
-        int? lowest = _snake.GetMinPhysicalPartIdForFirstVisualPart();
-        if (lowest == null) return 0f;
-        int steps = _snake.physicalPartIdForFirstVisualPart - lowest.Value;
-        return steps > 0 ? steps + 0.5f : 0f;
+        int? top = _snake.GetMinPhysicalPartIdForFirstVisualPart();
+        int? road = _snake.GetMaxPhysicalPartIdForFirstVisualPart();
+        if (top == null || road == null) return 0f;
+        int target = HeadSlotUnder(CeilingAhead(targetX), top.Value, road.Value);
+        int steps = _snake.physicalPartIdForFirstVisualPart - target;
+        return steps > 0 ? steps + 0.5f : steps < 0 ? steps - 0.5f : 0f;
+    }
+
+    /// <summary>
+    /// The highest head slot (slots count down from <paramref name="top"/> to <paramref name="road"/>)
+    /// whose part stays <see cref="headroom"/> under <paramref name="ceiling"/>; the top slot when nothing is overhead.
+    /// </summary>
+    private int HeadSlotUnder(float ceiling, int top, int road)
+    {
+        if (float.IsPositiveInfinity(ceiling)) return top;
+        var parts = SceneGame.Refs.Scene.snake.physicalParts;
+        if (_slotRadius < 0f) _slotRadius = parts.Length > 0 && parts[0].Object.GetComponent<SphereCollider>() is { } c ? c.radius : 0.5f;
+        for (int i = top; i <= road && i < parts.Length; i++)
+            if (parts[i].LocalPosition.Y + _slotRadius + headroom < ceiling) return i;
+        return road;
     }
 
     private void TapThroughResults(float dt)

@@ -131,6 +131,7 @@ internal sealed class Level_Generator : Component
     /// <summary>Left–right mirror of a placed copy: x negated for one list, a half turn about the vertical for the other.</summary>
     public static void Mirror(LevelBlockRefs block)
     {
+        block.mirrored = !block.mirrored;
         foreach (var node in block.objectsToMirror)
         {
             if (node == null) continue;

@@ -202,7 +202,8 @@ public static class ReplayFile
                 while (read < rawLength)
                 {
                     int n = inflate.Read(raw, read, rawLength - read);
-                    if (n == 0) throw new ReplayFormatException("The replay is truncated: its content ends early.");
+                    // A flipped bit can end the compressed stream early just as a cut file does.
+                    if (n == 0) throw new ReplayFormatException("The replay is damaged or truncated: its content ends early.");
                     read += n;
                 }
                 if (inflate.Read(stackalloc byte[1]) != 0) throw new ReplayFormatException("The replay is damaged: more content than it claims.");

@@ -28,6 +28,22 @@ public sealed class LevelBlockFileTests
     [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "pillar", "at": [5, 0, 5], "size": [1, 5, 1], "mirror": "position", "fall": { "triggerAt": [0, 0, 1], "triggerSize": [8, 4, 1], "towards": -1, "time": 0.5 } } ] }""", "field 'obstacles[0].mirror' must be \"both\"")]
     [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "pillar", "at": [5, 0, 5], "size": [1, 5, 1], "fall": { "triggerAt": [0, 0, 1], "triggerSize": [8, 4, 1], "towards": 0, "time": 0.5 } } ] }""", "field 'obstacles[0].fall.towards'")]
     [InlineData("""{ "id": 5, "length": 20, "weights": [], "apples": [ { "at": [6, 0.8, 5] } ] }""", "field 'apples[0].at' has x 6")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "spin", "travel": 2, "period": 2 } } ] }""", "field 'obstacles[0].motion.kind' must be one of")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "period": 2 } } ] }""", "field 'obstacles[0].motion.travel' is missing")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 9, "period": 2 } } ] }""", "field 'obstacles[0].motion.travel' takes the obstacle to x 9")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "rise", "travel": -1, "period": 2 } } ] }""", "field 'obstacles[0].motion.travel' takes the obstacle to y -1")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "angle": 90, "period": 2 } } ] }""", "field 'obstacles[0].motion.angle' is not used by a slide")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "turn", "angle": 0, "period": 2 } } ] }""", "field 'obstacles[0].motion.angle' must not be 0")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "turn", "angle": 90, "axis": "sideways", "period": 2 } } ] }""", "field 'obstacles[0].motion.axis' must be one of")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "turn", "angle": 90, "pivot": [0, 0, 30], "period": 2 } } ] }""", "field 'obstacles[0].motion.pivot' has z 30")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "period": 0 } } ] }""", "field 'obstacles[0].motion.period' is 0")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "period": 2, "phase": 1.5 } } ] }""", "field 'obstacles[0].motion.phase' is 1.5")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "period": 2, "ease": "Curve" } } ] }""", "field 'obstacles[0].motion.ease' must be a named ease")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "period": 2, "ease": "Wobbly" } } ] }""", "field 'obstacles[0].motion.ease' must be one of")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "period": 2, "yoyo": "yes" } } ] }""", "field 'obstacles[0].motion.yoyo' must be true or false")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "period": 2, "speed": 3 } } ] }""", "field 'obstacles[0].motion.speed' is not a known field")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "mirror": "both", "motion": { "kind": "slide", "travel": 2, "period": 2 } } ] }""", "field 'obstacles[0].mirror' must be \"position\"")]
+    [InlineData("""{ "id": 5, "length": 20, "weights": [], "obstacles": [ { "kind": "wall", "at": [0, 0, 5], "size": [2, 1, 1], "motion": { "kind": "slide", "travel": 2, "period": 2 }, "fall": { "triggerAt": [0, 0, 1], "triggerSize": [8, 4, 1], "towards": -1, "time": 0.5 }, "mirror": "none" } ] }""", "field 'obstacles[0].motion' cannot be given to a falling obstacle")]
     [InlineData("""{ "id": 5, "role": "finish", "length": 20 }""", "field 'finishLine' is missing")]
     [InlineData("""{ "id": 5, "role": "middle", "length": 20 }""", "field 'role' must be one of")]
     [InlineData("""[ 1, 2 ]""", "the file must hold one JSON object")]
@@ -51,6 +67,28 @@ public sealed class LevelBlockFileTests
         Assert.Equal(new Vec2(4, 2), Assert.Single(d.pits).size);
         Assert.Equal(new Vec3(0, 0.8f, 4), Assert.Single(d.apples).at);
     }
+
+    // Catches a motion's fields read into the wrong places, or its defaults (pivot, phase, ease, back and forth) lost.
+    [Fact]
+    public void Motion_reads_its_fields_and_defaults()
+    {
+        var d = LevelFiles("""
+            { "kind": "barrier", "at": [1, 0, 10], "size": [6, 1, 0.5],
+              "motion": { "kind": "turn", "axis": "road", "angle": -45, "period": 3 } },
+            { "kind": "wall", "at": [-2, 0, 5], "size": [2, 1, 1], "mirror": "none",
+              "motion": { "kind": "slide", "travel": 4, "period": 2, "phase": 0.25, "ease": "outquad", "yoyo": false } }
+            """);
+        var turn = d.obstacles[0].motion!;
+        Assert.Equal((ObstacleMotionKind.Turn, ObstacleTurnAxis.Road, -45f, new Vec3(1, 0, 10)), (turn.kind, turn.axis, turn.angle, turn.pivot));
+        Assert.Equal((3f, 0f, Ease.InOutSine, true), (turn.period, turn.phase, turn.ease, turn.yoyo));
+        var slide = d.obstacles[1].motion!;
+        Assert.Equal((ObstacleMotionKind.Slide, 4f, 0.25f, Ease.OutQuad, false), (slide.kind, slide.travel, slide.phase, slide.ease, slide.yoyo));
+        Assert.Equal(MirrorMode.None, d.obstacles[1].mirror);
+        Assert.Null(d.obstacles[1].fall);
+    }
+
+    private static BlockDesign LevelFiles(string obstacles) =>
+        LevelBlockFiles.Parse($$"""{ "id": 5, "length": 20, "weights": [], "obstacles": [ {{obstacles}} ] }""", "blocks/m.json");
 
     // Catches a folder that starts with a duplicate id, a missing finish, or a bad file not named.
     [Fact]
