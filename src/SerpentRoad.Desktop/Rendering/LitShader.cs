@@ -156,34 +156,6 @@ internal sealed unsafe class LitShader : IDisposable
             }
             return vec2(d1, d2);
         }
-        // How much of the pattern colour shows, in the shape's own space (so it travels with it).
-        float coat(vec3 p)
-        {
-            vec3 n = normalize(p);
-            float around = atan(n.z, n.x);
-        #if PATTERN == 4 // stripes, pole to pole, wavering and thinner towards the poles
-            float wave = around * 5.0 / 6.2831853 + 0.18 * sin(p.y * 9.0 + around * 3.0);
-            float band = abs(wave - floor(wave + 0.5));
-            float width = 0.22 * (1.0 - abs(n.y) * 0.6);
-            return ramp(width + 0.04, width - 0.04, band);
-        #elif PATTERN == 5 // patches
-            vec2 d = nearest(n, 14);
-            return ramp(0.1, 0.2, d.y - d.x);
-        #elif PATTERN == 6 // spots
-            vec2 d = nearest(n, 5);
-            return ramp(0.55, 0.47, d.x + 0.06 * sin(n.x * 11.0) * cos(n.z * 9.0 + n.y * 5.0));
-        #elif PATTERN == 7 // dots
-            vec2 d = nearest(n, 12);
-            return ramp(0.26, 0.18, d.x);
-        #elif PATTERN == 8 // rings
-            float ring = p.y * 6.0;
-            return ramp(0.16, 0.08, abs(ring - floor(ring + 0.5))) * (1.0 - abs(n.y));
-        #elif PATTERN == 9 // belly
-            return ramp(-0.05, -0.3, n.y + 0.12 * sin(around * 2.0));
-        #else // crown
-            return ramp(0.28, 0.42, n.y + 0.08 * sin(around * 3.0));
-        #endif
-        }
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + 0.1);
@@ -198,11 +170,51 @@ internal sealed unsafe class LitShader : IDisposable
             return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
+        // How much of the pattern colour shows (x) and a shade on the whole (y), in the shape's own
+        // space (so it travels with it). The shape faces +z; the camera follows behind and above, so
+        // the coats that must read in play sit on the back (-z) and the top.
+        vec2 coat(vec3 p)
+        {
+            vec3 n = normalize(p);
+            float around = atan(n.z, n.x);
+        #if PATTERN == 4 // stripes, pole to pole, wavering and thinner towards the poles
+            float wave = around * 5.0 / 6.2831853 + 0.18 * sin(p.y * 9.0 + around * 3.0);
+            float band = abs(wave - floor(wave + 0.5));
+            float width = 0.22 * (1.0 - abs(n.y) * 0.6);
+            return vec2(ramp(width + 0.04, width - 0.04, band), 1.0);
+        #elif PATTERN == 5 // patches
+            vec2 d = nearest(n, 14);
+            return vec2(ramp(0.1, 0.2, d.y - d.x), 1.0);
+        #elif PATTERN == 6 // spots
+            vec2 d = nearest(n, 5);
+            return vec2(ramp(0.55, 0.47, d.x + 0.06 * sin(n.x * 11.0) * cos(n.z * 9.0 + n.y * 5.0)), 1.0);
+        #elif PATTERN == 7 // dots
+            vec2 d = nearest(n, 12);
+            return vec2(ramp(0.26, 0.18, d.x), 1.0);
+        #elif PATTERN == 8 // wavering folds around the upright axis, fading towards the crown
+            float fold = p.y * 7.0 + 0.2 * sin(around * 3.0);
+            return vec2(ramp(0.24, 0.1, abs(fold - floor(fold + 0.5))) * (1.0 - n.y * n.y * 0.6), 1.0);
+        #elif PATTERN == 9 // tummy: a round patch on the back and up, towards the camera
+            float t = dot(n, vec3(0.0, 0.49, -0.87)) + 0.05 * sin(around * 4.0);
+            return vec2(ramp(0.68, 0.78, t), 1.0);
+        #elif PATTERN == 10 // crown
+            return vec2(ramp(0.28, 0.42, n.y + 0.08 * sin(around * 3.0)), 1.0);
+        #elif PATTERN == 11 // shag: pale tufts and dark flecks in the fur, a pale chest in front
+            float f = noise(n * 2.8 + 3.0);
+            float chest = ramp(0.55, 0.75, n.z - n.y * 0.5);
+            return vec2(max(ramp(0.58, 0.7, f) * 0.5, chest), 1.0 - 0.3 * ramp(0.45, 0.3, f));
+        #else // mane: a ragged dark crest over the back, deeper in its tufts
+            float f = noise(n * 4.6 + 7.0);
+            float crest = n.y - 0.22 * (f - 0.5) * 2.0 - 0.12 * n.z;
+            return vec2(ramp(0.3, 0.45, crest), 1.0 - 0.25 * ramp(0.45, 0.3, f) * ramp(0.25, 0.55, crest));
+        #endif
+        }
         void main()
         {
             vec3 lit = fragLit;
         #if PATTERN >= 4
-            lit = mix(colDiffuse.rgb, patternColor, coat(fragLocal)) * fragLit + fragAdd;
+            vec2 c = coat(fragLocal);
+            lit = mix(colDiffuse.rgb, patternColor, c.x) * c.y * fragLit + fragAdd;
         #elif PATTERN == 3
             // Pickups for colour-blind players: lifted towards a light warm yellow, bright against the road.
             lit = mix(lit, vec3(1.0, 0.86, 0.25), 0.55);
@@ -220,8 +232,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>Plain, stone grain, hazard bands, pickup highlight and the seven coats.</summary>
-    public const int PatternCount = 11;
+    /// <summary>Plain, stone grain, hazard bands, pickup highlight and the nine coats.</summary>
+    public const int PatternCount = 13;
 
     private readonly ShaderProgram?[] _plain = new ShaderProgram?[PatternCount], _instanced = new ShaderProgram?[PatternCount];
     private readonly Logger? _log;

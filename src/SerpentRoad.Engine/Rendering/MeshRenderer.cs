@@ -44,12 +44,16 @@ public enum SurfacePattern : byte
     Spots,
     /// <summary>Many small round dots (fawn).</summary>
     Dots,
-    /// <summary>Thin rings around the upright axis (wrinkled hide).</summary>
+    /// <summary>Thin wavering folds across the length, seen on the back from above (wrinkled hide).</summary>
     Rings,
-    /// <summary>The lower part in the pattern colour (a pale belly).</summary>
-    Belly,
+    /// <summary>A round patch on the back, facing the camera that follows (a pale tummy).</summary>
+    Tummy,
     /// <summary>The crown, seen from above, in the pattern colour (a panda's white over black).</summary>
     Cap,
+    /// <summary>Shaggy fur: pale tufts and darker flecks all over, and a pale chest in front.</summary>
+    Shag,
+    /// <summary>A ragged crest over the top and back in the pattern colour, darker in its tufts (a mane).</summary>
+    Mane,
 }
 
 /// <summary>A surface look. Renderers share a material unless given their own instance.</summary>

@@ -66,17 +66,17 @@ internal static partial class SkinTable
     public static (SurfacePattern pattern, Colour colour) Coat(EnumSnakeSkin skin) => skin switch
     {
         EnumSnakeSkin.Deer => (SurfacePattern.Dots, Fur.DeerLight),
-        EnumSnakeSkin.Bear => (SurfacePattern.Belly, Fur.BearMuzzle),
+        EnumSnakeSkin.Bear => (SurfacePattern.Shag, Fur.BearMuzzle),
         EnumSnakeSkin.Cow => (SurfacePattern.Spots, Fur.CowSpot),
         EnumSnakeSkin.Dog => (SurfacePattern.Spots, Fur.DogEar),
-        EnumSnakeSkin.Elephant => (SurfacePattern.Rings, Fur.ElephantEar),
+        EnumSnakeSkin.Elephant => (SurfacePattern.Rings, Fur.ElephantFold),
         EnumSnakeSkin.Giraffe => (SurfacePattern.Patches, Fur.GiraffeSpot),
-        EnumSnakeSkin.Lion => (SurfacePattern.Belly, Fur.Cream),
-        EnumSnakeSkin.Monkey => (SurfacePattern.Belly, Fur.MonkeyFace),
+        EnumSnakeSkin.Lion => (SurfacePattern.Mane, Fur.Mane),
+        EnumSnakeSkin.Monkey => (SurfacePattern.Tummy, Fur.MonkeyFace),
         // White over black, like the head on its shoulders.
         EnumSnakeSkin.Panda => (SurfacePattern.Cap, Fur.PandaWhite),
-        EnumSnakeSkin.Pig => (SurfacePattern.Spots, Fur.PigSnout),
-        EnumSnakeSkin.Rabbit => (SurfacePattern.Belly, Fur.White),
+        EnumSnakeSkin.Pig => (SurfacePattern.Spots, Fur.PigSpot),
+        EnumSnakeSkin.Rabbit => (SurfacePattern.Spots, Fur.RabbitPatch),
         EnumSnakeSkin.Tiger => (SurfacePattern.Stripes, Fur.Stripe),
         _ => (SurfacePattern.None, Colour.White),
     };
@@ -106,6 +106,8 @@ public static class Fur
     public static readonly Colour Cream = Colour.Rgb(248, 230, 196);
     public static readonly Colour Elephant = Colour.Rgb(150, 158, 174);
     public static readonly Colour ElephantEar = Colour.Rgb(170, 176, 192);
+    /// <summary>The folds of an elephant's hide: a darker shade of its grey.</summary>
+    public static readonly Colour ElephantFold = Colour.Rgb(104, 110, 126);
     public static readonly Colour Ivory = Colour.Rgb(252, 248, 232);
     public static readonly Colour Giraffe = Colour.Rgb(244, 196, 84);
     public static readonly Colour GiraffeSpot = Colour.Rgb(150, 88, 38);
@@ -117,7 +119,11 @@ public static class Fur
     public static readonly Colour PandaBlack = Colour.Rgb(38, 38, 44);
     public static readonly Colour Pig = Colour.Rgb(250, 178, 188);
     public static readonly Colour PigSnout = Colour.Rgb(238, 138, 160);
+    /// <summary>The spots on a pig's back: a deeper shade of its pink.</summary>
+    public static readonly Colour PigSpot = Colour.Rgb(210, 108, 132);
     public static readonly Colour Rabbit = Colour.Rgb(204, 204, 214);
+    /// <summary>The soft patches on a rabbit's back: a deeper shade of its grey.</summary>
+    public static readonly Colour RabbitPatch = Colour.Rgb(138, 136, 154);
     public static readonly Colour Tiger = Colour.Rgb(246, 136, 34);
     public static readonly Colour Stripe = Colour.Rgb(32, 26, 24);
     public static readonly Colour White = Colour.Rgb(252, 252, 248);
