@@ -37,7 +37,7 @@ internal sealed partial class Outbox
     private readonly Logger _log;
     private long _position;
     private long _bytesWritten;
-    private int _storing, _uploading;
+    private int _storing, _uploading, _lastUploadProgressed;
 
     /// <param name="directory">The data folder; null keeps the lines in memory only.</param>
     /// <param name="collectorUrl">Where batches are uploaded; null or empty for nowhere.</param>
@@ -89,13 +89,23 @@ internal sealed partial class Outbox
     {
         var deadline = DateTime.UtcNow + wait;
         StoreQueued();
-        while (!_queue.IsEmpty || Volatile.Read(ref _storing) != 0 || Volatile.Read(ref _uploading) != 0)
+        KickUpload();
+        while (true)
         {
+            if (_queue.IsEmpty && Volatile.Read(ref _storing) == 0 && Volatile.Read(ref _uploading) == 0)
+            {
+                // An upload that had just looked for more when lines were stored hands its turn back
+                // without them: send them on rather than leave with them unsent.
+                if (Volatile.Read(ref _lastUploadProgressed) == 0 || !UploadWanted()) return true;
+                KickUpload();
+            }
             if (DateTime.UtcNow >= deadline) return false;
             Thread.Sleep(1);
         }
-        return true;
     }
+
+    private bool UploadWanted() =>
+        _collector != null && StoredBytes() > 0 && Environment.TickCount64 >= Volatile.Read(ref _retryAt);
 
     /// <summary>The stored lines not yet taken, oldest first (after a <see cref="Flush"/>, everything reported so far).</summary>
     public IReadOnlyList<string> ReadLines()
@@ -126,11 +136,12 @@ internal sealed partial class Outbox
         while (true)
         {
             StoreQueued();
+            // The upload takes its turn before this one ends, so a flush never sees both idle in between.
+            KickUpload();
             Volatile.Write(ref _storing, 0);
             // A line queued after the last look needs a worker; take the turn unless another did.
             if (_queue.IsEmpty || Interlocked.CompareExchange(ref _storing, 1, 0) != 0) break;
         }
-        KickUpload();
     }
 
     private async Task UploadWork()
@@ -146,10 +157,13 @@ internal sealed partial class Outbox
             {
                 Warn($"Analytics: the outbox {_path} could not be read or written ({e.Message}).");
             }
+            Volatile.Write(ref _lastUploadProgressed, progressed ? 1 : 0);
+            // Lines stored while the batches were out go next, unless the collector is failing; the
+            // turn is kept meanwhile, so a flush does not see the upload idle with lines still to go.
+            if (progressed && UploadWanted()) continue;
             Volatile.Write(ref _uploading, 0);
-            // Lines stored while the batches were out go next, unless the collector is failing.
-            bool more = progressed && StoredBytes() > 0 && Environment.TickCount64 >= Volatile.Read(ref _retryAt);
-            if (!more || Interlocked.CompareExchange(ref _uploading, 1, 0) != 0) return;
+            // A store whose kick this turn refused left its lines for us: look once more after letting go.
+            if (!progressed || !UploadWanted() || Interlocked.CompareExchange(ref _uploading, 1, 0) != 0) return;
         }
     }
 
