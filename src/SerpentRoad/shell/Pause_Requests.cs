@@ -41,9 +41,13 @@ internal sealed class Pause_Requests : Component
         _hub.Toggle();
     }
 
+    /// <summary>
+    /// Losing focus over a panel (the result view, the shop, the daily gifts) leaves it be: nothing
+    /// runs under it, and a pause would stack over it (the replay window takes focus from the result).
+    /// </summary>
     private void OnApplicationPause(bool paused)
     {
-        if (!paused || ignoreApplicationPause) return;
+        if (!paused || ignoreApplicationPause || Views.Views_HintsUnderPanels.AnyPanelOpen()) return;
         _hub.Pause();
     }
 

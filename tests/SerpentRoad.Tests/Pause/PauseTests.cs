@@ -49,8 +49,8 @@ public sealed class PauseTests
         Assert.Equal(1f, f.World.Time.timeScale);
     }
 
-    // Catches the back key pausing over a panel (the shop, the daily gifts, the result view) instead of
-    // closing it, and the corner pause button left showing and pressable over such a panel.
+    // Catches the back key or a lost focus pausing over a panel (the shop, the daily gifts, the result
+    // view) instead of leaving or closing it, and the corner pause button left showing and pressable over such a panel.
     [Theory]
     [InlineData(EnumView.Shop, false)]
     [InlineData(EnumView.DailyGifts, false)]
@@ -62,6 +62,9 @@ public sealed class PauseTests
         views.ShowViews(panel);
         f.Run(0.5f);
         Assert.False(f.View.pauseButton.Object.ActiveInHierarchy);
+        f.World.Services.RaiseApplicationPause(true);
+        f.World.Services.RaiseApplicationPause(false);
+        Assert.False(f.Hub.isPaused);
 
         f.World.Services.RequestPauseToggle();
         f.Run(0.5f);
