@@ -51,6 +51,8 @@ internal sealed partial class DesktopHost
         _prepared = null;
         _audio = new Audio.RaylibAudioOutput(_world);
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
+        // The default quality's smoothing until the player's settings say otherwise: a replay window reads none.
+        _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, new Shell.PlayerSettings().Preset.edgeSmoothing);
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them
         _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : "off")}.");
         return true;
