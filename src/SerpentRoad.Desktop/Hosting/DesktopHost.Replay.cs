@@ -124,14 +124,15 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Where the tag is drawn: on the game's canvas at its foot, below the hints and the result
-    /// view's lines, so it covers no panel title (result, pause) in any window shape.
+    /// Where the tag is drawn: on the game's canvas just under the HUD, over the far road, where no
+    /// hint (the foot of the screen holds the start screen's and the run's) nor panel title
+    /// (result, pause) lies in any window shape.
     /// </summary>
     internal static Vec4Rect TagBox(UiSystem ui)
     {
         float scale = ui.Scale;
-        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, 32f));
-        return new Vec4Rect(centre.X - 240f * scale, centre.Y - 27f * scale, 480f * scale, 54f * scale);
+        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, UiSystem.ReferenceHeight - 303f));
+        return new Vec4Rect(centre.X - 200f * scale, centre.Y - 24f * scale, 400f * scale, 48f * scale);
     }
 
     /// <summary>"REPLAY", the speed, and at the end whether the run came out the same.</summary>

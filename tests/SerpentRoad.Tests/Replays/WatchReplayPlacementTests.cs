@@ -38,7 +38,8 @@ public sealed class WatchReplayPlacementTests
         }
     }
 
-    // Catches the window replay's tag drawn over the result card's headline or the pause panel's title.
+    // Catches the window replay's tag drawn over the result card's headline, the pause panel's title
+    // or the hints of the start screen and the run (the tag once sat on "Drag to steer").
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1200, 700)]
@@ -58,7 +59,14 @@ public sealed class WatchReplayPlacementTests
         var pauseTitle = FindTitle(pause.view.Object);
         ui.Layout();
         var tag = SerpentRoad.Desktop.DesktopHost.TagBox(ui);
-        foreach (var (name, rect) in new[] { ("Level failed", v.levelFailedText.GetComponent<UiRect>()!), ("Level completed", v.levelCompletedText.GetComponent<UiRect>()!), ("PAUSED", pauseTitle!) })
+        var views = SceneGame.Refs.Scene.views;
+        var covered = new[]
+        {
+            ("Level failed", v.levelFailedText.GetComponent<UiRect>()!), ("Level completed", v.levelCompletedText.GetComponent<UiRect>()!), ("PAUSED", pauseTitle!),
+            ("the tutorial hint", views.tutorial.GetComponent<UiRect>()!), ("the start hint", views.startToLeftView.GetComponent<UiRect>()!),
+            ("the run's hint", views.upToStartView.GetComponent<UiRect>()!),
+        };
+        foreach (var (name, rect) in covered)
         {
             var r = ui.ReferenceRectToScreen(rect.Rect);
             bool overlap = tag.x < r.x + r.width && r.x < tag.x + tag.width && tag.y < r.y + r.height && r.y < tag.y + tag.height;
