@@ -33,9 +33,9 @@ public sealed class WindowReplayTests : IDisposable
         Assert.True(code == SerpentRoad.Desktop.ExitCodes.Success, output);
         Assert.Contains("The replay came out the same", output);
         var (width, height, pixels) = PngReader.Read(shot);
-        // The tag: a crimson box across the middle, at the canvas's foot.
+        // The tag: a crimson box across the middle, just under the HUD.
         int tag = 0;
-        for (int y = (int)(height * 0.95f); y < height; y++)
+        for (int y = (int)(height * 0.13f); y < (int)(height * 0.19f); y++)
             for (int x = width / 3; x < width * 2 / 3; x++)
             {
                 var (r, g, b) = Rgb(pixels[y * width + x]);
