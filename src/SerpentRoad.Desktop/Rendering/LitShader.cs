@@ -47,13 +47,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string PlainVertex = """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    // What both vertex programs hand the fragment program, from the vertex's world position and normal.
+    private const string VertexOut = """
         out vec3 fragPosition;
         out vec3 fragLit;
         #if PATTERN >= 4
@@ -62,12 +57,11 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         out float fragAlpha;
         """ + Lighting + """
-        void main()
+        void handOn(vec3 position, vec3 n)
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            fragPosition = position;
             vec3 scale, add;
-            light(fragPosition, n, scale, add);
+            light(position, n, scale, add);
         #if PATTERN >= 4
             // A coat picks its base per pixel: the light goes on as it is.
             fragLit = scale;
@@ -77,6 +71,20 @@ internal sealed unsafe class LitShader : IDisposable
             fragLit = colDiffuse.rgb * vertexColor.rgb * scale + add;
         #endif
             fragAlpha = colDiffuse.a * vertexColor.a;
+        }
+        """;
+
+    private const string PlainVertex = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + VertexOut + """
+        void main()
+        {
+            handOn(vec3(matModel * vec4(vertexPosition, 1.0)), normalize(mat3(matNormal) * vertexNormal));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -87,30 +95,11 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragLit;
-        #if PATTERN >= 4
-        out vec3 fragAdd;
-        out vec3 fragLocal;
-        #endif
-        out float fragAlpha;
-        """ + Lighting + """
+        """ + VertexOut + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
-            vec3 scale, add;
-            light(fragPosition, n, scale, add);
-        #if PATTERN >= 4
-            // A coat picks its base per pixel: the light goes on as it is.
-            fragLit = scale;
-            fragAdd = add;
-            fragLocal = vertexPosition;
-        #else
-            fragLit = colDiffuse.rgb * vertexColor.rgb * scale + add;
-        #endif
-            fragAlpha = colDiffuse.a * vertexColor.a;
+            handOn(world.xyz, normalize(mat3(instanceTransform) * vertexNormal));
             gl_Position = mvp * world;
         }
         """;
