@@ -10,12 +10,7 @@ public sealed class WatchReplayPlacementTests
     [InlineData(420, 1300)]
     public void Watch_replay_covers_nothing_on_the_result_view(int width, int height)
     {
-        var game = new GameHarness(seed: 3);
-        game.World.Services.pointer.screenWidth = width;
-        game.World.Services.pointer.screenHeight = height;
-        game.StartGame();
-        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
-        game.Host.Run(0.6f);
+        var game = ResultViewAt(width, height, paused: false);
         var view = SceneGame.Refs.Scene.views.nextLevelView.view.Object;
         // Every piece that can show at the end: the replay button, the offer and the leave controls, the daily road's lines.
         var card = view.FindChild("Card")!;
@@ -33,8 +28,7 @@ public sealed class WatchReplayPlacementTests
         foreach (var other in new[] { "RunCoins", "LevelCompleted", "LevelFailed", "LevelProgress", "DeathReason", "MissionsTitle", "MissionRow0", "MissionRow1", "MissionRow2", "ContinueButton", "DoubleRewardButton", "NoThanksButton", "TapToContinue", "DailyRoadPanel" })
         {
             var r = On(other);
-            bool overlap = watch.x < r.x + r.width && r.x < watch.x + watch.width && watch.y < r.y + r.height && r.y < watch.y + watch.height;
-            Assert.False(overlap, $"{width}×{height}: WATCH REPLAY ({watch.x:0}, {watch.y:0}, {watch.width:0} × {watch.height:0}) covers {other} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
+            Assert.False(Overlap(watch, r), $"{width}×{height}: WATCH REPLAY ({watch.x:0}, {watch.y:0}, {watch.width:0} × {watch.height:0}) covers {other} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
         }
     }
 
@@ -46,15 +40,9 @@ public sealed class WatchReplayPlacementTests
     [InlineData(420, 1300)]
     public void The_replay_tag_covers_no_panel_title(int width, int height)
     {
-        var game = new GameHarness(seed: 3);
-        game.World.Services.pointer.screenWidth = width;
-        game.World.Services.pointer.screenHeight = height;
-        game.StartGame();
+        var game = ResultViewAt(width, height, paused: true);
         var ui = game.World.Ui;
         var v = SceneGame.Refs.Scene.views.nextLevelView;
-        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
-        game.World.Services.RequestPauseToggle();
-        game.Host.Run(0.6f);
         var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
         var pauseTitle = FindTitle(pause.view.Object);
         ui.Layout();
@@ -69,11 +57,25 @@ public sealed class WatchReplayPlacementTests
         foreach (var (name, rect) in covered)
         {
             var r = ui.ReferenceRectToScreen(rect.Rect);
-            bool overlap = tag.x < r.x + r.width && r.x < tag.x + tag.width && tag.y < r.y + r.height && r.y < tag.y + tag.height;
-            Assert.False(overlap, $"{width}×{height}: the REPLAY tag ({tag.x:0}, {tag.y:0}) covers {name} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
+            Assert.False(Overlap(tag, r), $"{width}×{height}: the REPLAY tag ({tag.x:0}, {tag.y:0}) covers {name} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
             Assert.True(tag.y >= 0 && tag.y + tag.height <= height, $"{width}×{height}: the tag is off screen");
         }
     }
+
+    /// <summary>A game in a window of the given size with the result view open, and the pause asked for when <paramref name="paused"/>.</summary>
+    private static GameHarness ResultViewAt(int width, int height, bool paused)
+    {
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
+        if (paused) game.World.Services.RequestPauseToggle();
+        game.Host.Run(0.6f);
+        return game;
+    }
+
+    private static bool Overlap(Vec4Rect a, Vec4Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
     private static UiRect? FindTitle(SceneObject view)
     {
