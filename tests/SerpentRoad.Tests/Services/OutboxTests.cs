@@ -21,9 +21,11 @@ public sealed class OutboxTests : IDisposable
         _data.Dispose();
     }
 
+    // The upload timeout is long on purpose: a batch that times out on a busy machine puts the
+    // uploader into its 30 s back-off, and a test waiting for the drain would then fail for no fault.
     private Outbox Make(bool upload = true, int batch = 50, int maxBytes = 4194304, bool onDisk = true) =>
         new(onDisk ? _data.Path : null, upload ? _collector.Url + "events" : null,
-            new AnalyticsSettings { uploadBatchSize = batch, uploadTimeoutSeconds = 2f, maxOutboxBytes = maxBytes },
+            new AnalyticsSettings { uploadBatchSize = batch, uploadTimeoutSeconds = 30f, maxOutboxBytes = maxBytes },
             _world.Services.dispatcher, _world.Log);
 
     private static string Line(int n) => OutboxLine.Build("analytics", "e" + n, DateTime.Now.Ticks, new AnalyticsParameters().Add("n", n));
