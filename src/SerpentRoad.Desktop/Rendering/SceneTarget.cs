@@ -11,8 +11,8 @@ namespace SerpentRoad.Desktop.Rendering;
 /// </summary>
 public sealed class SceneTarget : IDisposable
 {
-    private RenderTexture2D _target;
-    private bool _loaded;
+    private RenderTexture2D _target, _smoothed;
+    private bool _loaded, _smoothedLoaded;
     private int _drawnWidth, _drawnHeight;
 
     /// <summary>The size drawn into (the 2D projection covers it, so the sky is laid out in it).</summary>
@@ -28,10 +28,7 @@ public sealed class SceneTarget : IDisposable
         if (!_loaded || w != _drawnWidth || h != _drawnHeight)
         {
             Unload();
-            _target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            // Filtering at the edges would otherwise blend in the opposite edge (a road-grey seam along the top).
-            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+            _target = Load(w, h);
             _drawnWidth = w;
             _drawnHeight = h;
             _loaded = true;
@@ -43,26 +40,69 @@ public sealed class SceneTarget : IDisposable
     /// <summary>Copy with glBlitFramebuffer rather than a textured quad (a window without multisampling, no smoothing).</summary>
     public bool blitWithGl;
 
-    /// <summary>Ends drawing into the texture and stretches it over the window, through <paramref name="smoothing"/> when given.</summary>
+    /// <summary>
+    /// Ends drawing into the texture and stretches it over the window, through <paramref name="smoothing"/>
+    /// when given: pixel for texel, so the smoothing's taps are paid once per scene pixel, not once
+    /// per window pixel (four times as many at a scale of 0.5). Below full scale it smooths into a
+    /// second texture of the scene's size, which is then stretched like an unsmoothed scene.
+    /// </summary>
     public void End(int width, int height, EdgeSmoothing? smoothing = null)
     {
         Raylib.EndTextureMode();
-        if (smoothing == null && blitWithGl && GlInfo.BlitToWindow(_target.Id, _drawnWidth, _drawnHeight, width, height)) return;
+        var shown = _target;
+        // The scene is opaque: no blending, so software GL need not read the target back.
+        Rlgl.DisableColorBlend();
+        if (smoothing != null)
+        {
+            if (_drawnWidth == width && _drawnHeight == height)
+            {
+                smoothing.Draw(_target.Texture, width, height);
+                Finish();
+                return;
+            }
+            if (!_smoothedLoaded)
+            {
+                _smoothed = Load(_drawnWidth, _drawnHeight);
+                _smoothedLoaded = true;
+            }
+            Raylib.BeginTextureMode(_smoothed);
+            Rlgl.DisableColorBlend();
+            smoothing.Draw(_target.Texture, _drawnWidth, _drawnHeight);
+            Raylib.EndTextureMode();
+            Rlgl.DisableColorBlend();
+            shown = _smoothed;
+        }
+        if (blitWithGl && GlInfo.BlitToWindow(shown.Id, _drawnWidth, _drawnHeight, width, height))
+        {
+            Rlgl.EnableColorBlend();
+            return;
+        }
         // EndTextureMode leaves rlgl's framebuffer size at the texture's (Rlgl.GetFramebufferWidth):
         // passes after it take the window's from Raylib.GetRenderWidth/Height.
-        // The scene is opaque: no blending, so software GL need not read the window back.
-        Rlgl.DisableColorBlend();
-        var window = new Rectangle(0, 0, width, height);
-        if (smoothing != null) smoothing.Draw(_target.Texture, _drawnWidth, _drawnHeight, window);
-        else Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _drawnWidth, -_drawnHeight), window, Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, _drawnWidth, -_drawnHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Finish();
+    }
+
+    private static void Finish()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    private static RenderTexture2D Load(int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // Filtering at the edges would otherwise blend in the opposite edge (a road-grey seam along the top).
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
     }
 
     private void Unload()
     {
         if (_loaded) Raylib.UnloadRenderTexture(_target);
-        _loaded = false;
+        if (_smoothedLoaded) Raylib.UnloadRenderTexture(_smoothed);
+        _loaded = _smoothedLoaded = false;
     }
 
     public void Dispose() => Unload();
