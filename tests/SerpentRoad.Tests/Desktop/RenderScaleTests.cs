@@ -27,16 +27,86 @@ public sealed class RenderScaleTests
         var scale = RenderScale.Adaptive();
         float start = scale.Value;
         scale.Frame(Budget * 3, Budget); // a hitch
-        for (int i = 0; i < 200; i++) scale.Frame(Budget * 0.5, Budget);
-        Assert.Equal(start, scale.Value); // half the budget at 0.7 is (0.85/0.7)² × that at 0.85: too close to rise
+        for (int i = 0; i < 400; i++) scale.Frame(Budget * 0.6, Budget);
+        Assert.Equal(start, scale.Value); // 0.6 of the budget at 0.7 is 0.74 at 0.85 even with half of it fixed: no room
 
-        for (int i = 0; i < 3; i++) scale.Frame(Budget * 0.95, Budget);
+        for (int i = 0; i < 3; i++) scale.Frame(Budget * 1.05, Budget);
         Assert.Equal(RenderScale.Steps[RenderScale.SoftwareStartStep + 1], scale.Value);
 
         int frames = 0;
-        while (scale.Value < 1f && frames < 1000) { scale.Frame(Budget * 0.2, Budget); frames++; }
+        while (scale.Value < 1f && frames < 2000) { scale.Frame(Budget * 0.2, Budget); frames++; }
         Assert.Equal(1f, scale.Value);
         Assert.True(frames >= 3 * 90, $"rose to full size after {frames} frames");
+    }
+
+    /// <summary>
+    /// Frames whose busy time is a fixed part plus a part growing with the scene's area (in
+    /// milliseconds at full scale), with <paramref name="wobble"/> of it varying from frame to
+    /// frame; answers the scale after <paramref name="frames"/> frames and how often it changed.
+    /// </summary>
+    private static (float value, int changes) Run(RenderScale scale, double fixedMs, double perAreaMs, int frames = 6000, double wobble = 0, int from = 0, List<float>? visited = null)
+    {
+        var random = new Random(7);
+        int changes = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            double s = scale.Value;
+            double ms = (fixedMs + perAreaMs * s * s) * (1 + wobble * (random.NextDouble() * 2 - 1));
+            if (scale.Frame(ms / 1000, Budget) && i >= from) { changes++; visited?.Add(scale.Value); }
+        }
+        return (scale.Value, changes);
+    }
+
+    // Catches the scale sinking and never coming back because the fixed part of a frame (UI, stretch,
+    // present) was taken to grow with the area, climbing into a step that misses the budget, and
+    // settling below the largest step that fits (busy under 0.7 of the 16.7 ms budget, 11.7 ms).
+    [Theory]
+    [InlineData(5.0, 8.0, 2, 0.85f)]  // 8.9 ms at 0.7, 10.8 at 0.85, 13 at 1: the bigger step fits, the full size not
+    [InlineData(5.0, 8.0, 4, 0.85f)]  // the same from the smallest step
+    [InlineData(8.0, 8.0, 2, 0.7f)]   // 11.9 ms at 0.7 is short of room for 13.8 at 0.85, but holds its budget
+    [InlineData(2.0, 4.0, 2, 1f)]     // a light scene climbs to full size
+    [InlineData(10.0, 20.0, 2, 0.5f)] // 15 ms even at 0.5: down to the smallest step
+    [InlineData(4.0, 18.0, 0, 0.7f)]  // mostly pixel work, from full size: 22 ms at 1, 17 at 0.85, 12.8 at 0.7 holds
+    [InlineData(4.0, 24.0, 0, 0.6f)]  // 15.8 ms at 0.7 is too close to the budget; 12.6 at 0.6
+    public void Settles_at_the_largest_step_that_holds_the_budget(double fixedMs, double perAreaMs, int startStep, float settled)
+    {
+        Assert.Equal(settled, Run(RenderScale.Adaptive(startStep), fixedMs, perAreaMs).value);
+        // Frame-to-frame noise of a fifth either way changes neither where it settles nor makes it swing.
+        var (value, changes) = Run(RenderScale.Adaptive(startStep), fixedMs, perAreaMs, wobble: 0.2, from: 3000);
+        Assert.Equal((settled, 0), (value, changes));
+    }
+
+    // Catches a load that has gone (another program's build) leaving the scale at the bottom, and a
+    // step that costs more than any fit predicts being tried again and again.
+    [Fact]
+    public void Comes_back_when_the_load_goes_and_waits_longer_each_time_a_step_fails()
+    {
+        var scale = RenderScale.Adaptive();
+        Assert.Equal(0.5f, Run(scale, 12, 12, frames: 600).value);
+        Assert.Equal(0.85f, Run(scale, 6, 6).value);
+
+        // 0.85 costs far more than the steps below it suggest (a texture cache that overflows, say):
+        // each try fails and the next waits twice as long, so over two minutes it is tried a few times.
+        scale = RenderScale.Adaptive();
+        var visited = new List<float>();
+        int changes = 0;
+        for (int i = 0; i < 7200; i++)
+        {
+            double ms = scale.Value > 0.8f ? 18 : 6 + 6 * scale.Value * scale.Value;
+            if (scale.Frame(ms / 1000, Budget)) { changes++; visited.Add(scale.Value); }
+        }
+        Assert.Equal(0.7f, scale.Value);
+        Assert.InRange(changes, 4, 10);
+        Assert.DoesNotContain(1f, visited);
+    }
+
+    // Catches hitches (a collection, another program's burst) lowering the scale when the frames around them have room.
+    [Fact]
+    public void Single_slow_frames_do_not_lower_the_scale()
+    {
+        var scale = RenderScale.Adaptive();
+        for (int i = 0; i < 3000; i++) scale.Frame((i % 40 == 0 ? 40.0 : 9.0) / 1000, Budget);
+        Assert.Equal(0.7f, scale.Value);
     }
 
     // Catches the Low quality preset being ignored, or dynamic resolution climbing past it.
