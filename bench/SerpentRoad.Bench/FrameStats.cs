@@ -16,7 +16,7 @@ public sealed class FrameStats
     private readonly string _path;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private float[] _intervalsMs = new float[1 << 15], _busyMs = new float[1 << 15];
-    private float[] _drawCalls = new float[1 << 15], _fragments = new float[1 << 15], _vertices = new float[1 << 15];
+    private float[] _drawCalls = new float[1 << 15], _fragments = new float[1 << 15], _vertices = new float[1 << 15], _scales = new float[1 << 15];
     private int _drawCallsNext, _fragmentsNext, _verticesNext;
     private bool _counted;
     private readonly List<double> _cpuSeconds = new(256);
@@ -24,7 +24,7 @@ public sealed class FrameStats
     private long _last = -1, _firstTicks;
     private double _firstFrameMs = -1, _firstGameFrameMs = -1;
     private double _scaleSum;
-    private float _scaleMin = float.MaxValue, _scaleMax;
+    private float _scaleMin = float.MaxValue, _scaleMax, _scaleNext;
     private int _scaleCount;
     private bool? _edgeSmoothing;
 
@@ -38,6 +38,7 @@ public sealed class FrameStats
         _scaleCount++;
         _scaleMin = MathF.Min(_scaleMin, scale);
         _scaleMax = MathF.Max(_scaleMax, scale);
+        _scaleNext = scale;
     }
 
     public FrameStats(string path) => _path = path;
@@ -74,7 +75,9 @@ public sealed class FrameStats
                 Array.Resize(ref _drawCalls, _count * 2);
                 Array.Resize(ref _fragments, _count * 2);
                 Array.Resize(ref _vertices, _count * 2);
+                Array.Resize(ref _scales, _count * 2);
             }
+            _scales[_count] = _scaleNext;
             _drawCalls[_count] = _drawCallsNext;
             _fragments[_count] = _fragmentsNext;
             _vertices[_count] = _verticesNext;
@@ -116,6 +119,7 @@ public sealed class FrameStats
                 json.WriteNumber("renderScaleMean", _scaleSum / _scaleCount);
                 json.WriteNumber("renderScaleMin", _scaleMin);
                 json.WriteNumber("renderScaleMax", _scaleMax);
+                Series(json, "renderScale", _scales);
             }
             if (_edgeSmoothing is bool smoothed) json.WriteBoolean("edgeSmoothing", smoothed);
             json.WriteStartArray("cpuSecondsAtSecond");

@@ -160,9 +160,29 @@ public static class WindowBench
             s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
             if (stats.renderScaleMin != stats.renderScaleMax || !name.Contains("at 0.7", StringComparison.Ordinal))
                 s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
+            Settled(s, name, stats);
         }
         s.Note($"{name}: {frames.Count} frames over {frames.Count / fps:0.0} s measured.");
         return fps;
+    }
+
+    /// <summary>Where dynamic resolution settled: the scale over the run's last half, and how often it changed after the warm-up.</summary>
+    private static void Settled(Section s, string name, FrameStatsFile stats)
+    {
+        var scales = stats.renderScale;
+        if (scales.Length == 0 || stats.renderScaleMin == stats.renderScaleMax) return;
+        int changes = 0;
+        double t = 0;
+        for (int i = 1; i < scales.Length && i < stats.intervalsMs.Length; i++)
+        {
+            t += stats.intervalsMs[i] / 1000.0;
+            if (t > WarmupSeconds && scales[i] != scales[i - 1]) changes++;
+        }
+        double lastHalf = 0;
+        int from = scales.Length / 2;
+        for (int i = from; i < scales.Length; i++) lastHalf += scales[i];
+        s.Info($"{name}: render scale over the run's last half (mean)", lastHalf / (scales.Length - from), "× window");
+        s.Info($"{name}: render scale changes after the warm-up", changes, "");
     }
 
     private static void Counts(Section s, string name, FrameStatsFile stats, double[] series, string what, string unit)

@@ -17,6 +17,8 @@ public sealed class FrameStatsFile
     public double renderScaleMean { get; set; }
     public double renderScaleMin { get; set; }
     public double renderScaleMax { get; set; }
+    /// <summary>Each frame's render scale (empty: not recorded).</summary>
+    public double[] renderScale { get; set; } = Array.Empty<double>();
     /// <summary>Whether the 3D scene was edge-smoothed (null: not recorded).</summary>
     public bool? edgeSmoothing { get; set; }
     public double[] cpuSecondsAtSecond { get; set; } = Array.Empty<double>();
