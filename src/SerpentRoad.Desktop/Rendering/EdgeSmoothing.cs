@@ -13,10 +13,10 @@ public enum EdgeSmoothingMode { Auto, On, Off }
 /// </summary>
 public sealed class EdgeSmoothing : IDisposable
 {
-    // Pixel for texel at the scene's own resolution: the five taps that find edges read whole
-    // texels (no filtering, the cheap fetch on a software renderer), and only edge pixels pay for
-    // the filtered taps along the edge. In the stretch to the window instead, every window pixel
-    // paid the five taps again: at a scale of 0.5 four times, most of a core at 60 FPS.
+    // Drawn either pixel for texel at the scene's resolution or as the scene is stretched over the
+    // window (see SceneTarget.End): the picture is the filtered tap, the four taps that find edges
+    // read the whole texels around it (no filtering, the cheap fetch on a software renderer), and
+    // only edge pixels pay for the filtered taps along the edge (on a GPU; llvmpipe pays for all).
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -27,8 +27,9 @@ public sealed class EdgeSmoothing : IDisposable
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            ivec2 p = ivec2(gl_FragCoord.xy);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            ivec2 p = ivec2(uv / texel);
             float lM = luma(m);
             float lNW = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
             float lNE = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
@@ -41,7 +42,6 @@ public sealed class EdgeSmoothing : IDisposable
             float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
             // Along the edge: across the brightness gradient of the four corners.
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-6.0), vec2(6.0)) * texel;
-            vec2 uv = (vec2(p) + 0.5) * texel;
             vec3 near = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
             vec3 far = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lFar = luma(far);
@@ -70,13 +70,9 @@ public sealed class EdgeSmoothing : IDisposable
         _ => !multisampled && qualityAllows,
     };
 
-    /// <summary>
-    /// Draws <paramref name="source"/> (<paramref name="width"/>×<paramref name="height"/>, upside down as
-    /// render textures are) smoothed, pixel for texel, at the origin of a framebuffer of the same size.
-    /// </summary>
-    public void Draw(Texture2D source, int width, int height)
+    /// <summary>Draws <paramref name="source"/> (<paramref name="width"/>×<paramref name="height"/>, upside down as render textures are) smoothed over <paramref name="target"/>.</summary>
+    public void Draw(Texture2D source, int width, int height, Rectangle target)
     {
-        var target = new Rectangle(0, 0, width, height);
         Raylib.BeginShaderMode(_shader);
         var texel = new Vector2(1f / width, 1f / height);
         Raylib.SetShaderValue(_shader, _texel, texel, ShaderUniformDataType.Vec2);

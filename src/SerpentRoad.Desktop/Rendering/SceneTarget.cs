@@ -41,22 +41,28 @@ public sealed class SceneTarget : IDisposable
     public bool blitWithGl;
 
     /// <summary>
-    /// Ends drawing into the texture and stretches it over the window, through <paramref name="smoothing"/>
-    /// when given: pixel for texel, so the smoothing's taps are paid once per scene pixel, not once
-    /// per window pixel (four times as many at a scale of 0.5). Below full scale it smooths into a
-    /// second texture of the scene's size, which is then stretched like an unsmoothed scene.
+    /// Below this share of the window's area the scene is smoothed pixel for texel into a texture
+    /// of its own and then stretched; above it, smoothed as it is stretched. Smoothed in the
+    /// stretch, every window pixel pays the smoothing's taps; on its own, each scene pixel pays
+    /// them and the stretch is a plain blit. On llvmpipe a pixel of smoothing costs about three of
+    /// the blit's: at a scale of 0.5 the pass of its own saved about three quarters of a core at
+    /// 60 FPS, at 0.7 the two cost the same, and above it the pass of its own costs more.
     /// </summary>
+    public const float SmoothOnItsOwnBelowArea = 0.45f;
+
+    /// <summary>Ends drawing into the texture and stretches it over the window, through <paramref name="smoothing"/> when given.</summary>
     public void End(int width, int height, EdgeSmoothing? smoothing = null)
     {
         Raylib.EndTextureMode();
         var shown = _target;
+        var window = new Rectangle(0, 0, width, height);
         // The scene is opaque: no blending, so software GL need not read the target back.
         Rlgl.DisableColorBlend();
         if (smoothing != null)
         {
-            if (_drawnWidth == width && _drawnHeight == height)
+            if ((float)_drawnWidth * _drawnHeight >= SmoothOnItsOwnBelowArea * width * height)
             {
-                smoothing.Draw(_target.Texture, width, height);
+                smoothing.Draw(_target.Texture, _drawnWidth, _drawnHeight, window);
                 Finish();
                 return;
             }
@@ -67,7 +73,7 @@ public sealed class SceneTarget : IDisposable
             }
             Raylib.BeginTextureMode(_smoothed);
             Rlgl.DisableColorBlend();
-            smoothing.Draw(_target.Texture, _drawnWidth, _drawnHeight);
+            smoothing.Draw(_target.Texture, _drawnWidth, _drawnHeight, new Rectangle(0, 0, _drawnWidth, _drawnHeight));
             Raylib.EndTextureMode();
             Rlgl.DisableColorBlend();
             shown = _smoothed;
@@ -79,7 +85,7 @@ public sealed class SceneTarget : IDisposable
         }
         // EndTextureMode leaves rlgl's framebuffer size at the texture's (Rlgl.GetFramebufferWidth):
         // passes after it take the window's from Raylib.GetRenderWidth/Height.
-        Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, _drawnWidth, -_drawnHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(shown.Texture, new Rectangle(0, 0, _drawnWidth, -_drawnHeight), window, Vector2.Zero, 0f, Color.White);
         Finish();
     }
 
