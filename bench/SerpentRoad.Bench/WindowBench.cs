@@ -32,6 +32,9 @@ public static class WindowBench
             var capped = Game(display, work, record, "capped", seconds, cap: 60, s);
             var bare = Bare(display, work, seconds, s);
             Summarise(report, s, uncapped, capped, bare);
+            // Where dynamic resolution settles moves the CPU a frame costs: at one fixed scale the figure compares builds.
+            var fixedScale = Game(display, work, record, "capped-0.5", seconds, cap: 60, s, "--render-scale", "0.5");
+            Frames(s, "at the cap, render scale fixed at 0.5", fixedScale, null, null);
             // Edge smoothing on and off back to back, at one fixed render scale so dynamic resolution does not hide its cost.
             var smoothed = Game(display, work, record, "smoothing-on", seconds, cap: 0, s, "--aa", "on", "--render-scale", "0.7");
             var plain = Game(display, work, record, "smoothing-off", seconds, cap: 0, s, "--aa", "off", "--render-scale", "0.7");
