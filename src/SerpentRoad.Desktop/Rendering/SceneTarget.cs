@@ -37,7 +37,7 @@ public sealed class SceneTarget : IDisposable
         return true;
     }
 
-    /// <summary>Copy with glBlitFramebuffer rather than a textured quad (a window without multisampling, no smoothing).</summary>
+    /// <summary>Copy with glBlitFramebuffer rather than a textured quad (a window without multisampling; the scene, or its smoothed copy).</summary>
     public bool blitWithGl;
 
     /// <summary>

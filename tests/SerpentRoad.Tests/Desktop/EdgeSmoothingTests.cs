@@ -48,11 +48,11 @@ public sealed class EdgeSmoothingWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private uint[] Shot(string aa)
+    private uint[] Shot(string aa, string scale)
     {
-        var shot = Path.Combine(_dir, aa + ".png");
+        var shot = Path.Combine(_dir, aa + scale + ".png");
         var (code, output) = DesktopProcess.Run(["--seed", "3", "--frames", "90", "--screenshot", shot, "--at", "1", "--msaa", "off",
-            "--render-scale", "1", "--aa", aa, "--data-dir", Path.Combine(_dir, aa)], TimeSpan.FromMinutes(3));
+            "--render-scale", scale, "--aa", aa, "--data-dir", Path.Combine(_dir, aa + scale)], TimeSpan.FromMinutes(3));
         Assert.True(code == 0, $"exit code {code}\n{output}");
         var (width, height, pixels) = PngReader.Read(shot);
         Assert.Equal((540, 960), (width, height));
@@ -63,12 +63,16 @@ public sealed class EdgeSmoothingWindowTests : IDisposable
         Math.Abs((int)(a >> 24) - (int)(b >> 24)) + Math.Abs((int)(a >> 16 & 255) - (int)(b >> 16 & 255)) + Math.Abs((int)(a >> 8 & 255) - (int)(b >> 8 & 255));
 
     // Catches smoothing that does nothing (stair steps stay as hard as without it), that blurs the
-    // whole picture rather than its edges, or that runs over the UI drawn after it.
-    [WindowFact]
-    public void Smoothing_softens_the_scenes_edges_and_leaves_the_rest_alone()
+    // whole picture rather than its edges, or that runs over the UI drawn after it; at half scale,
+    // where it runs at the scene's resolution before the stretch, also a smoothed copy drawn
+    // flipped or shifted (most of the picture would change, not only its edges).
+    [WindowTheory]
+    [InlineData("1")]
+    [InlineData("0.5")]
+    public void Smoothing_softens_the_scenes_edges_and_leaves_the_rest_alone(string scale)
     {
-        var off = Shot("off");
-        var on = Shot("on");
+        var off = Shot("off", scale);
+        var on = Shot("on", scale);
         const int w = 540;
         // The start screen's scene below the title texts: the snake, the road and its lines, the start line.
         int hardOff = 0, hardOn = 0, changed = 0, changedAwayFromEdges = 0, area = 0;
@@ -93,8 +97,12 @@ public sealed class EdgeSmoothingWindowTests : IDisposable
                     }
                 if (!nearEdge) changedAwayFromEdges++;
             }
-        Assert.True(hardOff > 500, $"the region has too few edges to judge ({hardOff} hard steps)");
-        Assert.True(hardOn < hardOff * 0.6, $"{hardOn} hard steps with smoothing against {hardOff} without");
+        if (scale == "1")
+        {
+            // Stretched from half size, the steps are already soft: these judge the full size only.
+            Assert.True(hardOff > 500, $"the region has too few edges to judge ({hardOff} hard steps)");
+            Assert.True(hardOn < hardOff * 0.6, $"{hardOn} hard steps with smoothing against {hardOff} without");
+        }
         Assert.True(changed > 0 && changed < area / 8, $"{changed} of {area} pixels changed");
         Assert.True(changedAwayFromEdges <= changed / 50, $"{changedAwayFromEdges} of {changed} changed pixels lie away from any edge");
         // The restart button, UI drawn after the scene, is the same pixel for pixel.
