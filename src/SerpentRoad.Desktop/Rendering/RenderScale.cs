@@ -31,6 +31,8 @@ public sealed class RenderScale
     private const int RoomFrames = 90;
     /// <summary>Frames after a change that are not judged: the new size's first frames settle.</summary>
     private const int SettleFrames = 15;
+    /// <summary>The first frames are not judged either: they load the scene and make the lighting programs.</summary>
+    public const int StartFrames = 60;
     /// <summary>Frames a step that proved too slow waits before it is tried again, doubled each time up to the most.</summary>
     public const int RetryFrames = 300, MostRetryFrames = 2400;
     // Down when the mean passes 85 % of the budget (or frames run late), up when the bigger step's
@@ -59,6 +61,7 @@ public sealed class RenderScale
         _step = step;
         _top = top;
         Dynamic = dynamic;
+        _settle = StartFrames;
     }
 
     /// <summary>A scale that never moves.</summary>

@@ -16,7 +16,7 @@ public sealed class RenderScaleTests
     {
         var scale = RenderScale.Choose(requested, software);
         Assert.Equal((value, dynamic), (scale.Value, scale.Dynamic));
-        for (int i = 0; i < 50; i++) scale.Frame(Budget * 2, Budget);
+        for (int i = 0; i < RenderScale.StartFrames + 50; i++) scale.Frame(Budget * 2, Budget);
         Assert.Equal(dynamic ? RenderScale.Steps[^1] : value, scale.Value);
     }
 
@@ -100,11 +100,15 @@ public sealed class RenderScaleTests
         Assert.DoesNotContain(1f, visited);
     }
 
-    // Catches hitches (a collection, another program's burst) lowering the scale when the frames around them have room.
+    // Catches hitches (a collection, another program's burst) lowering the scale when the frames
+    // around them have room, and the first frames (the scene loading, lighting programs made one a
+    // frame) lowering it before the game has drawn a frame of play.
     [Fact]
-    public void Single_slow_frames_do_not_lower_the_scale()
+    public void Single_slow_frames_and_the_first_frames_do_not_lower_the_scale()
     {
         var scale = RenderScale.Adaptive();
+        for (int i = 0; i < RenderScale.StartFrames; i++) scale.Frame(0.05, Budget);
+        Assert.Equal(0.7f, scale.Value);
         for (int i = 0; i < 3000; i++) scale.Frame((i % 40 == 0 ? 40.0 : 9.0) / 1000, Budget);
         Assert.Equal(0.7f, scale.Value);
     }
