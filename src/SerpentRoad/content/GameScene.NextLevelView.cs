@@ -7,6 +7,9 @@ namespace SerpentRoad.Content;
 internal static class ResultViewLayout
 {
     private static readonly Colour Dim = new(0.04f, 0.07f, 0.16f, 0.55f);
+    public const float CardHeight = 1040f;
+    /// <summary>Above the layer the reward coins fly in.</summary>
+    public const int HeadlineLayer = MissionViewsLayout.CoinsLayer + 1;
 
     public static void Build(GameContext context, ViewsRefs refs)
     {
@@ -17,9 +20,13 @@ internal static class ResultViewLayout
         Ui.Reach(Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), Dim, raycast: true));
         v.tapCatcher = BuildTapCatcher(view.Object);
 
-        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 170), new Vec2(920, 1000)), Palette.Card.WithAlpha(1f), cornerRadius: 64).Object;
+        // Its foot holds WATCH REPLAY under the last mission row, clear of the rounded edge.
+        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 150), new Vec2(920, CardHeight)), Palette.Card.WithAlpha(1f), cornerRadius: 64).Object;
         v.levelCompletedText = Ui.Text(card, "LevelCompleted", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 COMPLETED!", 76, Palette.Title, bold: true);
         v.levelFailedText = Ui.Text(card, "LevelFailed", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 failed!", 84, Palette.Bad, bold: true);
+        // Reward coins fly from the rows to the coin counter across the headline: it stays on top of them.
+        v.levelCompletedText.GetComponent<UiRect>()!.layer = HeadlineLayer;
+        v.levelFailedText.GetComponent<UiRect>()!.layer = HeadlineLayer;
         v.levelProgressText = Ui.Text(card, "LevelProgress", UiPlace.Top(new Vec2(0, -170), new Vec2(800, 70)), "0% completed", 50, Palette.Ink);
         var reason = Ui.Text(card, "DeathReason", UiPlace.Top(new Vec2(0, -236), new Vec2(800, 52)), Views_RunSummary.WallText, 40, Palette.Bad);
         // The missions under one group filling the card, so a run that counts for none (the daily road) can hide them whole.

@@ -29,6 +29,17 @@ public sealed class SceneController_Master : Component
 
     /// <summary>Loads "Game" again; the player record in memory carries over.</summary>
     public void RestartScene() => World.LoadScene(Scenes.Game);
+
+    /// <summary>
+    /// Where the result view's way out leads: the game scene again, which starts the next level,
+    /// or after the daily road the title screen it was started from (another ordinary level there
+    /// would be a level the player never asked for).
+    /// </summary>
+    public void LeaveResult()
+    {
+        if (SerpentRoad.Level.DailyRoad.IsActive(World.Services)) World.LoadScene(Scenes.Menu);
+        else RestartScene();
+    }
 }
 
 /// <summary>Connects the restart button of the views to <see cref="SceneController_Master.RestartScene"/>.</summary>

@@ -3,13 +3,14 @@ using System.Globalization;
 namespace SerpentRoad.Views;
 
 /// <summary>
-/// The end of a daily road: with the result view, the day's best and tries (kept in their own
-/// file) and a share line (date, distance, the short code of this run's replay) that anyone can
+/// The end of a daily road, on the result card in the missions' place: this run's distance, the
+/// day's best and tries (kept in their own file) and a share line (date, distance, the short code of this run's replay) that anyone can
 /// check with <c>--replay FILE --code CODE</c>. The run's replay is written for it off the frame.
 /// </summary>
 public sealed class Views_DailyRoad : Component
 {
     public SceneObject panel = null!;
+    public TextLabel? dayTitle, runText;
     public TextLabel bestText = null!;
     public TextLabel shareText = null!;
     public SceneObject? boardPanel;
@@ -52,8 +53,10 @@ public sealed class Views_DailyRoad : Component
         var view = SceneGame.Refs.Scene.views.nextLevelView;
         if (view.levelCompletedText != null) view.levelCompletedText.text = "Daily road COMPLETED!";
         if (view.levelFailedText != null) view.levelFailedText.text = "Daily road failed!";
+        if (dayTitle != null) dayTitle.text = "DAILY ROAD " + dayText;
+        if (runText != null) runText.text = string.Create(CultureInfo.InvariantCulture, $"{distance:0.0} m");
         bestText.text = string.Create(CultureInfo.InvariantCulture,
-            $"DAILY ROAD {dayText} · today's best {_record.bestDistance:0.0} m · {_record.tries} {(_record.tries == 1 ? "try" : "tries")}");
+            $"today's best {_record.bestDistance:0.0} m · {_record.tries} {(_record.tries == 1 ? "try" : "tries")}");
         shareText.text = "writing the replay…";
         panel.SetActive(true);
         // Missions do not count on the daily road: their card section would only say nothing changed.
