@@ -11,7 +11,7 @@ internal static partial class GameScene
         var view = context.Refs.scene.views.nextLevelView.view.Object;
         // At the card's foot, under the last mission row: the only free band that holds in every window shape.
         var card = view.FindChild("Card")!;
-        var button = Ui.Button(card, "WatchReplayButton", UiPlace.Bottom(new Vec2(0, 26), new Vec2(520, 62)), "WATCH REPLAY",
+        var button = Ui.Button(card, "WatchReplayButton", UiPlace.Bottom(new Vec2(0, 36), new Vec2(520, 62)), "WATCH REPLAY",
             new Colour(0.16f, 0.2f, 0.34f, 0.92f), fontSize: 40, captionColour: Colour.White);
         button.Object.SetActive(false);
         context.World.Create("ReplayViews").Add(new Views_WatchReplay { button = button });
@@ -26,17 +26,17 @@ internal static partial class GameScene
     /// </summary>
     private static void BuildDailyRoadEnd(SceneObject card, World world)
     {
-        // From under the headline lines to above WATCH REPLAY.
-        var panel = Ui.Rect(card, "DailyRoadPanel", UiPlace.Top(new Vec2(0, -266), new Vec2(880, 660))).Object;
-        var day = Ui.Text(panel, "DailyDay", UiPlace.Top(new Vec2(0, -2), new Vec2(800, 48)), "DAILY ROAD", 38, Palette.Ink.WithAlpha(0.7f), bold: true);
-        var run = DailyRow(panel, "DailyRun", -74, 180);
+        // From under the headline and the failure's lines to above WATCH REPLAY.
+        var panel = Ui.Rect(card, "DailyRoadPanel", UiPlace.Top(new Vec2(0, -292), new Vec2(880, 626))).Object;
+        var day = Ui.Text(panel, "DailyDay", UiPlace.Top(Vec2.Zero, new Vec2(800, 46)), "DAILY ROAD", 38, Palette.Ink.WithAlpha(0.7f), bold: true);
+        var run = DailyRow(panel, "DailyRun", -48, 180);
         var distance = Ui.Text(run, "Distance", UiPlace.Top(new Vec2(0, -14), new Vec2(780, 76)), "", 56, MissionViewsLayout.RewardInk, bold: true);
         var share = Ui.Text(run, "DailyShare", UiPlace.Bottom(new Vec2(0, 20), new Vec2(780, 60)), "", 32, Palette.Ink);
-        var bestRow = DailyRow(panel, "DailyBestRow", -270, 110);
+        var bestRow = DailyRow(panel, "DailyBestRow", -244, 110);
         var best = Ui.Text(bestRow, "DailyBest", UiPlace.Fill(16), "", 40, Palette.Ink, bold: true);
         // Shown only when a live-ops service answers: the day's verified top ten and the player's place.
         // Places 1-5 on one line, 6-10 on the next, so ten entries fit the narrowest window.
-        var board = DailyRow(panel, "DailyBoardPanel", -396, 256);
+        var board = DailyRow(panel, "DailyBoardPanel", -370, 256);
         var boardTitle = Ui.Text(board, "DailyBoardTitle", UiPlace.Top(new Vec2(0, -18), new Vec2(780, 60)), "", 34, MissionViewsLayout.RewardInk, bold: true);
         var boardFirst = Ui.Text(board, "DailyBoardTop", UiPlace.Top(new Vec2(0, -96), new Vec2(780, 60)), "", 30, Palette.Ink);
         var boardRest = Ui.Text(board, "DailyBoardRest", UiPlace.Top(new Vec2(0, -170), new Vec2(780, 60)), "", 30, Palette.Ink);

@@ -24,12 +24,62 @@ public sealed class WatchReplayPlacementTests
         var watch = On("WatchReplayButton");
         Assert.True(watch.width > 0 && watch.height > 0, "WATCH REPLAY was not laid out");
         var c = On("Card");
-        Assert.True(watch.x >= c.x && watch.y >= c.y && watch.x + watch.width <= c.x + c.width && watch.y + watch.height <= c.y + c.height, $"{width}×{height}: WATCH REPLAY leaves the card");
+        // Clear of the card's rounded edge, not sitting on it.
+        float margin = 24f * ui.Scale;
+        Assert.True(watch.x >= c.x + margin && watch.y >= c.y + margin && watch.x + watch.width <= c.x + c.width - margin && watch.y + watch.height <= c.y + c.height - margin,
+            $"{width}×{height}: WATCH REPLAY ({watch.y:0} to {watch.y + watch.height:0}) is not inside the card ({c.y:0} to {c.y + c.height:0}) by {margin:0}");
         foreach (var other in new[] { "RunCoins", "LevelCompleted", "LevelFailed", "LevelProgress", "DeathReason", "MissionsTitle", "MissionRow0", "MissionRow1", "MissionRow2", "ContinueButton", "DoubleRewardButton", "NoThanksButton", "TapToContinue", "DailyRoadPanel" })
         {
             var r = On(other);
             Assert.False(Overlap(watch, r), $"{width}×{height}: WATCH REPLAY ({watch.x:0}, {watch.y:0}, {watch.width:0} × {watch.height:0}) covers {other} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
         }
+    }
+
+    // Catches the daily road's end left as a blank card (its lines at the window's foot, the
+    // missions' place empty) and its rows drawn over the headline, the failure's lines or WATCH REPLAY.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void The_daily_road_end_fills_the_card_and_covers_nothing(int width, int height)
+    {
+        var game = ResultViewAt(width, height, paused: false);
+        var ui = game.World.Ui;
+        var card = SceneGame.Refs.Scene.views.nextLevelView.view.Object.FindChild("Card")!;
+        var panel = card.FindChild("DailyRoadPanel")!;
+        panel.SetActive(true);
+        panel.FindChild("DailyBoardPanel")!.SetActive(true);
+        card.FindChild("WatchReplayButton")!.SetActive(true);
+        ui.Layout();
+        Vec4Rect On(SceneObject o) => ui.ReferenceRectToScreen(o.GetComponent<UiRect>()!.Rect);
+        var c = On(card);
+        var rows = new[] { "DailyDay", "DailyRun", "DailyBestRow", "DailyBoardPanel" }.Select(n => (n, r: On(panel.FindChild(n)!))).ToArray();
+        foreach (var (n, r) in rows)
+            Assert.True(r.x >= c.x && r.y >= c.y && r.x + r.width <= c.x + c.width && r.y + r.height <= c.y + c.height, $"{width}×{height}: {n} leaves the card");
+        // The rows reach down the card, where the missions stand on a level.
+        var lastRow = card.FindChild("Missions")!.FindChild("MissionRow2")!;
+        Assert.True(rows[^1].r.y + rows[^1].r.height >= On(lastRow).y + On(lastRow).height - 4f * ui.Scale, $"{width}×{height}: the daily road's rows stop short of the card's foot");
+        var others = new[] { "LevelCompleted", "LevelFailed", "LevelProgress", "DeathReason", "WatchReplayButton" };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            foreach (var o in others)
+                Assert.False(Overlap(rows[i].r, On(card.FindChild(o)!)), $"{width}×{height}: {rows[i].n} covers {o}");
+            for (int j = i + 1; j < rows.Length; j++)
+                Assert.False(Overlap(rows[i].r, rows[j].r), $"{width}×{height}: {rows[i].n} and {rows[j].n} overlap");
+        }
+    }
+
+    // Catches the reward coins flying to the counter drawn over the headline they cross.
+    [Fact]
+    public void The_headline_draws_above_the_reward_coins()
+    {
+        var game = ResultViewAt(540, 960, paused: false);
+        var v = SceneGame.Refs.Scene.views.nextLevelView;
+        v.levelFailedText.Object.SetActive(true);
+        game.World.Ui.Layout();
+        int coins = SceneGame.Refs.Scene.missions.coinsParent.Object.GetComponent<UiRect>()!.DrawLayer;
+        Assert.True(v.levelCompletedText.GetComponent<UiRect>()!.DrawLayer > coins);
+        Assert.True(v.levelFailedText.GetComponent<UiRect>()!.DrawLayer > coins);
     }
 
     // Catches the window replay's tag drawn over the result card's headline, the pause panel's title
