@@ -44,6 +44,8 @@ internal static partial class GameScene
         {
             panel = panel, dayTitle = day, runText = distance, bestText = best, shareText = share,
             boardPanel = board, boardTitle = boardTitle, boardText = boardFirst, boardRestText = boardRest,
+            // Without the board the card ends under the day's best, as far above WATCH REPLAY as the board would.
+            card = card.GetComponent<UiRect>(), boardSpace = 256f + 16f,
         });
     }
 

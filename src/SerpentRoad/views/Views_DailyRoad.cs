@@ -15,6 +15,10 @@ public sealed class Views_DailyRoad : Component
     public TextLabel shareText = null!;
     public SceneObject? boardPanel;
     public TextLabel? boardTitle, boardText, boardRestText;
+    /// <summary>The result card, drawn up by <see cref="boardSpace"/> from its foot while no board is shown.</summary>
+    public UiRect? card;
+    public float boardSpace;
+    private bool _cardShort;
 
     private bool _counted;
     private DailyRoadRecord? _record;
@@ -59,6 +63,7 @@ public sealed class Views_DailyRoad : Component
             $"today's best {_record.bestDistance:0.0} m · {_record.tries} {(_record.tries == 1 ? "try" : "tries")}");
         shareText.text = "writing the replay…";
         panel.SetActive(true);
+        FitCard(boardShown: false);
         // Missions do not count on the daily road: their card section would only say nothing changed.
         view.view.Object.FindChild("Card")?.FindChild("Missions")?.SetActive(false);
         var leaderboard = services.Find<DailyLeaderboard>();
@@ -85,7 +90,7 @@ public sealed class Views_DailyRoad : Component
     }
 
     /// <summary>The board, when the service answered; nothing changes when it did not.</summary>
-    private void ShowBoard(DailyBoard? board)
+    internal void ShowBoard(DailyBoard? board)
     {
         if (IsDestroyed || board == null || boardPanel == null || boardTitle == null || boardText == null || !panel.ActiveSelf) return;
         Board = board;
@@ -95,6 +100,17 @@ public sealed class Views_DailyRoad : Component
         boardText.text = board.Top.Count == 0 ? "no verified run yet today" : BoardLine(board, 0, 5);
         if (boardRestText != null) boardRestText.text = BoardLine(board, 5, 5);
         boardPanel.SetActive(true);
+        FitCard(boardShown: true);
+    }
+
+    /// <summary>The card ends under the last row shown; its top, and the headline on it, stay put.</summary>
+    private void FitCard(bool boardShown)
+    {
+        if (card == null || _cardShort == !boardShown) return;
+        _cardShort = !boardShown;
+        float change = boardShown ? boardSpace : -boardSpace;
+        card.size = new Vec2(card.size.X, card.size.Y + change);
+        card.anchoredPosition = new Vec2(card.anchoredPosition.X, card.anchoredPosition.Y - change * 0.5f);
     }
 
     /// <summary>The last board shown.</summary>
@@ -118,5 +134,6 @@ public sealed class Views_DailyRoad : Component
         if (Array.IndexOf(views, EnumView.NextLevel) < 0) return;
         panel.SetActive(false);
         boardPanel?.SetActive(false);
+        FitCard(boardShown: true);
     }
 }

@@ -36,37 +36,49 @@ public sealed class WatchReplayPlacementTests
     }
 
     // Catches the daily road's end left as a blank card (its lines at the window's foot, the
-    // missions' place empty) and its rows drawn over the headline, the failure's lines or WATCH REPLAY.
+    // missions' place empty) and its rows drawn over the headline, the failure's lines, each other
+    // or WATCH REPLAY, before the verified board comes and after.
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1200, 700)]
     [InlineData(420, 1300)]
     public void The_daily_road_end_fills_the_card_and_covers_nothing(int width, int height)
     {
-        var game = ResultViewAt(width, height, paused: false);
+        var game = ResultViewAt(width, height, paused: false, dailyRoad: true);
         var ui = game.World.Ui;
-        var card = SceneGame.Refs.Scene.views.nextLevelView.view.Object.FindChild("Card")!;
+        var view = SceneGame.Refs.Scene.views.nextLevelView;
+        var card = view.view.Object.FindChild("Card")!;
         var panel = card.FindChild("DailyRoadPanel")!;
-        panel.SetActive(true);
-        panel.FindChild("DailyBoardPanel")!.SetActive(true);
-        card.FindChild("WatchReplayButton")!.SetActive(true);
-        ui.Layout();
+        Assert.True(panel.ActiveSelf);
+        var watch = card.FindChild("WatchReplayButton")!;
+        watch.SetActive(true);
+        view.levelFailedText.Object.SetActive(true);
+        view.levelProgressText.Object.SetActive(true);
         Vec4Rect On(SceneObject o) => ui.ReferenceRectToScreen(o.GetComponent<UiRect>()!.Rect);
-        var c = On(card);
-        var rows = new[] { "DailyDay", "DailyRun", "DailyBestRow", "DailyBoardPanel" }.Select(n => (n, r: On(panel.FindChild(n)!))).ToArray();
-        foreach (var (n, r) in rows)
-            Assert.True(r.x >= c.x && r.y >= c.y && r.x + r.width <= c.x + c.width && r.y + r.height <= c.y + c.height, $"{width}×{height}: {n} leaves the card");
-        // The rows reach down the card, where the missions stand on a level.
-        var lastRow = card.FindChild("Missions")!.FindChild("MissionRow2")!;
-        Assert.True(rows[^1].r.y + rows[^1].r.height >= On(lastRow).y + On(lastRow).height - 4f * ui.Scale, $"{width}×{height}: the daily road's rows stop short of the card's foot");
-        var others = new[] { "LevelCompleted", "LevelFailed", "LevelProgress", "DeathReason", "WatchReplayButton" };
-        for (int i = 0; i < rows.Length; i++)
+
+        void Check(string state, params string[] shown)
         {
-            foreach (var o in others)
-                Assert.False(Overlap(rows[i].r, On(card.FindChild(o)!)), $"{width}×{height}: {rows[i].n} covers {o}");
-            for (int j = i + 1; j < rows.Length; j++)
-                Assert.False(Overlap(rows[i].r, rows[j].r), $"{width}×{height}: {rows[i].n} and {rows[j].n} overlap");
+            ui.Layout();
+            var c = On(card);
+            var rows = shown.Select(n => (n, r: On(panel.FindChild(n)!))).ToArray();
+            foreach (var (n, r) in rows)
+                Assert.True(r.x >= c.x && r.y >= c.y && r.x + r.width <= c.x + c.width && r.y + r.height <= c.y + c.height, $"{width}×{height} {state}: {n} leaves the card");
+            // No more than a row's gap between the last row and WATCH REPLAY at the card's foot.
+            var w = On(watch);
+            Assert.InRange(w.y - (rows[^1].r.y + rows[^1].r.height), 0f, 60f * ui.Scale);
+            Assert.True(w.y + w.height <= c.y + c.height - 24f * ui.Scale, $"{width}×{height} {state}: WATCH REPLAY sits on the card's edge");
+            foreach (var other in new[] { "LevelCompleted", "LevelFailed", "LevelProgress", "DeathReason", "WatchReplayButton" })
+                foreach (var (n, r) in rows)
+                    Assert.False(Overlap(r, On(card.FindChild(other)!)), $"{width}×{height} {state}: {n} covers {other}");
+            for (int i = 0; i < rows.Length; i++)
+                for (int j = i + 1; j < rows.Length; j++)
+                    Assert.False(Overlap(rows[i].r, rows[j].r), $"{width}×{height} {state}: {rows[i].n} and {rows[j].n} overlap");
         }
+
+        Check("without a board", "DailyDay", "DailyRun", "DailyBestRow");
+        var end = game.World.Objects.Single(o => o.name == "DailyRoadViews" && !o.IsDestroyed).GetComponent<Views_DailyRoad>()!;
+        end.ShowBoard(new SerpentRoad.Platform.DailyBoard("2026-12-24", [new SerpentRoad.Platform.DailyPlace(1, "you", 443)], new SerpentRoad.Platform.DailyPlace(1, "you", 443)));
+        Check("with the board", "DailyDay", "DailyRun", "DailyBestRow", "DailyBoardPanel");
     }
 
     // Catches the reward coins flying to the counter drawn over the headline they cross.
@@ -113,9 +125,9 @@ public sealed class WatchReplayPlacementTests
     }
 
     /// <summary>A game in a window of the given size with the result view open, and the pause asked for when <paramref name="paused"/>.</summary>
-    private static GameHarness ResultViewAt(int width, int height, bool paused)
+    private static GameHarness ResultViewAt(int width, int height, bool paused, bool dailyRoad = false)
     {
-        var game = new GameHarness(seed: 3);
+        var game = new GameHarness(seed: 3, dailyRoad ? s => DailyRoad.RequestNext(s, new DateOnly(2026, 12, 24)) : null);
         game.World.Services.pointer.screenWidth = width;
         game.World.Services.pointer.screenHeight = height;
         game.StartGame();
