@@ -82,4 +82,31 @@ public sealed class LabelFitTests
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
+
+    // Catches one settings tab (CONTROLS, the longest name) drawn smaller than its neighbours
+    // because its caption had to be shrunk into the tab while the others were not.
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(540, 960, DesktopHost.LargeTextScale)]
+    [InlineData(1200, 700, DesktopHost.LargeTextScale)]
+    [InlineData(420, 1300, DesktopHost.LargeTextScale)]
+    public void The_settings_tabs_draw_their_captions_at_one_size(int width, int height, float textScale)
+    {
+        var text = Text.Value;
+        if (text == null) return;
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        Global.Refs.Masters.settings.RequestOpen();
+        game.Host.Run(0.6f);
+        game.World.Ui.Layout();
+        float scale = game.World.Ui.Scale;
+        var sizes = Global.Refs.Masters.settings.GetComponent<Settings_View>()!.tabs.Select(t =>
+        {
+            var box = game.World.Ui.ReferenceRectToScreen(t.label!.GetComponent<UiRect>()!.Rect);
+            return (t.label.text, size: text.FittedSize(t.label.text, box.width, box.height, t.label.fontSize * scale * textScale, t.label.bold, t.label.wrap));
+        }).ToArray();
+        Assert.True(sizes.All(s => MathF.Abs(s.size - sizes[0].size) < 0.01f), string.Join(", ", sizes.Select(s => $"{s.text} {s.size:0.0}")));
+    }
 }
