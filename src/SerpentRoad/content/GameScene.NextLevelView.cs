@@ -42,7 +42,7 @@ internal static class ResultViewLayout
     /// <summary>Between the card and the offer: a coin and the coins this run earned, counting up.</summary>
     private static void BuildRunCoins(GameContext context, SceneObject view, TextLabel reason)
     {
-        var row = Ui.Rect(view, "RunCoins", UiPlace.Bottom(new Vec2(0, 512), new Vec2(700, 100))).Object;
+        var row = Ui.Rect(view, "RunCoins", UiPlace.Bottom(new Vec2(0, 472), new Vec2(700, 100))).Object;
         var chip = Ui.Panel(row, "Chip", UiPlace.Fill(), Colour.Rgb(16, 22, 40, 170), cornerRadius: 55);
         Ui.Text(chip.Object, "Caption", UiPlace.At(new Vec2(0f, 0.5f), new Vec2(40, 0), new Vec2(330, 80)), "THIS RUN", 44, Colour.White, TextAlign.Left, bold: true);
         GameScene.CoinIcon(chip.Object, "Coin", UiPlace.At(new Vec2(0.5f, 0.5f), new Vec2(60, 0), new Vec2(68, 68)));
@@ -61,7 +61,7 @@ internal static class ResultViewLayout
 
     private static void BuildOfferButtons(SceneObject view, NextLevelViewRefs v, NextLevelViewSettings settings)
     {
-        var place = UiPlace.Bottom(new Vec2(0, 330), new Vec2(660, 160));
+        var place = UiPlace.Bottom(new Vec2(0, 290), new Vec2(660, 160));
         v.continueBtn = OfferButton(view, "ContinueButton", place, "CONTINUE", Palette.Good, Colour.White);
         v.doubleRewardBtn = OfferButton(view, "DoubleRewardButton", place, DoubleRewardCaption(settings), Palette.Gold, Palette.Ink);
         v.doubleRewardZone = Ui.Rect(view, "DoubleRewardZone", place);
@@ -90,14 +90,14 @@ internal static class ResultViewLayout
 
     private static void BuildLeaveControls(SceneObject view, NextLevelViewRefs v)
     {
-        var place = UiPlace.Bottom(new Vec2(0, 190), new Vec2(600, 100));
+        var place = UiPlace.Bottom(new Vec2(0, 150), new Vec2(600, 100));
         var noThanks = Ui.Primary(Ui.Button(view, "NoThanksButton", place, "No, thanks", Colour.Clear, fontSize: 48), PrimaryRank.WayOut);
         noThanks.label!.outline = true;
         noThanks.Object.SetActive(false);
         v.noThanksBtn = noThanks;
         v.noThanksText = noThanks.label;
 
-        var tap = Ui.Text(view, "TapToContinue", UiPlace.Bottom(new Vec2(0, 190), new Vec2(960, 100)), "TAP TO CONTINUE", 60, Colour.White, bold: true);
+        var tap = Ui.Text(view, "TapToContinue", UiPlace.Bottom(new Vec2(0, 150), new Vec2(960, 100)), "TAP TO CONTINUE", 60, Colour.White, bold: true);
         tap.outline = true;
         tap.alpha = 0f;
         v.tapToContinueText = tap;

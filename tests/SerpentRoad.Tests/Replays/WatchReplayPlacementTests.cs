@@ -28,6 +28,9 @@ public sealed class WatchReplayPlacementTests
         float margin = 24f * ui.Scale;
         Assert.True(watch.x >= c.x + margin && watch.y >= c.y + margin && watch.x + watch.width <= c.x + c.width - margin && watch.y + watch.height <= c.y + c.height - margin,
             $"{width}×{height}: WATCH REPLAY ({watch.y:0} to {watch.y + watch.height:0}) is not inside the card ({c.y:0} to {c.y + c.height:0}) by {margin:0}");
+        // The card itself stands clear of what the view shows under it.
+        foreach (var below in new[] { "RunCoins", "ContinueButton", "DoubleRewardButton", "NoThanksButton", "TapToContinue" })
+            Assert.False(Overlap(c, On(below)), $"{width}×{height}: the card covers {below}");
         foreach (var other in new[] { "RunCoins", "LevelCompleted", "LevelFailed", "LevelProgress", "DeathReason", "MissionsTitle", "MissionRow0", "MissionRow1", "MissionRow2", "ContinueButton", "DoubleRewardButton", "NoThanksButton", "TapToContinue", "DailyRoadPanel" })
         {
             var r = On(other);
