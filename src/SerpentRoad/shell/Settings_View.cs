@@ -181,7 +181,7 @@ public sealed class Settings_View : Component
         soundsValueText.text = Percent(audio.soundsVolumeInPercent);
     }
 
-    public const string NextStartText = "ANTI-ALIASING CHANGES AT THE NEXT START";
+    public const string NextStartText = "ANTI-ALIASING APPLIES AT THE NEXT START";
 
     /// <summary>"Left" reads LEFT, "LeftShift" LEFT SHIFT, "Kp4" KEYPAD 4.</summary>
     public static string KeyLabel(string key)
