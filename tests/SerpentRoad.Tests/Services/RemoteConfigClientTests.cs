@@ -23,7 +23,8 @@ public sealed class RemoteConfigClientTests : IDisposable
 
     private string CachePath => _data.File(HttpRemoteConfigService.CacheFileName);
 
-    private HttpRemoteConfigService Client(string? url = null, float timeout = 2f, int maxBytes = 4096, bool withData = true)
+    // Long enough that a busy machine never turns a good answer into a timeout; the timeout tests pass their own.
+    private HttpRemoteConfigService Client(string? url = null, float timeout = 10f, int maxBytes = 4096, bool withData = true)
     {
         var settings = new RemoteConfigSettings { timeoutSeconds = timeout, maxResponseBytes = maxBytes };
         var client = new HttpRemoteConfigService(settings, url ?? _server.Url, RemoteConfigKeys.Schema,
