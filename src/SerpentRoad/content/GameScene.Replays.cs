@@ -38,8 +38,8 @@ internal static partial class GameScene
         // Places 1-5 on one line, 6-10 on the next, so ten entries fit the narrowest window.
         var board = DailyRow(panel, "DailyBoardPanel", -370, 256);
         var boardTitle = Ui.Text(board, "DailyBoardTitle", UiPlace.Top(new Vec2(0, -18), new Vec2(780, 60)), "", 34, MissionViewsLayout.RewardInk, bold: true);
-        var boardFirst = Ui.Text(board, "DailyBoardTop", UiPlace.Top(new Vec2(0, -96), new Vec2(800, 60)), "", 26, Palette.Ink);
-        var boardRest = Ui.Text(board, "DailyBoardRest", UiPlace.Top(new Vec2(0, -170), new Vec2(800, 60)), "", 26, Palette.Ink);
+        var boardFirst = Ui.Text(board, "DailyBoardTop", UiPlace.Top(new Vec2(0, -96), new Vec2(800, 60)), "", 30, Palette.Ink);
+        var boardRest = Ui.Text(board, "DailyBoardRest", UiPlace.Top(new Vec2(0, -170), new Vec2(800, 60)), "", 30, Palette.Ink);
         world.Create("DailyRoadViews").Add(new Views_DailyRoad
         {
             panel = panel, dayTitle = day, runText = distance, bestText = best, shareText = share,
