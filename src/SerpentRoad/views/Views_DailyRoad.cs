@@ -4,8 +4,9 @@ namespace SerpentRoad.Views;
 
 /// <summary>
 /// The end of a daily road, on the result card in the missions' place: this run's distance, the
-/// day's best and tries (kept in their own file) and a share line (date, distance, the short code of this run's replay) that anyone can
-/// check with <c>--replay FILE --code CODE</c>. The run's replay is written for it off the frame.
+/// day's best and tries (kept in their own file) and a share line (date, distance, the short code
+/// of this run's replay) that anyone can check with <c>--replay FILE --code CODE</c>. The run's
+/// replay is written for it off the frame.
 /// </summary>
 public sealed class Views_DailyRoad : Component
 {
