@@ -15,9 +15,11 @@ internal static class Program
         var options = launch.Game;
         // Fonts and icons need no window: they get ready while the content is checked and the window opens.
         var prepared = options.Headless ? null : Rendering.SceneRenderer.Prepare();
+        StartupTrace.Mark("renderer preparation started");
         try
         {
             GameApp.CheckContent();
+            StartupTrace.Mark("content checked");
         }
         catch (Shell.ContentException e)
         {

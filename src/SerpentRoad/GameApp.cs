@@ -54,12 +54,17 @@ public static class GameApp
         Shell.SettingsAssets.Get<Missions.MissionsSettings>();
         Shell.SettingsAssets.Get<Audio.AudioSystemSettings>();
         Shell.SettingsAssets.Get<Audio.AudioSettings>();
+        StartupTrace.Mark("  settings files");
         Audio.AudioClipsBank.Get();
+        StartupTrace.Mark("  audio clips");
         Shell.SettingsAssets.Get<Ads.AdsSettings>();
         Shell.SettingsAssets.Get<Platform.RemoteConfigSettings>();
         Shell.SettingsAssets.Get<Platform.AnalyticsSettings>();
+        StartupTrace.Mark("  more settings files");
         Content.LevelBlockFiles.Get();
+        StartupTrace.Mark("  level blocks");
         Content.ThemeFiles.Get();
+        StartupTrace.Mark("  themes");
     }
 
     private static string FullPath(string dir)

@@ -18,12 +18,15 @@ internal sealed partial class DesktopHost
             _world.Log.Error(noDisplay);
             return false;
         }
+        StartupTrace.Mark("display found");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var msaaMode = MsaaFromSettings();
         bool msaa = msaaMode == MsaaMode.On;
         SoftwareThreads.Apply(_hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate);
         if (!Open(msaa)) return false;
+        StartupTrace.Mark("window and GL context made");
         var renderer = GlInfo.Renderer();
+        StartupTrace.Mark("  renderer read");
         if (!msaa && GlInfo.WantsMsaa(msaaMode, renderer))
         {
             Raylib.CloseWindow();
@@ -36,24 +39,31 @@ internal sealed partial class DesktopHost
         _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
+        StartupTrace.Mark("  logged");
         Branding.WindowIcon.Apply();
+        StartupTrace.Mark("  icon");
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game; closing the window quits
         Raylib.SetTargetFPS(0); // paced here, polling input while waiting
         if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        StartupTrace.Mark("  window options");
         if (GlfwButtonHook.TryInstall(_input.OnButton, out var reason))
         {
             _input.AttachButtonHook();
             _world.Log.Info("Mouse buttons are heard as events.");
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
+        StartupTrace.Mark("window set up");
         _renderer = new SceneRenderer(_world.Log, prepared: _prepared) { BlitScaledScene = !msaa };
         _prepared = null;
+        StartupTrace.Mark("renderer made");
         _audio = new Audio.RaylibAudioOutput(_world);
+        StartupTrace.Mark("audio opened");
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         // The default quality's smoothing until the player's settings say otherwise: a replay window reads none.
         _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, new Shell.PlayerSettings().Preset.edgeSmoothing);
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them
+        StartupTrace.Mark("settings applied");
         _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : "off")}.");
         return true;
     }

@@ -119,10 +119,12 @@ internal sealed partial class DesktopHost : IDisposable
                 Steer((float)dt, width, height);
                 _world.Step((float)dt);
             }
+            if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} stepped");
             _audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height, _scale.Value);
+            if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} drawn");
             if (_replay != null) DrawReplayTag(renderer, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             DrawFrameRate(width, height);
@@ -157,6 +159,7 @@ internal sealed partial class DesktopHost : IDisposable
         if (_hooks?.FrameRate is int cap) _world.Time.targetFrameRate = cap;
         if (!_session.ShouldQuit) WaitForNextFrame();
         Raylib.SwapScreenBuffer();
+        if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} presented");
         if (_hooks != null)
         {
             _hooks.RenderScaled(_scale.Value);
