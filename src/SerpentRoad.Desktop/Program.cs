@@ -13,40 +13,24 @@ internal static class Program
     {
         if (launch.Desktop.WriteIcon != null) return WriteIcon(launch.Desktop.WriteIcon);
         var options = launch.Game;
-        // Fonts and icons need no window: they get ready while the content is checked and the window opens.
-        var prepared = options.Headless ? null : Rendering.SceneRenderer.Prepare();
-        StartupTrace.Mark("renderer preparation started");
-        try
+        GameApp.PrepareClips();
+        if (!options.Headless && options.Replay == null)
         {
-            GameApp.CheckContent();
-            StartupTrace.Mark("content checked");
+            // The window opens while a worker checks the data files (and others paint the icons and
+            // rasterise the fonts); the game starts once both are done.
+            var prepared = DesktopHost.Prepare();
+            var content = Task.Run(SessionStart.CheckContent);
+            return DesktopHost.Run(launch, hooks, prepared, () => SessionStart.Run(options, configure, content));
         }
-        catch (Shell.ContentException e)
+        var broken = SessionStart.CheckContent();
+        if (options.Replay != null && broken == null) return ReplayRunner.Run(launch);
+        var started = SessionStart.Run(options, configure, Task.FromResult(broken));
+        if (started.Session is not { } session)
         {
-            Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
-            return ExitCodes.Failure;
+            Console.Error.WriteLine(started.Refusal);
+            return started.ExitCode;
         }
-        if (options.Replay != null) return ReplayRunner.Run(launch);
-        if (!GameSession.TryOpenReport(options, out var report, out var why))
-        {
-            Console.Error.WriteLine($"SerpentRoad cannot write the report {why}");
-            return ExitCodes.ReportFailed;
-        }
-        GameSession session;
-        try
-        {
-            session = GameSession.Start(options, report, configure);
-        }
-        catch (Platform.DataFolderException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return e.InUse ? ExitCodes.AlreadyRunning : ExitCodes.DataFolderUnusable;
-        }
-        using (session)
-        {
-            int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks, prepared);
-            return session.ExitCode(code);
-        }
+        using (session) return session.ExitCode(HeadlessRunner.Run(session));
     }
 
     private static int WriteIcon(string path)

@@ -67,6 +67,28 @@ public static class GameApp
         StartupTrace.Mark("  themes");
     }
 
+    /// <summary>
+    /// Starts synthesising the game's clips on workers, so the content check, which resolves the
+    /// clip bank's names to clips, finds them made instead of making them itself.
+    /// </summary>
+    public static void PrepareClips() => _ = Task.Run(() => Audio.GameClips.Instance);
+
+    /// <summary>
+    /// The player's settings as the world made for these options will read them (defaults without a
+    /// data folder), for a host that needs them before that world exists: the window's multisampling
+    /// and the software renderer's thread count are chosen before its GL context is made. Nothing is
+    /// logged or changed; the world reads the file again and reports what it finds.
+    /// </summary>
+    public static Shell.PlayerSettings PeekPlayerSettings(GameOptions options)
+    {
+        if (options.InMemory) return new Shell.PlayerSettings();
+        try { return Platform.SettingsFile.Peek(Path.GetFullPath(options.DataDir ?? GameOptions.DefaultDataDirectory)); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return new Shell.PlayerSettings(); // the world refuses such a folder with its own message
+        }
+    }
+
     private static string FullPath(string dir)
     {
         try { return Path.GetFullPath(dir); }

@@ -31,7 +31,7 @@ internal sealed partial class DesktopHost : IDisposable
     private SceneRenderer? _renderer;
     private GlCounters? _counters;
     private RenderScale _scale = RenderScale.Fixed(1f);
-    private SceneRenderer.Preparation? _prepared;
+    private Preparation? _prepared;
     private bool _softwareGl;
     private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
@@ -54,17 +54,36 @@ internal sealed partial class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window on a started session and runs it until it should quit; the session is ended
-    /// (the record saved) on every way out. Answers the exit code. <paramref name="prepared"/> is the
-    /// renderer's work started ahead (fonts, icons); without it the renderer does it when the window opens.
+    /// Opens the window, then starts the game through <paramref name="start"/> (on this thread, once the
+    /// window and its GL context exist: start-up work of the game's own that needs neither can run on
+    /// workers meanwhile), and runs the session until it should quit; the session is ended (the record
+    /// saved) on every way out. Answers the exit code. <paramref name="prepared"/> is the work started
+    /// ahead (fonts, icons); without it, it is done when the window opens.
     /// </summary>
-    public static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks = null, SceneRenderer.Preparation? prepared = null)
+    public static int Run(LaunchOptions launch, DesktopHooks? hooks, Preparation? prepared, Func<SessionStart> start)
     {
         ApplyAllocatorFix();
+        // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
+        // from the player's settings as the world is about to read them.
+        var settings = GameApp.PeekPlayerSettings(launch.Game);
+        var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), hooks?.FrameRate ?? settings.frameCap, prepared?.icon);
+        var started = start();
+        StartupTrace.Mark("game started");
+        if (started.Session is not { } session)
+        {
+            if (bare.open) Raylib.CloseWindow();
+            Console.Error.WriteLine(started.Refusal);
+            return started.ExitCode;
+        }
+        using (session) return session.ExitCode(Run(session, launch.Desktop, hooks, prepared, bare));
+    }
+
+    private static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks, Preparation? prepared, BareWindow bare)
+    {
         using var host = new DesktopHost(session, desktop, hooks) { _prepared = prepared };
         try
         {
-            if (!host.OpenWindow()) return ExitCodes.Failure;
+            if (!host.FinishWindow(bare)) return ExitCodes.Failure;
             DisplayLoss.TryInstall(() =>
             {
                 session.World.Log.Error("The connection to the display was lost; the record is saved before the game ends.");
