@@ -44,7 +44,7 @@ public static class StartupTrace
             // The JIT's own count and time (all threads) show how much compiling ReadyToRun left to start-up.
             long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
             double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
-            Console.Error.WriteLine($"[start] {sinceStart,7:0.0} ms  +{took,6:0.0}  jit {methods,5} methods {jitMs,6:0.0} ms  {step}{(Environment.CurrentManagedThreadId == 1 ? "" : $" (thread {Environment.CurrentManagedThreadId})")}");
+            Console.Error.WriteLine($"[start] {sinceStart,7:0.0} ms  +{took,6:0.0}  jit {methods,5} methods {jitMs,6:0.0} ms  gc {GC.CollectionCount(0)}  {step}{(Environment.CurrentManagedThreadId == 1 ? "" : $" (thread {Environment.CurrentManagedThreadId})")}");
         }
     }
 }
