@@ -8,23 +8,52 @@ internal sealed partial class DesktopHost
 {
     /// <summary>
     /// The start-up work of the window that needs neither a window nor the world (the renderer's fonts
-    /// and icons, the window's icon), begun on workers as the process starts.
+    /// and icons, the window's icon, the sound device), begun on workers as the process starts.
     /// </summary>
     public sealed class Preparation
     {
         internal readonly SceneRenderer.Preparation renderer = SceneRenderer.Prepare();
         internal readonly Task<byte[][]> icon = Task.Run(Branding.WindowIcon.Paint);
+        internal readonly Task<Audio.RaylibAudioOutput.Device> audio = Audio.RaylibAudioOutput.OpenDevice();
     }
 
     public static Preparation Prepare() => new();
 
     /// <summary>What opening the bare window came to: kept until the world is there to log it.</summary>
-    private sealed class BareWindow
+    private sealed class BareWindow : IDisposable
     {
         public bool open, multisampled;
         public string? renderer;
         /// <summary>Why there is no window (logged as an error once the world exists), or null.</summary>
         public string? failure;
+        /// <summary>The scene renderer, when it was made before the game started (its lines wait in <see cref="log"/>).</summary>
+        public SceneRenderer? sceneRenderer;
+        public EarlyLog? log;
+
+        /// <summary>Makes the scene renderer now, while the game is still starting; its lines are logged once the world is there.</summary>
+        public void MakeRenderer(SceneRenderer.Preparation? prepared)
+        {
+            if (failure != null) return;
+            log = new EarlyLog();
+            try { sceneRenderer = new SceneRenderer(log.Log, prepared: prepared) { BlitScaledScene = !multisampled }; }
+            catch (Exception e) { failure = $"The desktop host failed: {e}"; }
+            StartupTrace.Mark("renderer made");
+        }
+
+        /// <summary>The game did not start: what was made for it goes, and the window closes.</summary>
+        public void Close()
+        {
+            Dispose();
+            if (open) Raylib.CloseWindow();
+            open = false;
+        }
+
+        /// <summary>Disposes the renderer unless the host took it.</summary>
+        public void Dispose()
+        {
+            sceneRenderer?.Dispose();
+            sceneRenderer = null;
+        }
     }
 
     /// <summary>Opens the window for the world's own settings, all at once (the replay window's way).</summary>
@@ -95,6 +124,7 @@ internal sealed partial class DesktopHost
         _windowOpen = bare.open;
         if (bare.failure != null)
         {
+            bare.log?.JoinTo(_world.Log);
             _world.Log.Error(bare.failure);
             return false;
         }
@@ -112,11 +142,19 @@ internal sealed partial class DesktopHost
             _world.Log.Info("Mouse buttons are heard as events.");
         }
         else _world.Log.Info($"Mouse buttons are polled between frames ({reason}).");
-        _renderer = new SceneRenderer(_world.Log, prepared: _prepared?.renderer) { BlitScaledScene = !msaa };
+        if (bare.sceneRenderer != null)
+        {
+            _renderer = bare.sceneRenderer;
+            bare.log!.JoinTo(_world.Log);
+        }
+        else
+        {
+            _renderer = new SceneRenderer(_world.Log, prepared: _prepared?.renderer) { BlitScaledScene = !msaa };
+            StartupTrace.Mark("renderer made");
+        }
+        bare.sceneRenderer = null;
+        _audio = new Audio.RaylibAudioOutput(_world, _prepared?.audio);
         _prepared = null;
-        StartupTrace.Mark("renderer made");
-        _audio = new Audio.RaylibAudioOutput(_world);
-        StartupTrace.Mark("audio opened");
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         // The default quality's smoothing until the player's settings say otherwise: a replay window reads none.
         _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, new Shell.PlayerSettings().Preset.edgeSmoothing);

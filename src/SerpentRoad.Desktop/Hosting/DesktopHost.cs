@@ -66,12 +66,14 @@ internal sealed partial class DesktopHost : IDisposable
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
         // from the player's settings as the world is about to read them.
         var settings = GameApp.PeekPlayerSettings(launch.Game);
-        var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), hooks?.FrameRate ?? settings.frameCap, prepared?.icon);
+        using var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), hooks?.FrameRate ?? settings.frameCap, prepared?.icon);
+        // The renderer needs only the window: made while the data files are still being checked.
+        bare.MakeRenderer(prepared?.renderer);
         var started = start();
         StartupTrace.Mark("game started");
         if (started.Session is not { } session)
         {
-            if (bare.open) Raylib.CloseWindow();
+            bare.Close();
             Console.Error.WriteLine(started.Refusal);
             return started.ExitCode;
         }
