@@ -89,6 +89,7 @@ internal sealed partial class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = msaaMode == MsaaMode.On;
         SoftwareThreads.Apply(frameCap);
+        ComposeTable.SkipUnlessChosen();
         if (!Open(desktop, msaa, window)) return;
         StartupTrace.Mark("window and GL context made");
         window.renderer = GlInfo.Renderer();
