@@ -20,6 +20,7 @@ internal static class Program
             // rasterise the fonts); the game starts once both are done.
             var prepared = DesktopHost.Prepare();
             var content = Task.Run(SessionStart.CheckContent);
+            StartupTrace.Mark("workers started");
             return DesktopHost.Run(launch, hooks, prepared, () => SessionStart.Run(options, configure, content));
         }
         var broken = SessionStart.CheckContent();

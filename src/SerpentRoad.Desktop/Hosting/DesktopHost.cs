@@ -66,6 +66,7 @@ internal sealed partial class DesktopHost : IDisposable
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
         // from the player's settings as the world is about to read them.
         var settings = GameApp.PeekPlayerSettings(launch.Game);
+        StartupTrace.Mark("player settings peeked");
         using var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), hooks?.FrameRate ?? settings.frameCap, prepared?.icon);
         // The renderer needs only the window: made while the data files are still being checked.
         bare.MakeRenderer(prepared?.renderer);
