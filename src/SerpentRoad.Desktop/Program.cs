@@ -16,16 +16,16 @@ internal static class Program
         GameApp.PrepareClips();
         if (!options.Headless && options.Replay == null)
         {
-            // The window opens while a worker checks the data files (and others paint the icons and
-            // rasterise the fonts); the game starts once both are done.
+            // The window opens while a worker checks the data files and starts the game (and others
+            // paint the icons and rasterise the fonts); the loop begins once both are done.
             var prepared = DesktopHost.Prepare();
-            var content = Task.Run(SessionStart.CheckContent);
+            var starting = Task.Run(() => SessionStart.Run(options, configure, SessionStart.CheckContent()));
             StartupTrace.Mark("workers started");
-            return DesktopHost.Run(launch, hooks, prepared, () => SessionStart.Run(options, configure, content));
+            return DesktopHost.Run(launch, hooks, prepared, starting);
         }
         var broken = SessionStart.CheckContent();
         if (options.Replay != null && broken == null) return ReplayRunner.Run(launch);
-        var started = SessionStart.Run(options, configure, Task.FromResult(broken));
+        var started = SessionStart.Run(options, configure, broken);
         if (started.Session is not { } session)
         {
             Console.Error.WriteLine(started.Refusal);

@@ -54,13 +54,14 @@ internal sealed partial class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window, then starts the game through <paramref name="start"/> (on this thread, once the
-    /// window and its GL context exist: start-up work of the game's own that needs neither can run on
-    /// workers meanwhile), and runs the session until it should quit; the session is ended (the record
-    /// saved) on every way out. Answers the exit code. <paramref name="prepared"/> is the work started
-    /// ahead (fonts, icons); without it, it is done when the window opens.
+    /// Opens the window while <paramref name="starting"/> starts the game on a worker (the game's start
+    /// needs neither the window nor its GL context, and writes only to the world's own log, which this
+    /// thread leaves alone until then), takes the session once both are done and runs it until it
+    /// should quit; the session is ended (the record saved) on every way out. Answers the exit code.
+    /// <paramref name="prepared"/> is the work started ahead (fonts, icons, the sound device); without
+    /// it, it is done when the window opens.
     /// </summary>
-    public static int Run(LaunchOptions launch, DesktopHooks? hooks, Preparation? prepared, Func<SessionStart> start)
+    public static int Run(LaunchOptions launch, DesktopHooks? hooks, Preparation? prepared, Task<SessionStart> starting)
     {
         ApplyAllocatorFix();
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
@@ -70,7 +71,7 @@ internal sealed partial class DesktopHost : IDisposable
         using var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), hooks?.FrameRate ?? settings.frameCap, prepared?.icon);
         // The renderer needs only the window: made while the data files are still being checked.
         bare.MakeRenderer(prepared?.renderer);
-        var started = start();
+        var started = starting.GetAwaiter().GetResult();
         StartupTrace.Mark("game started");
         if (started.Session is not { } session)
         {
@@ -78,6 +79,8 @@ internal sealed partial class DesktopHost : IDisposable
             Console.Error.WriteLine(started.Refusal);
             return started.ExitCode;
         }
+        // The registries find the world whose frame or scene load last ran on this thread.
+        session.World.MakeCurrent();
         using (session) return session.ExitCode(Run(session, launch.Desktop, hooks, prepared, bare));
     }
 

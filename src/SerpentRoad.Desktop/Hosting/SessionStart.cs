@@ -2,9 +2,9 @@ namespace SerpentRoad.Desktop;
 
 /// <summary>
 /// The game's side of start-up: every data file checked, the --report file opened, the data folder
-/// taken and the world made with its first scene loaded. The content check touches neither window
-/// nor console, so the window host lets a worker do it while the window opens; what stops start-up
-/// comes back as the one line to print and the exit code.
+/// taken and the world made with its first scene loaded. None of it touches the window or prints
+/// but through the world's own log, so the window host lets a worker do it while the window opens;
+/// what stops start-up comes back as the one line to print and the exit code.
 /// </summary>
 internal sealed class SessionStart
 {
@@ -22,13 +22,12 @@ internal sealed class SessionStart
     public string? Refusal { get; }
 
     /// <summary>
-    /// Starts the session once <paramref name="contentChecked"/> (<see cref="CheckContent"/>'s answer) says
-    /// every data file is usable; a broken one stops start-up before the data folder is touched.
+    /// Starts the session when <paramref name="brokenContent"/> (<see cref="CheckContent"/>'s answer) is null;
+    /// a broken data file stops start-up before the data folder is touched.
     /// </summary>
-    public static SessionStart Run(GameOptions options, Func<World, string?>? configure, Task<string?> contentChecked)
+    public static SessionStart Run(GameOptions options, Func<World, string?>? configure, string? brokenContent)
     {
-        if (contentChecked.GetAwaiter().GetResult() is string broken) return new SessionStart(null, ExitCodes.Failure, broken);
-        StartupTrace.Mark("content check joined");
+        if (brokenContent != null) return new SessionStart(null, ExitCodes.Failure, brokenContent);
         if (!GameSession.TryOpenReport(options, out var report, out var why))
             return new SessionStart(null, ExitCodes.ReportFailed, $"SerpentRoad cannot write the report {why}");
         try
