@@ -69,7 +69,7 @@ internal sealed partial class DesktopHost : IDisposable
         var settings = GameApp.PeekPlayerSettings(launch.Game);
         StartupTrace.Mark("player settings peeked");
         using var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), hooks?.FrameRate ?? settings.frameCap, prepared?.icon);
-        // The renderer needs only the window: made while the data files are still being checked.
+        // The renderer needs only the window: made while the game is still starting on its worker.
         bare.MakeRenderer(prepared?.renderer);
         var started = starting.GetAwaiter().GetResult();
         StartupTrace.Mark("game started");
