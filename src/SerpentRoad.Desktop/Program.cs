@@ -13,16 +13,12 @@ internal static class Program
     {
         if (launch.Desktop.WriteIcon != null) return WriteIcon(launch.Desktop.WriteIcon);
         var options = launch.Game;
-        GameApp.PrepareClips();
+        // The window opens while a worker checks the data files and starts the game (and others
+        // synthesise the clips, paint the icons and rasterise the fonts); the loop begins once both are done.
         if (!options.Headless && options.Replay == null)
-        {
-            // The window opens while a worker checks the data files and starts the game (and others
-            // paint the icons and rasterise the fonts); the loop begins once both are done.
-            var prepared = DesktopHost.Prepare();
-            var starting = Task.Run(() => SessionStart.Run(options, configure, SessionStart.CheckContent()));
-            StartupTrace.Mark("workers started");
-            return DesktopHost.Run(launch, hooks, prepared, starting);
-        }
+            return DesktopHost.Run(launch, hooks, () => SessionStart.Run(options, configure, SessionStart.CheckContent()));
+        // (A replay's window sets the environment as it opens, with no worker about.)
+        if (options.Headless) GameApp.PrepareClips();
         var broken = SessionStart.CheckContent();
         if (options.Replay != null && broken == null) return ReplayRunner.Run(launch);
         var started = SessionStart.Run(options, configure, broken);

@@ -59,8 +59,8 @@ internal sealed partial class DesktopHost
     /// <summary>Opens the window for the world's own settings, all at once (the replay window's way).</summary>
     private bool OpenWindow()
     {
-        int frameCap = _hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate;
-        var bare = OpenBare(_desktop, MsaaFromSettings(), frameCap, null);
+        SetEnvironment(_hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate);
+        var bare = OpenBare(_desktop, MsaaFromSettings(), null);
         return FinishWindow(bare);
     }
 
@@ -70,15 +70,27 @@ internal sealed partial class DesktopHost
     /// known once a context exists: "auto" opens without, reads the renderer and, on real hardware,
     /// opens again with 4x multisampling (a software renderer keeps the first window).
     /// </summary>
-    private static BareWindow OpenBare(DesktopOptions desktop, MsaaMode msaaMode, int frameCap, Task<byte[][]>? icon)
+    /// <summary>
+    /// What the GL and X libraries read from the C library's environment as the window opens (Mesa's
+    /// thread count for this frame cap, the compose table). Setting it races every other thread's
+    /// reading of the environment (the sound library's reads it too), so it is done before a worker starts.
+    /// </summary>
+    private static void SetEnvironment(int frameCap)
+    {
+        SoftwareThreads.Apply(frameCap);
+        ComposeTable.SkipUnlessChosen();
+    }
+
+    private static BareWindow OpenBare(DesktopOptions desktop, MsaaMode msaaMode, Task<byte[][]>? icon)
     {
         var window = new BareWindow();
-        try { OpenBare(window, desktop, msaaMode, frameCap, icon); }
+        try { OpenBare(window, desktop, msaaMode, icon); }
         catch (Exception e) { window.failure = $"The desktop host failed: {e}"; }
+        finally { DisplayCheck.Release(); }
         return window;
     }
 
-    private static void OpenBare(BareWindow window, DesktopOptions desktop, MsaaMode msaaMode, int frameCap, Task<byte[][]>? icon)
+    private static void OpenBare(BareWindow window, DesktopOptions desktop, MsaaMode msaaMode, Task<byte[][]>? icon)
     {
         if (!DisplayCheck.IsAvailable(out var noDisplay))
         {
@@ -88,8 +100,6 @@ internal sealed partial class DesktopHost
         StartupTrace.Mark("display found");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = msaaMode == MsaaMode.On;
-        SoftwareThreads.Apply(frameCap);
-        ComposeTable.SkipUnlessChosen();
         if (!Open(desktop, msaa, window)) return;
         StartupTrace.Mark("window and GL context made");
         window.renderer = GlInfo.Renderer();

@@ -54,23 +54,28 @@ internal sealed partial class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window while <paramref name="starting"/> starts the game on a worker (the game's start
+    /// Opens the window while <paramref name="start"/> starts the game on a worker (the game's start
     /// needs neither the window nor its GL context, and writes only to the world's own log, which this
     /// thread leaves alone until then), takes the session once both are done and runs it until it
     /// should quit; the session is ended (the record saved) on every way out. Answers the exit code.
-    /// <paramref name="prepared"/> is the work started ahead (fonts, icons, the sound device); without
-    /// it, it is done when the window opens.
+    /// The clips, fonts, icons and the sound device get ready on other workers meanwhile.
     /// </summary>
-    public static int Run(LaunchOptions launch, DesktopHooks? hooks, Preparation? prepared, Task<SessionStart> starting)
+    public static int Run(LaunchOptions launch, DesktopHooks? hooks, Func<SessionStart> start)
     {
         ApplyAllocatorFix();
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
-        // from the player's settings as the world is about to read them.
+        // from the player's settings as the world is about to read them; the environment is set
+        // before any worker starts.
         var settings = GameApp.PeekPlayerSettings(launch.Game);
+        SetEnvironment(hooks?.FrameRate ?? settings.frameCap);
         StartupTrace.Mark("player settings peeked");
-        using var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), hooks?.FrameRate ?? settings.frameCap, prepared?.icon);
+        GameApp.PrepareClips();
+        var prepared = Prepare();
+        var starting = Task.Run(start);
+        StartupTrace.Mark("workers started");
+        using var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), prepared.icon);
         // The renderer needs only the window: made while the game is still starting on its worker.
-        bare.MakeRenderer(prepared?.renderer);
+        bare.MakeRenderer(prepared.renderer);
         var started = starting.GetAwaiter().GetResult();
         StartupTrace.Mark("game started");
         if (started.Session is not { } session)
