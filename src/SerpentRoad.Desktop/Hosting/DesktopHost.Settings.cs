@@ -79,11 +79,15 @@ internal sealed partial class DesktopHost
             _alternates[i] = Array.IndexOf(_keys, DefaultAlternates[i]) >= 0 ? KeyboardKey.Null : DefaultAlternates[i];
         _finger.deadZone = s.gamepadDeadZone;
 
+        // Multisampling is chosen as the window opens: a change of it waits for the next start.
+        if (first) _msaaAtStart = MsaaFromSettings();
+        hub.appliesAtNextStart = NeedsNewWindow(_msaaAtStart, MsaaFromSettings(), _softwareGl);
+
         if (_renderer != null)
         {
             var preset = s.Preset;
             _renderer.Particles.enabled = preset.particles;
-            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, _multisampled, preset.edgeSmoothing);
+            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(SmoothingFor(_desktop.EdgeSmoothing, s.edgeSmoothing), _multisampled, preset.edgeSmoothing);
             _hooks?.EdgeSmoothing(_renderer.EdgeSmoothing);
             _renderer.Meshes3D.shadowsEnabled = preset.shadows;
             ApplyRenderScale(preset.renderScale);
@@ -94,6 +98,24 @@ internal sealed partial class DesktopHost
     }
 
     public const float LargeTextScale = 1.15f;
+
+    private MsaaMode _msaaAtStart;
+
+    /// <summary>Whether the multisampling now asked for differs from what the window was opened with (auto: on unless GL is software).</summary>
+    internal static bool NeedsNewWindow(MsaaMode opened, MsaaMode wanted, bool softwareGl)
+    {
+        static bool On(MsaaMode m, bool software) => m == MsaaMode.On || (m == MsaaMode.Auto && !software);
+        return On(opened, softwareGl) != On(wanted, softwareGl);
+    }
+
+    /// <summary>--aa on the command line (other than auto) holds over the player's choice for its session.</summary>
+    internal static EdgeSmoothingMode SmoothingFor(EdgeSmoothingMode commandLine, EdgeSmoothingChoice choice) =>
+        commandLine != Rendering.EdgeSmoothingMode.Auto ? commandLine : choice switch
+        {
+            EdgeSmoothingChoice.On => Rendering.EdgeSmoothingMode.On,
+            EdgeSmoothingChoice.Off => Rendering.EdgeSmoothingMode.Off,
+            _ => Rendering.EdgeSmoothingMode.Auto,
+        };
 
     /// <summary>
     /// The quality preset's render scale is the most the 3D scene is drawn at (Low draws it smaller

@@ -11,17 +11,18 @@ internal static partial class GameScene
 /// </summary>
 internal static class MissionViewsLayout
 {
-    private static readonly Colour RowColour = Colour.Rgb(238, 243, 250);
-    private static readonly Colour RewardInk = Colour.Rgb(225, 150, 20);
+    public static readonly Colour RowColour = Colour.Rgb(238, 243, 250);
+    public static readonly Colour RewardInk = Colour.Rgb(225, 150, 20);
+    public const int CoinsLayer = 20;
 
     public static void Build(GameContext c, SceneObject missions)
     {
         missions.AddComponent<Missions_View>();
         var refs = c.Refs.scene.missions;
 
-        // Above every other widget of the canvas, so coins pass over the result view.
+        // Above the result view, so coins pass over its card (its headline alone reads over them).
         var parent = Ui.Rect(c.Canvas, "RewardCoins", UiPlace.Fill());
-        parent.layer = 20;
+        parent.layer = CoinsLayer;
         refs.coinsParent = parent.Node;
 
         var coin = c.World.CreateTemplate("RewardCoin");

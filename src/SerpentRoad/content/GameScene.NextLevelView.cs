@@ -7,6 +7,9 @@ namespace SerpentRoad.Content;
 internal static class ResultViewLayout
 {
     private static readonly Colour Dim = new(0.04f, 0.07f, 0.16f, 0.55f);
+    public const float CardHeight = 1040f;
+    /// <summary>Above the layer the reward coins fly in.</summary>
+    public const int HeadlineLayer = MissionViewsLayout.CoinsLayer + 1;
 
     public static void Build(GameContext context, ViewsRefs refs)
     {
@@ -17,9 +20,13 @@ internal static class ResultViewLayout
         Ui.Reach(Ui.Panel(view.Object, "Backdrop", UiPlace.Fill(), Dim, raycast: true));
         v.tapCatcher = BuildTapCatcher(view.Object);
 
-        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 170), new Vec2(920, 1000)), Palette.Card.WithAlpha(1f), cornerRadius: 64).Object;
+        // Its foot holds WATCH REPLAY under the last mission row, clear of the rounded edge.
+        var card = Ui.Panel(view.Object, "Card", UiPlace.Center(new Vec2(0, 150), new Vec2(920, CardHeight)), Palette.Card.WithAlpha(1f), cornerRadius: 64).Object;
         v.levelCompletedText = Ui.Text(card, "LevelCompleted", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 COMPLETED!", 76, Palette.Title, bold: true);
         v.levelFailedText = Ui.Text(card, "LevelFailed", UiPlace.Top(new Vec2(0, -50), new Vec2(880, 120)), "Level 1 failed!", 84, Palette.Bad, bold: true);
+        // Reward coins fly from the rows to the coin counter across the headline: it stays on top of them.
+        v.levelCompletedText.GetComponent<UiRect>()!.layer = HeadlineLayer;
+        v.levelFailedText.GetComponent<UiRect>()!.layer = HeadlineLayer;
         v.levelProgressText = Ui.Text(card, "LevelProgress", UiPlace.Top(new Vec2(0, -170), new Vec2(800, 70)), "0% completed", 50, Palette.Ink);
         var reason = Ui.Text(card, "DeathReason", UiPlace.Top(new Vec2(0, -236), new Vec2(800, 52)), Views_RunSummary.WallText, 40, Palette.Bad);
         // The missions under one group filling the card, so a run that counts for none (the daily road) can hide them whole.
@@ -35,7 +42,7 @@ internal static class ResultViewLayout
     /// <summary>Between the card and the offer: a coin and the coins this run earned, counting up.</summary>
     private static void BuildRunCoins(GameContext context, SceneObject view, TextLabel reason)
     {
-        var row = Ui.Rect(view, "RunCoins", UiPlace.Bottom(new Vec2(0, 512), new Vec2(700, 100))).Object;
+        var row = Ui.Rect(view, "RunCoins", UiPlace.Bottom(new Vec2(0, 472), new Vec2(700, 100))).Object;
         var chip = Ui.Panel(row, "Chip", UiPlace.Fill(), Colour.Rgb(16, 22, 40, 170), cornerRadius: 55);
         Ui.Text(chip.Object, "Caption", UiPlace.At(new Vec2(0f, 0.5f), new Vec2(40, 0), new Vec2(330, 80)), "THIS RUN", 44, Colour.White, TextAlign.Left, bold: true);
         GameScene.CoinIcon(chip.Object, "Coin", UiPlace.At(new Vec2(0.5f, 0.5f), new Vec2(60, 0), new Vec2(68, 68)));
@@ -54,7 +61,7 @@ internal static class ResultViewLayout
 
     private static void BuildOfferButtons(SceneObject view, NextLevelViewRefs v, NextLevelViewSettings settings)
     {
-        var place = UiPlace.Bottom(new Vec2(0, 330), new Vec2(660, 160));
+        var place = UiPlace.Bottom(new Vec2(0, 290), new Vec2(660, 160));
         v.continueBtn = OfferButton(view, "ContinueButton", place, "CONTINUE", Palette.Good, Colour.White);
         v.doubleRewardBtn = OfferButton(view, "DoubleRewardButton", place, DoubleRewardCaption(settings), Palette.Gold, Palette.Ink);
         v.doubleRewardZone = Ui.Rect(view, "DoubleRewardZone", place);
@@ -83,14 +90,14 @@ internal static class ResultViewLayout
 
     private static void BuildLeaveControls(SceneObject view, NextLevelViewRefs v)
     {
-        var place = UiPlace.Bottom(new Vec2(0, 190), new Vec2(600, 100));
+        var place = UiPlace.Bottom(new Vec2(0, 150), new Vec2(600, 100));
         var noThanks = Ui.Primary(Ui.Button(view, "NoThanksButton", place, "No, thanks", Colour.Clear, fontSize: 48), PrimaryRank.WayOut);
         noThanks.label!.outline = true;
         noThanks.Object.SetActive(false);
         v.noThanksBtn = noThanks;
         v.noThanksText = noThanks.label;
 
-        var tap = Ui.Text(view, "TapToContinue", UiPlace.Bottom(new Vec2(0, 190), new Vec2(960, 100)), "TAP TO CONTINUE", 60, Colour.White, bold: true);
+        var tap = Ui.Text(view, "TapToContinue", UiPlace.Bottom(new Vec2(0, 150), new Vec2(960, 100)), "TAP TO CONTINUE", 60, Colour.White, bold: true);
         tap.outline = true;
         tap.alpha = 0f;
         v.tapToContinueText = tap;

@@ -53,7 +53,9 @@ internal static class HudLayout
     {
         var popups = Ui.Rect(hud, "PickupPopups", UiPlace.Fill()).Object;
         var view = popups.AddComponent<Views_PickupPopups>();
-        view.appleStart = new Vec2(0, 260);
+        // Over the snake's head, rising short of the level banner above it.
+        view.appleStart = new Vec2(0, 200);
+        view.rise = 120f;
         view.coinStart = new Vec2(-150, -260);
         view.apples = new TextLabel[4];
         view.coins = new TextLabel[4];
@@ -66,11 +68,11 @@ internal static class HudLayout
         }
     }
 
-    /// <summary>"Level N" over the theme's name, in the upper middle, clear of the bars and the start hint.</summary>
+    /// <summary>"Level N" over the theme's name, in the upper middle, clear of the bars, the start hint and the apples' "+1".</summary>
     private static (SceneObject Object, TextLabel title, TextLabel subtitle) BuildLevelBanner(SceneObject hud, ThemeDesign? theme)
     {
         float completed = Global.Refs.IsDead ? 0f : Global.Refs.LocalData.level.completedSessionsCount;
-        var banner = Ui.Rect(hud, "LevelBanner", UiPlace.Center(new Vec2(0, 400), new Vec2(900, 220))).Object;
+        var banner = Ui.Rect(hud, "LevelBanner", UiPlace.Center(new Vec2(0, 500), new Vec2(900, 220))).Object;
         var title = Ui.Text(banner, "Title", UiPlace.Top(Vec2.Zero, new Vec2(900, 130)), Views_LevelBanner.Title(completed), 104, Colour.White, bold: true);
         title.outline = true;
         var subtitle = Ui.Text(banner, "Theme", UiPlace.Bottom(Vec2.Zero, new Vec2(900, 80)), theme?.name ?? "", 56, Palette.Gold, bold: true);

@@ -10,6 +10,8 @@ internal static partial class PreloadScene
     private static readonly Colour SettingsCard = Colour.Rgb(248, 249, 252);
     private static readonly Colour ValueColour = Colour.Rgb(70, 110, 190);
     private const float RowHeight = 118f, FirstRowTop = -40f;
+    // Small enough that the longest tab name (CONTROLS) fits at larger text too: the four captions keep one size.
+    public const float TabWidth = 224f, TabFontSize = 30f;
 
     /// <summary>The settings hub (reads settings.json at once) and its screen; both live for the whole process.</summary>
     private static void BuildSettings(PreloadContext context)
@@ -30,7 +32,7 @@ internal static partial class PreloadScene
         var pages = new SceneObject[tabNames.Length];
         for (int i = 0; i < tabNames.Length; i++)
         {
-            tabs[i] = Ui.Button(card, tabNames[i] + "Tab", UiPlace.Top(new Vec2(-345 + i * 230, -185), new Vec2(218, 96)), tabNames[i], TabColour, fontSize: 34f);
+            tabs[i] = Ui.Button(card, tabNames[i] + "Tab", UiPlace.Top(new Vec2(-345 + i * 230, -185), new Vec2(TabWidth, 96)), tabNames[i], TabColour, fontSize: TabFontSize);
             pages[i] = Ui.Rect(card, tabNames[i] + "Page", UiPlace.Top(new Vec2(0, -260), new Vec2(900, 1180))).Object;
         }
         // Enter leaves the settings, as Escape does.
@@ -41,8 +43,10 @@ internal static partial class PreloadScene
         var size = ValueRow(display, "Size", "WINDOW SIZE", 1);
         var cap = ValueRow(display, "FrameCap", "FRAME CAP", 2);
         var quality = ValueRow(display, "Quality", "GRAPHICS", 3);
-        var frameRate = ValueRow(display, "FrameRate", "FRAME RATE", 4);
-        var ghosts = ValueRow(display, "Ghosts", "GHOST RUN", 5);
+        var smoothing = ValueRow(display, "EdgeSmoothing", "EDGE SMOOTHING", 4);
+        var frameRate = ValueRow(display, "FrameRate", "FRAME RATE", 5);
+        var ghosts = ValueRow(display, "Ghosts", "GHOST RUN", 6);
+        var nextStart = Ui.Text(display, "NextStartHint", UiPlace.Top(new Vec2(0, FirstRowTop - 7 * RowHeight - 10), new Vec2(880, 70)), "", 36, Palette.Ink);
 
         var audio = pages[1];
         var (music, musicValue) = VolumeRow(audio, "Music", "MUSIC", -70);
@@ -65,7 +69,8 @@ internal static partial class PreloadScene
         settings.Add(new Settings_View
         {
             view = view, tabs = tabs, pages = pages, backButton = back,
-            fullscreenButton = fullscreen, windowSizeButton = size, frameCapButton = cap, qualityButton = quality, frameRateButton = frameRate,
+            fullscreenButton = fullscreen, windowSizeButton = size, frameCapButton = cap, qualityButton = quality, edgeSmoothingButton = smoothing,
+            frameRateButton = frameRate, nextStartText = nextStart,
             musicSlider = music, soundsSlider = sounds, musicValueText = musicValue, soundsValueText = soundsValue,
             keyButtons = keys, dragButton = drag, deadZoneButton = deadZone, resetKeysButton = reset, keyStatusText = status,
             reducedMotionButton = reduced, largeTextButton = large, colourBlindButton = colourBlind, ghostsButton = ghosts,

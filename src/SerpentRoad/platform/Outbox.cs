@@ -92,7 +92,11 @@ internal sealed partial class Outbox
         KickUpload();
         while (true)
         {
-            if (_queue.IsEmpty && Volatile.Read(ref _storing) == 0 && Volatile.Read(ref _uploading) == 0)
+            // Lines queued meanwhile are stored here: a store worker the thread pool has not got round
+            // to yet (a busy machine) is not waited for; taking the lock waits out one mid-write.
+            if (!_queue.IsEmpty) StoreQueued();
+            else if (Volatile.Read(ref _storing) != 0) lock (_storeLock) { }
+            if (_queue.IsEmpty && Volatile.Read(ref _uploading) == 0)
             {
                 // An upload that had just looked for more when lines were stored hands its turn back
                 // without them: send them on rather than leave with them unsent.

@@ -59,6 +59,7 @@ public sealed class SettingsFile(string directory, Logger log)
             ["windowSize"] = s.windowSize,
             ["frameCap"] = s.frameCap,
             ["quality"] = s.quality.ToString(),
+            ["edgeSmoothing"] = s.edgeSmoothing.ToString(),
             ["showFrameRate"] = s.showFrameRate,
             ["dragSensitivity"] = s.dragSensitivity,
             ["gamepadDeadZone"] = s.gamepadDeadZone,
@@ -92,11 +93,8 @@ public sealed class SettingsFile(string directory, Logger log)
             case "colourBlindPalette": Bool(name, node, ref s.colourBlindPalette); break;
             case "ghosts": Bool(name, node, ref s.ghosts); break;
             case "windowSize": Choice(name, node, PlayerSettings.WindowSizes, ref s.windowSize); break;
-            case "quality":
-                var quality = s.quality.ToString();
-                Choice(name, node, Enum.GetNames<GraphicsQuality>(), ref quality);
-                s.quality = Enum.Parse<GraphicsQuality>(quality);
-                break;
+            case "quality": s.quality = EnumChoice(name, node, s.quality); break;
+            case "edgeSmoothing": s.edgeSmoothing = EnumChoice(name, node, s.edgeSmoothing); break;
             case "frameCap":
                 if (Number(name, node) is not float cap) break;
                 // Nearest of the offered caps; 0 (uncapped) only when asked for exactly.
@@ -142,6 +140,13 @@ public sealed class SettingsFile(string directory, Logger log)
             else log.Warning($"Setting \"{name}\" has the value \"{text}\", which is not offered; \"{field}\" is used.");
         }
         else WrongKind(name, "a text");
+    }
+
+    private T EnumChoice<T>(string name, JsonNode? node, T current) where T : struct, Enum
+    {
+        var text = current.ToString();
+        Choice(name, node, Enum.GetNames<T>(), ref text);
+        return Enum.Parse<T>(text);
     }
 
     private float? Number(string name, JsonNode? node)

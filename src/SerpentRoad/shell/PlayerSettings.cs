@@ -2,6 +2,9 @@ namespace SerpentRoad.Shell;
 
 public enum GraphicsQuality { Low, Medium, High }
 
+/// <summary>The player's edge smoothing: as the quality and the window decide, or forced either way.</summary>
+public enum EdgeSmoothingChoice { Auto, On, Off }
+
 /// <summary>The keyboard actions a player can give keys of their own.</summary>
 public enum KeyAction { Left, Right, Raise, Lower, Primary }
 
@@ -29,6 +32,8 @@ public sealed class PlayerSettings
     /// <summary>Frames per second; 0 draws as fast as the machine allows.</summary>
     public int frameCap = 60;
     public GraphicsQuality quality = GraphicsQuality.Medium;
+    /// <summary>Auto smooths where multisampling is off and the quality allows it; --aa on the command line holds over it.</summary>
+    public EdgeSmoothingChoice edgeSmoothing = EdgeSmoothingChoice.Auto;
     public bool showFrameRate;
     /// <summary>One key per <see cref="KeyAction"/>, in its order.</summary>
     public string[] keys = (string[])DefaultKeys.Clone();

@@ -17,6 +17,11 @@ public sealed class Settings_Master : Component
 
     /// <summary>The settings screen is open (the host's Escape closes it rather than toggling the pause).</summary>
     public bool isOpen;
+    /// <summary>
+    /// Set by the window: a setting chosen this session needs a new window (the multisampling of the
+    /// High quality), so it takes effect at the next start.
+    /// </summary>
+    public bool appliesAtNextStart;
 
     public event Action? OnChanged;
     /// <summary>A SETTINGS button was pressed; the settings view opens.</summary>

@@ -16,6 +16,9 @@ public sealed class Settings_View : Component
     public UiButton backButton = null!;
 
     public UiButton fullscreenButton = null!, windowSizeButton = null!, frameCapButton = null!, qualityButton = null!, frameRateButton = null!;
+    public UiButton? edgeSmoothingButton;
+    /// <summary>Says when a choice made here waits for the next start.</summary>
+    public TextLabel? nextStartText;
     public UiSlider musicSlider = null!, soundsSlider = null!;
     public TextLabel musicValueText = null!, soundsValueText = null!;
     /// <summary>One per <see cref="KeyAction"/>, in its order.</summary>
@@ -45,9 +48,10 @@ public sealed class Settings_View : Component
         }
         backButton.AddListener(Close);
         fullscreenButton.AddListener(() => _hub.Change(s => s.fullscreen = !s.fullscreen));
-        windowSizeButton.AddListener(() => _hub.Change(s => s.windowSize = Next(PlayerSettings.WindowSizes, s.windowSize)));
+        windowSizeButton.AddListener(() => _hub.Change(s => s.windowSize = Next(PlayerSettings.WindowSizes, SteppedSize(s))));
         frameCapButton.AddListener(() => _hub.Change(s => s.frameCap = Next(PlayerSettings.FrameCaps, s.frameCap)));
         qualityButton.AddListener(() => _hub.Change(s => s.quality = (GraphicsQuality)(((int)s.quality + 1) % 3)));
+        edgeSmoothingButton?.AddListener(() => _hub.Change(s => s.edgeSmoothing = (EdgeSmoothingChoice)(((int)s.edgeSmoothing + 1) % 3)));
         frameRateButton.AddListener(() => _hub.Change(s => s.showFrameRate = !s.showFrameRate));
         musicSlider.OnValueChanged += v =>
         {
@@ -114,17 +118,47 @@ public sealed class Settings_View : Component
     protected override void Update(float dt)
     {
         if (!_hub.isOpen) return;
-        if (_hub.version == _shownVersion) return;
+        // The window follows a change a frame later (its size, whether it waits for the next start): look again then.
+        var pointer = World.Services.pointer;
+        if (_hub.version == _shownVersion && pointer.screenWidth == _shownWidth && pointer.screenHeight == _shownHeight
+            && _hub.appliesAtNextStart == _shownNextStart) return;
         _shownVersion = _hub.version;
+        _shownWidth = pointer.screenWidth;
+        _shownHeight = pointer.screenHeight;
+        _shownNextStart = _hub.appliesAtNextStart;
         Show(_hub.current);
+    }
+
+    private int _shownWidth, _shownHeight;
+    private bool _shownNextStart;
+
+    /// <summary>
+    /// The size the window has, as WIDTHxHEIGHT: it differs from the setting when --window-size holds
+    /// over it for the session, or the preset was fitted to a smaller screen. Fullscreen shows the
+    /// setting, the size the window returns to.
+    /// </summary>
+    public string ShownWindowSize(PlayerSettings s)
+    {
+        var p = World.Services.pointer;
+        if (s.fullscreen || p.screenWidth <= 0 || p.screenHeight <= 0) return s.windowSize;
+        return string.Create(CultureInfo.InvariantCulture, $"{p.screenWidth}x{p.screenHeight}");
+    }
+
+    /// <summary>A press steps on from the size shown when it is one of the offered sizes, else from the setting.</summary>
+    private string SteppedSize(PlayerSettings s)
+    {
+        var shown = ShownWindowSize(s);
+        return Array.IndexOf(PlayerSettings.WindowSizes, shown) >= 0 ? shown : s.windowSize;
     }
 
     private void Show(PlayerSettings s)
     {
         Caption(fullscreenButton, s.fullscreen ? "FULLSCREEN" : "WINDOWED");
-        Caption(windowSizeButton, s.windowSize.Replace("x", " x "));
+        Caption(windowSizeButton, ShownWindowSize(s).Replace("x", " x "));
         Caption(frameCapButton, s.frameCap == 0 ? "UNCAPPED" : $"{s.frameCap} FPS");
         Caption(qualityButton, s.quality.ToString().ToUpperInvariant());
+        if (edgeSmoothingButton != null) Caption(edgeSmoothingButton, s.edgeSmoothing.ToString().ToUpperInvariant());
+        if (nextStartText != null) nextStartText.text = _hub.appliesAtNextStart ? NextStartText : "";
         Caption(frameRateButton, s.showFrameRate ? "SHOWN" : "HIDDEN");
         for (int i = 0; i < keyButtons.Length; i++)
             Caption(keyButtons[i], _hub.awaitingKey == (KeyAction)i ? "PRESS A KEY" : KeyLabel(s.keys[i]));
@@ -146,6 +180,8 @@ public sealed class Settings_View : Component
         musicValueText.text = Percent(audio.trackVolumeInPercent);
         soundsValueText.text = Percent(audio.soundsVolumeInPercent);
     }
+
+    public const string NextStartText = "ANTI-ALIASING APPLIES AT THE NEXT START";
 
     /// <summary>"Left" reads LEFT, "LeftShift" LEFT SHIFT, "Kp4" KEYPAD 4.</summary>
     public static string KeyLabel(string key)

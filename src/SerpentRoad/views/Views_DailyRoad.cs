@@ -3,17 +3,23 @@ using System.Globalization;
 namespace SerpentRoad.Views;
 
 /// <summary>
-/// The end of a daily road: with the result view, the day's best and tries (kept in their own
-/// file) and a share line (date, distance, the short code of this run's replay) that anyone can
-/// check with <c>--replay FILE --code CODE</c>. The run's replay is written for it off the frame.
+/// The end of a daily road, on the result card in the missions' place: this run's distance, the
+/// day's best and tries (kept in their own file) and a share line (date, distance, the short code
+/// of this run's replay) that anyone can check with <c>--replay FILE --code CODE</c>. The run's
+/// replay is written for it off the frame.
 /// </summary>
 public sealed class Views_DailyRoad : Component
 {
     public SceneObject panel = null!;
+    public TextLabel? dayTitle, runText;
     public TextLabel bestText = null!;
     public TextLabel shareText = null!;
     public SceneObject? boardPanel;
     public TextLabel? boardTitle, boardText, boardRestText;
+    /// <summary>The result card, drawn up by <see cref="boardSpace"/> from its foot while no board is shown.</summary>
+    public UiRect? card;
+    public float boardSpace;
+    private bool _cardShort;
 
     private bool _counted;
     private DailyRoadRecord? _record;
@@ -52,10 +58,13 @@ public sealed class Views_DailyRoad : Component
         var view = SceneGame.Refs.Scene.views.nextLevelView;
         if (view.levelCompletedText != null) view.levelCompletedText.text = "Daily road COMPLETED!";
         if (view.levelFailedText != null) view.levelFailedText.text = "Daily road failed!";
+        if (dayTitle != null) dayTitle.text = "DAILY ROAD " + dayText;
+        if (runText != null) runText.text = string.Create(CultureInfo.InvariantCulture, $"{distance:0.0} m");
         bestText.text = string.Create(CultureInfo.InvariantCulture,
-            $"DAILY ROAD {dayText} · today's best {_record.bestDistance:0.0} m · {_record.tries} {(_record.tries == 1 ? "try" : "tries")}");
+            $"today's best {_record.bestDistance:0.0} m · {_record.tries} {(_record.tries == 1 ? "try" : "tries")}");
         shareText.text = "writing the replay…";
         panel.SetActive(true);
+        FitCard(boardShown: false);
         // Missions do not count on the daily road: their card section would only say nothing changed.
         view.view.Object.FindChild("Card")?.FindChild("Missions")?.SetActive(false);
         var leaderboard = services.Find<DailyLeaderboard>();
@@ -82,7 +91,7 @@ public sealed class Views_DailyRoad : Component
     }
 
     /// <summary>The board, when the service answered; nothing changes when it did not.</summary>
-    private void ShowBoard(DailyBoard? board)
+    internal void ShowBoard(DailyBoard? board)
     {
         if (IsDestroyed || board == null || boardPanel == null || boardTitle == null || boardText == null || !panel.ActiveSelf) return;
         Board = board;
@@ -92,6 +101,17 @@ public sealed class Views_DailyRoad : Component
         boardText.text = board.Top.Count == 0 ? "no verified run yet today" : BoardLine(board, 0, 5);
         if (boardRestText != null) boardRestText.text = BoardLine(board, 5, 5);
         boardPanel.SetActive(true);
+        FitCard(boardShown: true);
+    }
+
+    /// <summary>The card ends under the last row shown; its top, and the headline on it, stay put.</summary>
+    private void FitCard(bool boardShown)
+    {
+        if (card == null || _cardShort == !boardShown) return;
+        _cardShort = !boardShown;
+        float change = boardShown ? boardSpace : -boardSpace;
+        card.size = new Vec2(card.size.X, card.size.Y + change);
+        card.anchoredPosition = new Vec2(card.anchoredPosition.X, card.anchoredPosition.Y - change * 0.5f);
     }
 
     /// <summary>The last board shown.</summary>
@@ -115,5 +135,6 @@ public sealed class Views_DailyRoad : Component
         if (Array.IndexOf(views, EnumView.NextLevel) < 0) return;
         panel.SetActive(false);
         boardPanel?.SetActive(false);
+        FitCard(boardShown: true);
     }
 }

@@ -157,7 +157,7 @@ internal sealed class Views_NextLevel : Component
         if (_interstitialTries >= InterstitialAttempts)
         {
             World.Log.Info("The ad did not show; leaving without it");
-            _refs!.masters.sceneController.RestartScene();
+            _refs!.masters.sceneController.LeaveResult();
             return;
         }
         World.Log.Info("Checking if ad ready");
@@ -169,15 +169,15 @@ internal sealed class Views_NextLevel : Component
             _ads.ShowInterstitialAd();
             return;
         }
-        _refs!.masters.sceneController.RestartScene();
+        _refs!.masters.sceneController.LeaveResult();
     }
 
-    /// <summary>The scene reloads when the interstitial this screen asked for closes, watched or not.</summary>
+    /// <summary>The run is left when the interstitial this screen asked for closes, watched or not.</summary>
     public void InterstitialAdShown(bool watched)
     {
         if (!_interstitialAsked) return;
         _interstitialAsked = false;
-        _refs!.masters.sceneController.RestartScene();
+        _refs!.masters.sceneController.LeaveResult();
     }
 
     /// <summary>Percent of the road covered, rounded to the nearest whole number with halves to even.</summary>

@@ -21,6 +21,32 @@ public sealed class EdgeSmoothingTests
         Assert.Equal(smoothed, EdgeSmoothing.Wanted(mode, multisampled, QualityPreset.For(quality).edgeSmoothing));
     }
 
+    // Catches the settings' choice ignored, or taking over a --aa given for the session.
+    [Theory]
+    [InlineData(EdgeSmoothingMode.Auto, EdgeSmoothingChoice.Auto, EdgeSmoothingMode.Auto)]
+    [InlineData(EdgeSmoothingMode.Auto, EdgeSmoothingChoice.On, EdgeSmoothingMode.On)]
+    [InlineData(EdgeSmoothingMode.Auto, EdgeSmoothingChoice.Off, EdgeSmoothingMode.Off)]
+    [InlineData(EdgeSmoothingMode.Off, EdgeSmoothingChoice.On, EdgeSmoothingMode.Off)]
+    [InlineData(EdgeSmoothingMode.On, EdgeSmoothingChoice.Off, EdgeSmoothingMode.On)]
+    public void The_command_line_holds_over_the_players_choice(EdgeSmoothingMode commandLine, EdgeSmoothingChoice choice, EdgeSmoothingMode used)
+    {
+        Assert.Equal(used, DesktopHost.SmoothingFor(commandLine, choice));
+    }
+
+    // Catches "applies at the next start" missing after a change of multisampling (High on a software
+    // renderer, Medium on real hardware from Low), or shown where the window would open the same.
+    [Theory]
+    [InlineData(MsaaMode.Auto, MsaaMode.On, true, true)]
+    [InlineData(MsaaMode.Auto, MsaaMode.On, false, false)]
+    [InlineData(MsaaMode.Off, MsaaMode.Auto, true, false)]
+    [InlineData(MsaaMode.Off, MsaaMode.Auto, false, true)]
+    [InlineData(MsaaMode.On, MsaaMode.On, true, false)]
+    [InlineData(MsaaMode.On, MsaaMode.Off, false, true)]
+    public void A_change_of_multisampling_waits_for_the_next_start(MsaaMode opened, MsaaMode wanted, bool softwareGl, bool waits)
+    {
+        Assert.Equal(waits, DesktopHost.NeedsNewWindow(opened, wanted, softwareGl));
+    }
+
     // Catches the option's values being misread, a default other than auto, or a bad value accepted.
     [Theory]
     [InlineData(null, EdgeSmoothingMode.Auto)]

@@ -23,11 +23,12 @@ public sealed class LabelFitTests
     [InlineData(1200, 700, 1f)]
     [InlineData(1200, 700, DesktopHost.LargeTextScale)]
     [InlineData(420, 1300, DesktopHost.LargeTextScale)]
-    public void Every_label_fits_its_box(int width, int height, float textScale)
+    [InlineData(420, 1300, DesktopHost.LargeTextScale, true)]
+    public void Every_label_fits_its_box(int width, int height, float textScale, bool dailyRoad = false)
     {
         var text = Text.Value;
         if (text == null) return; // no TrueType font on this machine: the pixel font has no measure to check
-        var game = new GameHarness(seed: 3);
+        var game = new GameHarness(seed: 3, dailyRoad ? s => DailyRoad.RequestNext(s, new DateOnly(2026, 12, 24)) : null);
         game.World.Services.pointer.screenWidth = width;
         game.World.Services.pointer.screenHeight = height;
         game.StartGame();
@@ -79,7 +80,43 @@ public sealed class LabelFitTests
             Open("settings page " + p, () => { Global.Refs.Masters.settings.RequestOpen(); game.Host.Run(0.6f); settings.ShowPage(p); }, settings.Close);
         }
         Open("result", () => views.ShowViews(new[] { EnumView.NextLevel }), () => { });
+        if (dailyRoad)
+        {
+            // A full verified board: ten places, the others named by six-letter tags, four-figure distances.
+            var places = Enumerable.Range(1, 10).Select(i => new SerpentRoad.Platform.DailyPlace(i, i == 3 ? "you" : $"a{i % 10}f0c9", 9999 - i)).ToList();
+            var end = game.World.Objects.Single(o => o.name == "DailyRoadViews" && !o.IsDestroyed).GetComponent<Views_DailyRoad>()!;
+            end.shareText.text = "SerpentRoad daily 2026-12-24 · 9999.9 m · #8fec9c1f";
+            end.ShowBoard(new SerpentRoad.Platform.DailyBoard("2026-12-24", places, places[2]));
+            CheckAll("daily board");
+        }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    // Catches one settings tab (CONTROLS, the longest name) drawn smaller than its neighbours
+    // because its caption had to be shrunk into the tab while the others were not.
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(540, 960, DesktopHost.LargeTextScale)]
+    [InlineData(1200, 700, DesktopHost.LargeTextScale)]
+    [InlineData(420, 1300, DesktopHost.LargeTextScale)]
+    public void The_settings_tabs_draw_their_captions_at_one_size(int width, int height, float textScale)
+    {
+        var text = Text.Value;
+        if (text == null) return;
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        Global.Refs.Masters.settings.RequestOpen();
+        game.Host.Run(0.6f);
+        game.World.Ui.Layout();
+        float scale = game.World.Ui.Scale;
+        var sizes = Global.Refs.Masters.settings.GetComponent<Settings_View>()!.tabs.Select(t =>
+        {
+            var box = game.World.Ui.ReferenceRectToScreen(t.label!.GetComponent<UiRect>()!.Rect);
+            return (t.label.text, size: text.FittedSize(t.label.text, box.width, box.height, t.label.fontSize * scale * textScale, t.label.bold, t.label.wrap));
+        }).ToArray();
+        Assert.True(sizes.All(s => MathF.Abs(s.size - sizes[0].size) < 0.01f), string.Join(", ", sizes.Select(s => $"{s.text} {s.size:0.0}")));
     }
 }

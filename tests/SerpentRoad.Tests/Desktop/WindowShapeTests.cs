@@ -135,6 +135,36 @@ public sealed class WindowShapeTests
             () => views.ShowViews(new[] { EnumView.NextLevel }), () => { });
     }
 
+    // Catches the "+1" of an apple or a coin rising through the "Level N" banner while it shows at
+    // the start of a run, and the banner sitting on the bars above it.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(420, 1300)]
+    public void The_level_banner_stands_clear_of_the_bars_and_the_pickup_popups(int width, int height)
+    {
+        var game = GameIn(width, height);
+        var ui = game.World.Ui;
+        var hud = game.World.Objects.First(o => o.name == "Hud" && !o.IsDestroyed);
+        var banner = OnScreen(game, hud.FindChild("LevelBanner")!.GetComponent<UiRect>()!);
+        foreach (var bar in new[] { "StoneSkinProgress", "LevelProgress", "Difficulty" })
+            Assert.False(Overlap(banner, OnScreen(game, hud.FindChild(bar)!.GetComponent<UiRect>()!)), $"the banner sits on {bar}");
+        var popups = hud.FindChild("PickupPopups")!.GetComponent<Views_PickupPopups>()!;
+        foreach (var (label, start) in new[] { (popups.apples[0], popups.appleStart), (popups.coins[0], popups.coinStart) })
+        {
+            var rect = label.GetComponent<UiRect>()!;
+            // Apples start up to one step to either side of the middle.
+            foreach (var from in new[] { start, start + new Vec2(-70, 0), start + new Vec2(70, 0) })
+                foreach (var at in new[] { from, from + new Vec2(0, popups.rise * 0.5f), from + new Vec2(0, popups.rise) })
+                {
+                    rect.anchoredPosition = at;
+                    ui.Layout();
+                    var r = OnScreen(game, rect);
+                    Assert.False(Overlap(r, banner), $"{width}×{height}: {label.Object.name} at ({r.x:0}, {r.y:0}) runs through the banner ({banner.x:0}, {banner.y:0}, {banner.width:0} × {banner.height:0})");
+                }
+        }
+    }
+
     // Catches title-screen buttons stacked into each other (DAILY ROAD over the bottom of PLAY,
     // SETTINGS hidden under DAILY ROAD) or pushed off the window: each stands clear, shadow included.
     [Theory]

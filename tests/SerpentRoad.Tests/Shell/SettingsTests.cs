@@ -34,7 +34,7 @@ public sealed class SettingsTests : IDisposable
     {
         var s = new PlayerSettings
         {
-            fullscreen = true, windowSize = "1280x720", frameCap = 0, quality = GraphicsQuality.High, showFrameRate = true,
+            fullscreen = true, windowSize = "1280x720", frameCap = 0, quality = GraphicsQuality.High, edgeSmoothing = EdgeSmoothingChoice.Off, showFrameRate = true,
             keys = ["J", "L", "I", "K", "Space"], dragSensitivity = 1.5f, gamepadDeadZone = 0.3f,
             reducedMotion = true, largeText = true, colourBlindPalette = true,
         };
@@ -54,6 +54,8 @@ public sealed class SettingsTests : IDisposable
     [InlineData("""{"windowSize": "10x10"}""", "windowSize", "540x960", "not offered")]
     [InlineData("""{"quality": "ultra"}""", "quality", "Medium", "not offered")]
     [InlineData("""{"quality": "high"}""", "quality", "High", null)]
+    [InlineData("""{"edgeSmoothing": "sometimes"}""", "edgeSmoothing", "Auto", "not offered")]
+    [InlineData("""{"edgeSmoothing": "off"}""", "edgeSmoothing", "Off", null)]
     [InlineData("""{"fullscreen": "yes"}""", "fullscreen", "false", "not true or false")]
     [InlineData("""{"keyLeft": "Escape"}""", "keyLeft", "Left", "not offered")]
     [InlineData("""{"keyLeft": "Right"}""", "keyLeft", "Left", "share the key")]
@@ -148,6 +150,8 @@ public sealed class SettingsTests : IDisposable
 
         Tap(first, view.frameCapButton);      // 60 -> 120
         Tap(first, view.qualityButton);       // Medium -> High
+        Tap(first, view.edgeSmoothingButton!); // Auto -> On
+        Assert.Equal("ON", view.edgeSmoothingButton!.label!.text);
         Tap(first, view.tabs[3]);
         Tap(first, view.reducedMotionButton);
         Assert.Equal(120, first.World.Time.targetFrameRate);
@@ -159,8 +163,31 @@ public sealed class SettingsTests : IDisposable
 
         var second = new GameHarness(configure: s => s.dataDirectory = _dir);
         var s2 = Global.Refs.Masters.settings.current;
-        Assert.Equal((120, GraphicsQuality.High, true), (s2.frameCap, s2.quality, s2.reducedMotion));
+        Assert.Equal((120, GraphicsQuality.High, EdgeSmoothingChoice.On, true), (s2.frameCap, s2.quality, s2.edgeSmoothing, s2.reducedMotion));
         Assert.Equal(120, second.World.Time.targetFrameRate);
+    }
+
+    // Catches the size row showing the stored size while --window-size (or a preset fitted to a small
+    // screen) gave the window another, and a press that then jumps to a size unrelated to the one shown.
+    [Theory]
+    [InlineData(1200, 700, false, "1200 x 700", "1280x720")]
+    [InlineData(420, 1300, false, "420 x 1300", "720x1280")]
+    [InlineData(540, 960, false, "540 x 960", "720x1280")]
+    [InlineData(1200, 700, true, "540 x 960", "720x1280")]
+    public void The_size_row_shows_the_window_and_steps_on_from_it(int width, int height, bool fullscreen, string shown, string next)
+    {
+        var game = new GameHarness(configure: s => s.dataDirectory = _dir);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        var hub = Global.Refs.Masters.settings;
+        hub.Change(s => s.fullscreen = fullscreen);
+        var view = hub.GetComponent<Settings_View>()!;
+        hub.RequestOpen();
+        game.Step(20);
+        Assert.Equal(shown, view.windowSizeButton.label!.text);
+        Tap(game, view.windowSizeButton);
+        Assert.Equal(next, hub.current.windowSize);
     }
 
     // Catches settings sliders that keep a volume of their own instead of the pause sliders' value

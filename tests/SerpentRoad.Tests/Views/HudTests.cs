@@ -16,6 +16,21 @@ public sealed class HudTests
         Assert.Contains(EnumView.StoneSkinProgress, HudFixture.Views.activeViews);
     }
 
+    // Catches RESTART on the daily road starting an ordinary level instead of the day's road again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Restart_plays_the_same_kind_of_road_again(bool dailyRoad)
+    {
+        var day = new DateOnly(2026, 12, 24);
+        var game = new GameHarness(seed: 5, dailyRoad ? s => DailyRoad.RequestNext(s, day) : null).StartGame();
+        var before = SceneGame.Refs.Instance;
+        SceneGame.Refs.Scene.views.restartBtn!.Click();
+        game.Step(3);
+        Assert.NotSame(before, SceneGame.Refs.Instance);
+        Assert.Equal((dailyRoad, dailyRoad ? day : default), (DailyRoad.IsActive(game.World.Services), dailyRoad ? DailyRoad.Day(game.World.Services) : default));
+    }
+
     // Catches a bar that is not refreshed every frame, divides the wrong way, or overflows past full.
     [Fact]
     public void Level_progress_follows_the_snake_every_frame_within_0_to_1()

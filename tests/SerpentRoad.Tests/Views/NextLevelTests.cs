@@ -169,13 +169,17 @@ public sealed class NextLevelTests
         Assert.Equal(1f, r.tapToContinueText.alpha);
     }
 
-    // Catches a tap that waits for an interstitial that is not there, or one that reloads before the ad closes.
+    // Catches a tap that waits for an interstitial that is not there, one that reloads before the ad
+    // closes, and a daily road (started from the title screen) left into an ordinary level.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Leaving_reloads_at_once_or_after_the_interstitial(bool interstitialReady)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Leaving_reloads_at_once_or_after_the_interstitial(bool interstitialReady, bool dailyRoad)
     {
         var f = Started();
+        if (dailyRoad) f.Game.World.Services.Set(new DailyRoad.State { active = true, day = new DateOnly(2026, 12, 24) });
         HudFixture.Record.ads.minInterstitialLevel = 0;
         f.Ads.interstitialReady = interstitialReady;
         Die(f);
@@ -187,10 +191,15 @@ public sealed class NextLevelTests
         Assert.Equal(interstitialReady ? 1 : 0, f.Ads.interstitialShows);
         f.Step();
         Assert.Equal(interstitialReady, ReferenceEquals(before, SceneGame.Refs.Instance));
-        if (!interstitialReady) return;
+        if (!interstitialReady)
+        {
+            Assert.Equal(dailyRoad ? "Menu" : "Game", f.Game.World.SceneName);
+            return;
+        }
         f.Ads.SendInterstitialDismissed();
         f.Step();
         Assert.NotSame(before, SceneGame.Refs.Instance);
+        Assert.Equal(dailyRoad ? "Menu" : "Game", f.Game.World.SceneName);
     }
 
     // Catches a tap after a failed display that skips the ad hub (or its log line), a service that
