@@ -2,7 +2,11 @@ namespace SerpentRoad.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => GameCommandLine.Run(args, static launch => Run(launch));
+    public static int Main(string[] args)
+    {
+        SessionStart.BeginContentCheck();
+        return GameCommandLine.Run(args, static launch => Run(launch));
+    }
 
     /// <summary>
     /// One life of the game for these options, in the window or headless; answers the exit code.
@@ -16,10 +20,10 @@ internal static class Program
         // The window opens while a worker checks the data files and starts the game (and others
         // synthesise the clips, paint the icons and rasterise the fonts); the loop begins once both are done.
         if (!options.Headless && options.Replay == null)
-            return DesktopHost.Run(launch, hooks, () => SessionStart.Run(options, configure, SessionStart.CheckContent()));
+            return DesktopHost.Run(launch, hooks, () => SessionStart.Run(options, configure, SessionStart.BeginContentCheck().GetAwaiter().GetResult()));
         // (A replay's window sets the environment as it opens, with no worker about.)
         if (options.Headless) GameApp.PrepareClips();
-        var broken = SessionStart.CheckContent();
+        var broken = SessionStart.BeginContentCheck().GetAwaiter().GetResult();
         if (options.Replay != null && broken == null) return ReplayRunner.Run(launch);
         var started = SessionStart.Run(options, configure, broken);
         if (started.Session is not { } session)

@@ -73,7 +73,9 @@ internal sealed partial class DesktopHost
     /// <summary>
     /// What the GL and X libraries read from the C library's environment as the window opens (Mesa's
     /// thread count for this frame cap, the compose table). Setting it races every other thread's
-    /// reading of the environment (the sound library's reads it too), so it is done before a worker starts.
+    /// reading of that environment (the sound library reads it as it opens the device), so it is done
+    /// before any worker that calls native code starts; the content check, started at the program's
+    /// entry, is managed code only (.NET keeps its own copy of the environment).
     /// </summary>
     private static void SetEnvironment(int frameCap)
     {

@@ -65,7 +65,7 @@ internal sealed partial class DesktopHost : IDisposable
         ApplyAllocatorFix();
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
         // from the player's settings as the world is about to read them; the environment is set
-        // before any worker starts.
+        // before the workers that call native code start.
         var settings = GameApp.PeekPlayerSettings(launch.Game);
         SetEnvironment(hooks?.FrameRate ?? settings.frameCap);
         StartupTrace.Mark("player settings peeked");

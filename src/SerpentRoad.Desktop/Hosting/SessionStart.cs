@@ -40,6 +40,15 @@ internal sealed class SessionStart
         }
     }
 
+    private static readonly Lazy<Task<string?>> Checking = new(() => Task.Run(CheckContent), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// <see cref="CheckContent"/> on a worker, started by the first call and shared by the later ones.
+    /// The check needs nothing of the command line (and reads no environment), so the program's entry
+    /// starts it before parsing its arguments.
+    /// </summary>
+    public static Task<string?> BeginContentCheck() => Checking.Value;
+
     /// <summary>Null when every data file is usable, else the line that names the broken file and field.</summary>
     public static string? CheckContent()
     {
