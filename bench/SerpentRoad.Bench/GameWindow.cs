@@ -18,6 +18,7 @@ public static class GameWindow
 
     public static int Run(string[] args)
     {
+        SessionStart.BeginContentCheck(); // as the game's own entry does, before its arguments are read
         var hooks = new BenchHooks();
         var game = new List<string>();
         for (int i = 0; i < args.Length; i++)

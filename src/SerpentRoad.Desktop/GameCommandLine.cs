@@ -92,11 +92,13 @@ internal static class GameCommandLine
     /// </summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? errors = null)
     {
+        StartupTrace.Mark("entered the program");
         var result = CreateRoot().Parse(args);
         var error = result.Errors.Count > 0 ? Describe(result) : null;
         if (error == null && result.Action == null) // not --help or --version: the game
         {
             var options = Read(result, out error);
+            StartupTrace.Mark("command line read");
             if (error == null) return run(options);
         }
         if (error != null)

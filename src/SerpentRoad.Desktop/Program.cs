@@ -2,7 +2,11 @@ namespace SerpentRoad.Desktop;
 
 internal static class Program
 {
-    public static int Main(string[] args) => GameCommandLine.Run(args, static launch => Run(launch));
+    public static int Main(string[] args)
+    {
+        SessionStart.BeginContentCheck();
+        return GameCommandLine.Run(args, static launch => Run(launch));
+    }
 
     /// <summary>
     /// One life of the game for these options, in the window or headless; answers the exit code.
@@ -13,38 +17,21 @@ internal static class Program
     {
         if (launch.Desktop.WriteIcon != null) return WriteIcon(launch.Desktop.WriteIcon);
         var options = launch.Game;
-        // Fonts and icons need no window: they get ready while the content is checked and the window opens.
-        var prepared = options.Headless ? null : Rendering.SceneRenderer.Prepare();
-        try
+        // The window opens while a worker checks the data files and starts the game (and others
+        // synthesise the clips, paint the icons and rasterise the fonts); the loop begins once both are done.
+        if (!options.Headless && options.Replay == null)
+            return DesktopHost.Run(launch, hooks, () => SessionStart.Run(options, configure, SessionStart.BeginContentCheck().GetAwaiter().GetResult()));
+        // (A replay's window sets the environment as it opens, with no worker about.)
+        if (options.Headless) GameApp.PrepareClips();
+        var broken = SessionStart.BeginContentCheck().GetAwaiter().GetResult();
+        if (options.Replay != null && broken == null) return ReplayRunner.Run(launch);
+        var started = SessionStart.Run(options, configure, broken);
+        if (started.Session is not { } session)
         {
-            GameApp.CheckContent();
+            Console.Error.WriteLine(started.Refusal);
+            return started.ExitCode;
         }
-        catch (Shell.ContentException e)
-        {
-            Console.Error.WriteLine($"SerpentRoad cannot start: {e.Message}");
-            return ExitCodes.Failure;
-        }
-        if (options.Replay != null) return ReplayRunner.Run(launch);
-        if (!GameSession.TryOpenReport(options, out var report, out var why))
-        {
-            Console.Error.WriteLine($"SerpentRoad cannot write the report {why}");
-            return ExitCodes.ReportFailed;
-        }
-        GameSession session;
-        try
-        {
-            session = GameSession.Start(options, report, configure);
-        }
-        catch (Platform.DataFolderException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return e.InUse ? ExitCodes.AlreadyRunning : ExitCodes.DataFolderUnusable;
-        }
-        using (session)
-        {
-            int code = options.Headless ? HeadlessRunner.Run(session) : DesktopHost.Run(session, launch.Desktop, hooks, prepared);
-            return session.ExitCode(code);
-        }
+        using (session) return session.ExitCode(HeadlessRunner.Run(session));
     }
 
     private static int WriteIcon(string path)

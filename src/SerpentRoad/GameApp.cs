@@ -54,12 +54,39 @@ public static class GameApp
         Shell.SettingsAssets.Get<Missions.MissionsSettings>();
         Shell.SettingsAssets.Get<Audio.AudioSystemSettings>();
         Shell.SettingsAssets.Get<Audio.AudioSettings>();
+        StartupTrace.Mark("  settings files");
         Audio.AudioClipsBank.Get();
+        StartupTrace.Mark("  audio clips");
         Shell.SettingsAssets.Get<Ads.AdsSettings>();
         Shell.SettingsAssets.Get<Platform.RemoteConfigSettings>();
         Shell.SettingsAssets.Get<Platform.AnalyticsSettings>();
+        StartupTrace.Mark("  more settings files");
         Content.LevelBlockFiles.Get();
+        StartupTrace.Mark("  level blocks");
         Content.ThemeFiles.Get();
+        StartupTrace.Mark("  themes");
+    }
+
+    /// <summary>
+    /// Starts synthesising the game's clips on workers, so the content check, which resolves the
+    /// clip bank's names to clips, finds them made instead of making them itself.
+    /// </summary>
+    public static void PrepareClips() => _ = Task.Run(() => Audio.GameClips.Instance);
+
+    /// <summary>
+    /// The player's settings as the world made for these options will read them (defaults without a
+    /// data folder), for a host that needs them before that world exists: the window's multisampling
+    /// and the software renderer's thread count are chosen before its GL context is made. Nothing is
+    /// logged or changed; the world reads the file again and reports what it finds.
+    /// </summary>
+    public static Shell.PlayerSettings PeekPlayerSettings(GameOptions options)
+    {
+        if (options.InMemory) return new Shell.PlayerSettings();
+        try { return Platform.SettingsFile.Peek(Path.GetFullPath(options.DataDir ?? GameOptions.DefaultDataDirectory)); }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return new Shell.PlayerSettings(); // the world refuses such a folder with its own message
+        }
     }
 
     private static string FullPath(string dir)

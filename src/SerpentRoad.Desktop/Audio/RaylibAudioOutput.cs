@@ -10,9 +10,11 @@ namespace SerpentRoad.Desktop.Audio;
 /// voice per channel. One-shot channels play sound aliases (so two channels can play one clip at
 /// once); looping channels play a music stream with raylib's own looping, which joins without a gap.
 /// The channels keep their own clock, so the game never depends on this: with no sound device
-/// (<c>IsAudioDeviceReady()</c> false) it logs one line and does nothing.
-/// Create it after the window, call <see cref="Update"/> once per frame after the world's step, and
-/// dispose it before closing the window.
+/// (<c>IsAudioDeviceReady()</c> false) it logs one line and does nothing. The device is opened and
+/// the cues converted on a worker (<see cref="OpenDevice"/>, which needs neither window nor world),
+/// so the first frames never wait for it: until it is ready, <see cref="Update"/> does nothing, and
+/// what the channels play by then is picked up as they stand.
+/// Call <see cref="Update"/> once per frame after the world's step, and dispose it before closing the window.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IDisposable
 {
@@ -30,36 +32,51 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
 
     private const float LongClipSeconds = 5f;
 
+    /// <summary>The sound device as a worker opened it, with the cues converted for it.</summary>
+    public sealed class Device
+    {
+        internal bool ready;
+        internal readonly Dictionary<SoundClip, Sound> sounds = new();
+    }
+
     private readonly World _world;
-    private readonly bool _ready;
-    private readonly Dictionary<SoundClip, Sound> _sounds = new();
+    private readonly Task<Device> _opening;
+    private bool _opened, _ready;
+    private Dictionary<SoundClip, Sound> _sounds = new();
     private readonly Dictionary<SoundClip, (nint data, int size)> _wavFiles = new();
     private readonly Dictionary<AudioChannel, Voice> _voices = new();
     private readonly List<AudioChannel> _gone = new();
     private bool _disposed;
 
-    public RaylibAudioOutput(World world)
+    /// <summary><paramref name="opening"/> is <see cref="OpenDevice"/> started ahead; without it the device is opened now, on a worker.</summary>
+    public RaylibAudioOutput(World world, Task<Device>? opening = null)
     {
         _world = world;
-        Raylib.InitAudioDevice();
-        _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready)
-        {
-            world.Log.Info("Audio: no sound device; the game plays silently.");
-            return;
-        }
-        // Converting the cues takes a moment: do it now rather than on their first play. Long clips
-        // are music, streamed when they first play.
-        foreach (var clip in GameClips.Instance.All)
-            if (clip.length < LongClipSeconds) BaseSound(clip);
+        _opening = opening ?? OpenDevice();
     }
 
-    /// <summary>True when a sound device was opened.</summary>
+    /// <summary>
+    /// Opens the sound device on a worker and converts the cues for it there, rather than on their first
+    /// play. Long clips are music, streamed when they first play. Nothing else of raylib's audio may be
+    /// called until it is done.
+    /// </summary>
+    public static Task<Device> OpenDevice() => Task.Run(static () =>
+    {
+        var device = new Device();
+        Raylib.InitAudioDevice();
+        device.ready = Raylib.IsAudioDeviceReady();
+        if (!device.ready) return device;
+        foreach (var clip in GameClips.Instance.All)
+            if (clip.length < LongClipSeconds) device.sounds.Add(clip, Convert(clip));
+        return device;
+    });
+
+    /// <summary>True once the device is open and the cues converted; until then nothing sounds.</summary>
     public bool IsReady => _ready;
 
     public void Update()
     {
-        if (!_ready || _disposed) return;
+        if (_disposed || (!_opened && !TakeDevice()) || !_ready) return;
         var channels = AudioChannels.Of(_world);
         for (int i = 0; i < channels.Count; i++) Mirror(channels[i]);
         if (_voices.Count > channels.Count) ForgetDestroyed();
@@ -155,17 +172,34 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         return alias;
     }
 
+    /// <summary>Takes the device once the worker has opened it (false while it is still opening).</summary>
+    private bool TakeDevice()
+    {
+        if (!_opening.IsCompleted) return false;
+        var device = _opening.GetAwaiter().GetResult();
+        _opened = true;
+        _ready = device.ready;
+        _sounds = device.sounds;
+        if (!_ready) _world.Log.Info("Audio: no sound device; the game plays silently.");
+        return true;
+    }
+
     private Sound BaseSound(SoundClip clip)
     {
         if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        sound = Convert(clip);
+        _sounds.Add(clip, sound);
+        return sound;
+    }
+
+    private static Sound Convert(SoundClip clip)
+    {
         var pcm = clip.ToPcm16();
         fixed (short* data = pcm)
         {
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.sampleRate, SampleSize = 16, Channels = 1, Data = data };
-            sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+            return Raylib.LoadSoundFromWave(wave); // copies the samples
         }
-        _sounds.Add(clip, sound);
-        return sound;
     }
 
     /// <summary>A looping stream of the clip, read from a WAV image in native memory that outlives the stream.</summary>
@@ -225,6 +259,14 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // A device still opening is waited for, so it is never closed while a worker opens it; one
+        // that failed to open has nothing to close.
+        if (!_opened)
+        {
+            ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
+            _ready = _opening.IsCompletedSuccessfully && _opening.Result.ready;
+            if (_ready) _sounds = _opening.Result.sounds;
+        }
         if (!_ready) return;
         foreach (var voice in _voices.Values) Release(voice);
         foreach (var sound in _sounds.Values)

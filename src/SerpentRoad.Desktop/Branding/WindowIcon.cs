@@ -7,10 +7,16 @@ internal static unsafe class WindowIcon
 {
     private static readonly int[] Sizes = [32, 64, 128];
 
-    public static void Apply()
+    /// <summary>The icon's pixels at each size (RGBA); painting needs no window, so a worker can do it.</summary>
+    public static byte[][] Paint()
     {
         var pixels = new byte[Sizes.Length][];
         for (int i = 0; i < Sizes.Length; i++) pixels[i] = AppIcon.Rgba(Sizes[i]);
+        return pixels;
+    }
+
+    public static void Apply(byte[][] pixels)
+    {
         fixed (byte* a = pixels[0], b = pixels[1], c = pixels[2])
         {
             byte*[] data = [a, b, c];

@@ -25,10 +25,13 @@ internal sealed partial class DesktopHost
     private static Settings_Master? SettingsHub => Global.Refs.Instance?.masters.settings;
 
     /// <summary>The anti-aliasing the quality setting asks for; it needs a new window, so it applies from the next start.</summary>
-    private MsaaMode MsaaFromSettings()
+    private MsaaMode MsaaFromSettings() => MsaaFor(_desktop.Msaa, SettingsHub?.current.quality);
+
+    /// <summary>The command line's choice, else the quality setting's (none: auto).</summary>
+    private static MsaaMode MsaaFor(MsaaMode commandLine, GraphicsQuality? quality)
     {
-        if (_desktop.Msaa != MsaaMode.Auto || SettingsHub is not { } hub) return _desktop.Msaa;
-        return hub.current.quality switch
+        if (commandLine != MsaaMode.Auto || quality is not GraphicsQuality q) return commandLine;
+        return q switch
         {
             GraphicsQuality.High => MsaaMode.On,
             GraphicsQuality.Low => MsaaMode.Off,

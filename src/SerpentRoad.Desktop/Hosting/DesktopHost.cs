@@ -31,7 +31,7 @@ internal sealed partial class DesktopHost : IDisposable
     private SceneRenderer? _renderer;
     private GlCounters? _counters;
     private RenderScale _scale = RenderScale.Fixed(1f);
-    private SceneRenderer.Preparation? _prepared;
+    private Preparation? _prepared;
     private bool _softwareGl;
     private Audio.RaylibAudioOutput? _audio;
     private bool _paused, _hadFocus, _windowOpen;
@@ -54,17 +54,47 @@ internal sealed partial class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window on a started session and runs it until it should quit; the session is ended
-    /// (the record saved) on every way out. Answers the exit code. <paramref name="prepared"/> is the
-    /// renderer's work started ahead (fonts, icons); without it the renderer does it when the window opens.
+    /// Opens the window while <paramref name="start"/> starts the game on a worker (the game's start
+    /// needs neither the window nor its GL context, and writes only to the world's own log, which this
+    /// thread leaves alone until then), takes the session once both are done and runs it until it
+    /// should quit; the session is ended (the record saved) on every way out. Answers the exit code.
+    /// The clips, fonts, icons and the sound device get ready on other workers meanwhile.
     /// </summary>
-    public static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks = null, SceneRenderer.Preparation? prepared = null)
+    public static int Run(LaunchOptions launch, DesktopHooks? hooks, Func<SessionStart> start)
     {
         ApplyAllocatorFix();
+        // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
+        // from the player's settings as the world is about to read them; the environment is set
+        // before the workers that call native code start.
+        var settings = GameApp.PeekPlayerSettings(launch.Game);
+        SetEnvironment(hooks?.FrameRate ?? settings.frameCap);
+        StartupTrace.Mark("player settings peeked");
+        GameApp.PrepareClips();
+        var prepared = Prepare();
+        var starting = Task.Run(start);
+        StartupTrace.Mark("workers started");
+        using var bare = OpenBare(launch.Desktop, MsaaFor(launch.Desktop.Msaa, settings.quality), prepared.icon);
+        // The renderer needs only the window: made while the game is still starting on its worker.
+        bare.MakeRenderer(prepared.renderer);
+        var started = starting.GetAwaiter().GetResult();
+        StartupTrace.Mark("game started");
+        if (started.Session is not { } session)
+        {
+            bare.Close();
+            Console.Error.WriteLine(started.Refusal);
+            return started.ExitCode;
+        }
+        // The registries find the world whose frame or scene load last ran on this thread.
+        session.World.MakeCurrent();
+        using (session) return session.ExitCode(Run(session, launch.Desktop, hooks, prepared, bare));
+    }
+
+    private static int Run(GameSession session, DesktopOptions desktop, DesktopHooks? hooks, Preparation? prepared, BareWindow bare)
+    {
         using var host = new DesktopHost(session, desktop, hooks) { _prepared = prepared };
         try
         {
-            if (!host.OpenWindow()) return ExitCodes.Failure;
+            if (!host.FinishWindow(bare)) return ExitCodes.Failure;
             DisplayLoss.TryInstall(() =>
             {
                 session.World.Log.Error("The connection to the display was lost; the record is saved before the game ends.");
@@ -119,10 +149,12 @@ internal sealed partial class DesktopHost : IDisposable
                 Steer((float)dt, width, height);
                 _world.Step((float)dt);
             }
+            if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} stepped");
             _audio?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height, _scale.Value);
+            if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} drawn");
             if (_replay != null) DrawReplayTag(renderer, width, height);
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             DrawFrameRate(width, height);
@@ -157,6 +189,7 @@ internal sealed partial class DesktopHost : IDisposable
         if (_hooks?.FrameRate is int cap) _world.Time.targetFrameRate = cap;
         if (!_session.ShouldQuit) WaitForNextFrame();
         Raylib.SwapScreenBuffer();
+        if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} presented");
         if (_hooks != null)
         {
             _hooks.RenderScaled(_scale.Value);

@@ -35,8 +35,10 @@ internal sealed class GameSession : IDisposable
     {
         var session = new GameSession(options, GameApp.CreateWorld(options, report), report);
         session.ListenForSignals();
+        StartupTrace.Mark("world made");
         var first = configure?.Invoke(session.World);
         session.World.LoadSceneNow(first ?? GameApp.FirstScene);
+        StartupTrace.Mark("first scene loaded");
         return session;
     }
 

@@ -16,9 +16,17 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public sealed class Preparation
     {
-        internal readonly Task<Rendering.Icons.IconAtlas.Painted> icons = Task.Run(Rendering.Icons.IconAtlas.Paint);
-        internal readonly Task<TextRenderer.PreparedFont?> regular = Task.Run(() => TextRenderer.PreparedFont.Load(FontLocator.FindRegular()));
-        internal readonly Task<TextRenderer.PreparedFont?> bold = Task.Run(() => TextRenderer.PreparedFont.Load(FontLocator.FindBold()));
+        internal readonly Task<Rendering.Icons.IconAtlas.Painted> icons = Traced("icons painted", Rendering.Icons.IconAtlas.Paint);
+        internal readonly Task<TextRenderer.PreparedFont?> regular = Traced("regular font rasterised", () => TextRenderer.PreparedFont.Load(FontLocator.FindRegular()));
+        internal readonly Task<TextRenderer.PreparedFont?> bold = Traced("bold font rasterised", () => TextRenderer.PreparedFont.Load(FontLocator.FindBold()));
+
+        private static Task<T> Traced<T>(string step, Func<T> work) => Task.Run(() =>
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var done = work();
+            StartupTrace.Mark(step, started);
+            return done;
+        });
     }
 
     public static Preparation Prepare() => new();
@@ -27,14 +35,19 @@ internal sealed class SceneRenderer : IDisposable
     {
         Style = style ?? new RenderStyle();
         Meshes = new MeshLibrary();
+        StartupTrace.Mark("  meshes");
         Shader = new LitShader(log);
         if (!Shader.IsValid) log.Error("The lighting shader did not compile; meshes will not be drawn correctly.");
+        StartupTrace.Mark("  lit shader");
         prepared ??= Prepare();
         Text = new TextRenderer(log, prepared.regular.Result, prepared.bold.Result);
+        StartupTrace.Mark("  text");
         Camera = new CameraRig(Style);
         Meshes3D = new MeshPass(Meshes, Shader, Style);
         Particles = new ParticlePass(Style);
+        StartupTrace.Mark("  passes");
         Icons = new Icons.IconAtlas(log, prepared.icons.Result);
+        StartupTrace.Mark("  icons");
         Models = new ModelViewPass(Meshes, Shader, Style);
         Ui = new UiPass(Text, Icons, Models);
     }

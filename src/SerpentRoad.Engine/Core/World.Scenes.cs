@@ -48,7 +48,9 @@ public sealed partial class World
         SceneName = name;
         using (Build())
             _sceneBuilders[name](this);
+        if (StartupTrace.Enabled) StartupTrace.Mark($"  scene {name} built");
         CheckRequiredReferences(name);
+        if (StartupTrace.Enabled) StartupTrace.Mark($"  scene {name} references checked");
         SceneLoaded?.Invoke(name);
     }
 

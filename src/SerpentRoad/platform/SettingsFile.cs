@@ -22,7 +22,15 @@ public sealed class SettingsFile(string directory, Logger log)
     /// <summary>Far more than a settings file of a dozen keys needs; anything bigger is not one.</summary>
     public const long MaxBytes = 64 * 1024;
 
-    public PlayerSettings Load()
+    public PlayerSettings Load() => Read(setAside: true);
+
+    /// <summary>
+    /// What <see cref="Load"/> would answer, read without a word to any log and without moving a
+    /// damaged file aside: for a host that must know a setting before the world that loads them exists.
+    /// </summary>
+    public static PlayerSettings Peek(string directory) => new SettingsFile(directory, new Logger()).Read(setAside: false);
+
+    private PlayerSettings Read(bool setAside)
     {
         var settings = new PlayerSettings();
         if (DataFiles.Kind(FilePath) == FileKind.Missing) return settings;
@@ -35,7 +43,7 @@ public sealed class SettingsFile(string directory, Logger log)
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             log.Warning($"The settings file {FilePath} is damaged ({e.Message}); default settings are used.");
-            SetAside();
+            if (setAside) SetAside();
             return settings;
         }
         foreach (var (name, node) in obj) Read(settings, name, node);

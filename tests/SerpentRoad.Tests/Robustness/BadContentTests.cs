@@ -148,7 +148,7 @@ public sealed class BadContentTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>The desktop build without the test assemblies: the game's own files and its assets.</summary>
-    private static void CopyApp(string from, string to)
+    internal static void CopyApp(string from, string to)
     {
         foreach (var f in Directory.GetFiles(from))
         {

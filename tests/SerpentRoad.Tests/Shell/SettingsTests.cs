@@ -87,6 +87,24 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains(_lines, l => l.level == LogLevel.Warning && l.text.Contains("damaged"));
     }
 
+    // Catches a peek (the window's choices before the world exists) that answers otherwise than the
+    // world's own read will, moves a damaged file aside before the world could report it, or logs.
+    [Theory]
+    [InlineData("""{"quality": "High", "frameCap": 30}""")]
+    [InlineData("""{"frameCap": 75, "quality": "ultra"}""")]
+    [InlineData("{\"fullscreen\": true,")]
+    [InlineData(null)]
+    public void A_peek_answers_what_the_load_will_and_changes_nothing(string? text)
+    {
+        if (text != null) File.WriteAllText(SettingsPath, text);
+
+        var peeked = SettingsFile.Peek(_dir);
+
+        Assert.Equal(text != null, File.Exists(SettingsPath));
+        Assert.Empty(Directory.GetFiles(_dir, SettingsFile.FileName + ".damaged-*"));
+        Assert.Equal(JsonObjectOf(new SettingsFile(_dir, _log).Load()), JsonObjectOf(peeked));
+    }
+
     // Catches rebinding that lets two actions share a key (one would become unreachable), a refusal that
     // ends the wait or outlives a cancelled one, and a reset that misses a key.
     [Fact]
