@@ -26,7 +26,7 @@ internal sealed class RunPlan
 
     public static RunPlan Draw(int masterSeed, int index)
     {
-        int seed = HashCode.Combine(masterSeed, index, 0x5eed);
+        int seed = RunSeed(masterSeed, index);
         var r = new Random(seed);
         var plan = new RunPlan { index = index, seed = seed };
         double d = r.NextDouble();
@@ -51,6 +51,19 @@ internal sealed class RunPlan
         if (r.NextDouble() < 0.3) plan.reckless = (1f + (float)r.NextDouble() * 25f, 4f + (float)r.NextDouble() * 12f);
         plan.pauseAfter = r.NextDouble() < 0.5;
         return plan;
+    }
+
+    /// <summary>
+    /// The run's seed from the soak's and the run's number. HashCode.Combine was used here once, but
+    /// it is salted per process, so the same soak seed played different runs at every launch.
+    /// </summary>
+    internal static int RunSeed(int masterSeed, int index)
+    {
+        // SplitMix64's finaliser: neighbouring indices give unrelated seeds.
+        ulong z = unchecked((ulong)(uint)masterSeed << 32 | (uint)index) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)(z ^ (z >> 31));
     }
 
     public override string ToString() =>

@@ -23,6 +23,15 @@ public sealed class SoakTests
         Assert.Equal(0, report.errors);
     }
 
+    // Catches a run seed that differs between launches (a per-process salted hash once made the
+    // same soak seed play different runs each time, so a failing run could not be replayed).
+    [Theory]
+    [InlineData(20260302, 0, -1795675990)]
+    [InlineData(20260302, 1, 1141477533)]
+    [InlineData(1, 0, -1551761096)]
+    public void A_run_seed_is_the_same_at_every_launch(int soakSeed, int run, int expected) =>
+        Assert.Equal(expected, RunPlan.RunSeed(soakSeed, run));
+
     // Catches a census blind to a handler that a game-scene object leaves on a global hub.
     [Fact]
     public void Census_sees_a_handler_left_on_a_global_hub()
