@@ -124,31 +124,34 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Where the tag is drawn: on the game's canvas just under the HUD, over the far road, where no
-    /// hint (the foot of the screen holds the start screen's and the run's) nor panel title
-    /// (result, pause) lies in any window shape.
+    /// Where the tag is drawn: a small two-line tag in the window's bottom-right corner. The foot's
+    /// hints (start screen, run, tutorial) keep to the middle of the column and every panel's card
+    /// (shop, result, pause) ends above it, so this corner stays clear in every state and window shape.
     /// </summary>
     internal static Vec4Rect TagBox(UiSystem ui)
     {
         float scale = ui.Scale;
-        var centre = ui.ReferenceToScreen(new Vec2(UiSystem.ReferenceWidth / 2f, UiSystem.ReferenceHeight - 303f));
-        return new Vec4Rect(centre.X - 200f * scale, centre.Y - 24f * scale, 400f * scale, 48f * scale);
+        var window = ui.ReferenceRectToScreen(ui.WindowRect);
+        float width = 148f * scale, height = 96f * scale, inset = 8f * scale;
+        return new Vec4Rect(window.x + window.width - inset - width, window.y + window.height - inset - height, width, height);
     }
 
-    /// <summary>"REPLAY", the speed, and at the end whether the run came out the same.</summary>
+    /// <summary>"REPLAY" over the speed, or at the end whether the run came out the same.</summary>
     private void DrawReplayTag(SceneRenderer renderer, int width, int height)
     {
-        var w = _tag.Clear().Text("REPLAY  ");
+        var w = _tag.Clear();
         if (_verdict != null) w.Text(_verdict.same ? "SAME RUN" : "DRIFTED");
         else if (_replayPaused) w.Text("PAUSED");
         else w.Text(_speed switch { 0 => "x0.5", 1 => "x1", 2 => "x2", _ => "x4" });
         var ui = _world.Ui;
         var tag = TagBox(ui);
-        float size = MathF.Max(12f, 36f * ui.Scale);
         var box = new Rectangle(tag.x, tag.y, tag.width, tag.height);
         var fill = _verdict is { same: false } ? new Color(150, 20, 20, 230) : new Color(200, 30, 60, 215);
-        Raylib.DrawRectangleRounded(box, 0.5f, 8, fill);
-        var style = new TextStyle { size = size, align = TextAlign.Center, verticalAlign = TextVerticalAlign.Middle, bold = true, colour = Color.White };
-        renderer.Text.DrawInRect(w.Written, box, style);
+        Raylib.DrawRectangleRounded(box, 0.3f, 8, fill);
+        float half = tag.height / 2f, pad = 4f * ui.Scale;
+        var top = new TextStyle { size = MathF.Max(10f, 34f * ui.Scale), align = TextAlign.Center, verticalAlign = TextVerticalAlign.Middle, bold = true, colour = Color.White };
+        var bottom = top with { size = MathF.Max(9f, 28f * ui.Scale) };
+        renderer.Text.DrawInRect("REPLAY", new Rectangle(tag.x, tag.y + pad, tag.width, half - pad), top);
+        renderer.Text.DrawInRect(w.Written, new Rectangle(tag.x, tag.y + half, tag.width, half - pad), bottom);
     }
 }

@@ -97,33 +97,77 @@ public sealed class WatchReplayPlacementTests
         Assert.True(v.levelFailedText.GetComponent<UiRect>()!.DrawLayer > coins);
     }
 
-    // Catches the window replay's tag drawn over the result card's headline, the pause panel's title
-    // or the hints of the start screen and the run (the tag once sat on "Drag to steer").
+    // Catches the window replay's tag drawn over a panel's title or card (the shop's "SKINS", the
+    // result card's top edge, the pause panel), over the result view's controls under its card, or
+    // over the hints and buttons of the start screen and the run (the tag once sat on "Drag to steer").
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1200, 700)]
-    [InlineData(420, 1300)]
-    public void The_replay_tag_covers_no_panel_title(int width, int height)
+    [InlineData(540, 960, "hud")]
+    [InlineData(1200, 700, "hud")]
+    [InlineData(420, 1300, "hud")]
+    [InlineData(540, 960, "shop")]
+    [InlineData(1200, 700, "shop")]
+    [InlineData(420, 1300, "shop")]
+    [InlineData(540, 960, "result")]
+    [InlineData(1200, 700, "result")]
+    [InlineData(420, 1300, "result")]
+    [InlineData(540, 960, "pause")]
+    [InlineData(1200, 700, "pause")]
+    [InlineData(420, 1300, "pause")]
+    public void The_replay_tag_covers_no_panel_title(int width, int height, string state)
     {
-        var game = ResultViewAt(width, height, paused: true);
-        var ui = game.World.Ui;
-        var v = SceneGame.Refs.Scene.views.nextLevelView;
+        var game = new GameHarness(seed: 3);
+        game.World.Services.pointer.screenWidth = width;
+        game.World.Services.pointer.screenHeight = height;
+        game.StartGame();
+        var scene = SceneGame.Refs.Scene;
+        var views = scene.views;
         var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
-        var pauseTitle = FindTitle(pause.view.Object);
+        UiRect In(Component parent, string name) => parent.Object.FindChild(name)!.GetComponent<UiRect>()!;
+        UiRect Card(Component view) => In(view, "Card");
+        var covered = new List<(string, UiRect)>();
+        switch (state)
+        {
+            case "hud":
+                covered.AddRange(new[]
+                {
+                    ("the tutorial hint", views.tutorial.GetComponent<UiRect>()!), ("the start hint", views.startToLeftView.GetComponent<UiRect>()!),
+                    ("the run's hint", views.upToStartView.GetComponent<UiRect>()!), ("SKINS", scene.shop.openBtn.GetComponent<UiRect>()!),
+                    ("RESTART", views.restartBtn!.GetComponent<UiRect>()!), ("the pause button", pause.pauseButton.GetComponent<UiRect>()!),
+                    ("the coins", scene.shop.coinsText!.GetComponent<UiRect>()!),
+                });
+                break;
+            case "shop":
+                scene.shop.openBtn.Click();
+                covered.Add(("the shop card", Card(scene.shop.view)));
+                covered.Add(("the shop's title", In(Card(scene.shop.view), "Title")));
+                break;
+            case "result":
+                SceneGame.Refs.Masters.views.ShowViews(new[] { EnumView.NextLevel });
+                var result = views.nextLevelView.view.Object;
+                foreach (var name in new[] { "ContinueButton", "DoubleRewardButton", "NoThanksButton", "RunCoins", "TapToContinue" })
+                {
+                    result.FindChild(name)!.SetActive(true);
+                    covered.Add((name, result.FindChild(name)!.GetComponent<UiRect>()!));
+                }
+                covered.Add(("the result card", Card(views.nextLevelView.view)));
+                covered.Add(("Level failed", views.nextLevelView.levelFailedText.GetComponent<UiRect>()!));
+                covered.Add(("Level completed", views.nextLevelView.levelCompletedText.GetComponent<UiRect>()!));
+                break;
+            case "pause":
+                game.World.Services.RequestPauseToggle();
+                covered.Add(("the pause card", Card(pause.view)));
+                covered.Add(("PAUSED", FindTitle(pause.view.Object)!));
+                break;
+        }
+        game.Host.Run(0.8f);
+        var ui = game.World.Ui;
         ui.Layout();
         var tag = SerpentRoad.Desktop.DesktopHost.TagBox(ui);
-        var views = SceneGame.Refs.Scene.views;
-        var covered = new[]
-        {
-            ("Level failed", v.levelFailedText.GetComponent<UiRect>()!), ("Level completed", v.levelCompletedText.GetComponent<UiRect>()!), ("PAUSED", pauseTitle!),
-            ("the tutorial hint", views.tutorial.GetComponent<UiRect>()!), ("the start hint", views.startToLeftView.GetComponent<UiRect>()!),
-            ("the run's hint", views.upToStartView.GetComponent<UiRect>()!),
-        };
+        Assert.True(tag.x >= 0 && tag.y >= 0 && tag.x + tag.width <= width && tag.y + tag.height <= height, $"{width}×{height}: the tag ({tag.x:0}, {tag.y:0}, {tag.width:0} × {tag.height:0}) is off screen");
         foreach (var (name, rect) in covered)
         {
             var r = ui.ReferenceRectToScreen(rect.Rect);
-            Assert.False(Overlap(tag, r), $"{width}×{height}: the REPLAY tag ({tag.x:0}, {tag.y:0}) covers {name} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
-            Assert.True(tag.y >= 0 && tag.y + tag.height <= height, $"{width}×{height}: the tag is off screen");
+            Assert.False(Overlap(tag, r), $"{width}×{height} {state}: the REPLAY tag ({tag.x:0}, {tag.y:0}, {tag.width:0} × {tag.height:0}) covers {name} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0})");
         }
     }
 
