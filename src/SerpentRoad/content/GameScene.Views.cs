@@ -42,7 +42,14 @@ internal static class HudLayout
         views.AddComponent<Views_Tutorial>();
         views.AddComponent<Views_ResurrectButton>();
         views.AddComponent<Views_NextLevel>();
-        views.Add(new Views_HintsUnderPanels { hints = hints.GetComponent<UiGroup>()! });
+        var skins = context.Refs.scene.shop.openBtn.Object;
+        var coins = context.Refs.scene.shop.coinsText!.Object.Node.Parent!.Object;
+        views.Add(new Views_HintsUnderPanels
+        {
+            hints = hints.GetComponent<UiGroup>()!,
+            alsoUnder = [skins.GetComponent<UiGroup>() ?? skins.AddComponent<UiGroup>()],
+            underSettings = [coins.GetComponent<UiGroup>() ?? coins.AddComponent<UiGroup>()],
+        });
         views.Add(coach);
         banner.Object.AddComponent<Views_LevelBanner>().Wear(banner);
         BuildPickupPopups(hud);

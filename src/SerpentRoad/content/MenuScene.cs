@@ -36,7 +36,13 @@ public static partial class MenuScene
         BuildDailyRoadButton(panel.Object);
         refs.scene.menu = panel;
         refs.scene.startGameBtn = start;
-        root.AddComponent<Views_Menu>();
+        var pieces = new List<UiGroup>();
+        for (int i = 0; i < panel.Node.ChildCount; i++)
+        {
+            var child = panel.Node.GetChild(i).Object;
+            pieces.Add(child.GetComponent<UiGroup>() ?? child.AddComponent<UiGroup>());
+        }
+        root.Add(new Views_Menu { underSettings = pieces.ToArray() });
     }
 
     private static void BuildParade(World world)

@@ -96,10 +96,13 @@ public sealed class WindowShapeTests
         a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
     // Catches HUD pieces drawn over a panel's content (the coin counter over the daily gifts card,
-    // the pause button over a card) and hints showing through or over the result, shop, gifts and pause panels.
+    // the pause button over a card), hints showing through or over the result, shop, gifts and pause
+    // panels, and what a panel is opened over sticking out below its card (SKINS under the pause and
+    // settings cards, the title screen's SETTINGS under the settings card, in a wide window).
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1200, 700)]
+    [InlineData(1280, 720)]
     [InlineData(420, 1300)]
     public void Nothing_of_the_hud_sits_over_a_panel(int width, int height)
     {
@@ -107,8 +110,10 @@ public sealed class WindowShapeTests
         var scene = SceneGame.Refs.Scene;
         var views = SceneGame.Refs.Masters.views;
         var pause = Global.Refs.Masters.pause.GetComponent<Pause_View>()!;
+        var settings = Global.Refs.Masters.settings.GetComponent<Settings_View>()!;
         var hints = new Component[] { scene.views.startToLeftView, scene.views.tutorial.GetComponent<UiRect>()! };
-        var above = new Component[] { scene.shop.coinsText!.Object.Node.Parent!.Object.GetComponent<UiRect>()!, pause.pauseButton };
+        // Drawn above a card, a piece must stand clear of it; drawn under it, it is hidden, clear of it or wholly inside it.
+        var pieces = new Component[] { scene.shop.coinsText!.Object.Node.Parent!.Object.GetComponent<UiRect>()!, pause.pauseButton, scene.shop.openBtn };
         Assert.All(hints, h => Assert.True(h.GetComponent<UiRect>()!.DrawAlpha > 0.5f));
 
         void Check(string name, Component card, Action open, Action close)
@@ -116,9 +121,13 @@ public sealed class WindowShapeTests
             open();
             game.Host.Run(0.8f);
             var c = OnScreen(game, card);
-            foreach (var a in above)
-                if (a.Object.ActiveInHierarchy)
-                    Assert.False(Overlap(c, OnScreen(game, a)), $"{a.Object.name} sits over the {name} card");
+            foreach (var p in pieces)
+                if (DrawOrder(p).CompareTo(DrawOrder(card)) > 0)
+                {
+                    if (p.Object.ActiveInHierarchy)
+                        Assert.False(Overlap(c, OnScreen(game, p)), $"{p.Object.name} sits over the {name} card");
+                }
+                else AssertNotPeeking(game, c, p, name);
             foreach (var h in hints)
                 Assert.True(h.GetComponent<UiRect>()!.DrawAlpha < 0.01f, $"{h.Object.name} shows under the {name} panel");
             close();
@@ -131,8 +140,47 @@ public sealed class WindowShapeTests
             () => views.ShowViews(new[] { EnumView.DailyGifts }), () => views.HideViews(new[] { EnumView.DailyGifts }));
         Check("pause", pause.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
             () => game.World.Services.RequestPauseToggle(), () => game.World.Services.RequestPauseToggle());
+        Check("settings", settings.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
+            () => { game.World.Services.RequestPauseToggle(); game.Host.Run(0.8f); Global.Refs.Masters.settings.RequestOpen(); },
+            () => { settings.Close(); game.Host.Run(0.8f); game.World.Services.RequestPauseToggle(); });
+        foreach (var p in pieces)
+            Assert.True(p.GetComponent<UiRect>()!.DrawAlpha > 0.5f, $"{p.Object.name} stays hidden after the panels close");
         Check("result", scene.views.nextLevelView.view.Object.FindChild("Card")!.GetComponent<UiRect>()!,
             () => views.ShowViews(new[] { EnumView.NextLevel }), () => { });
+
+        // The title screen under the settings.
+        var title = new GameHarness(seed: 3, options: new GameOptions { Menu = true });
+        title.World.Services.pointer.screenWidth = width;
+        title.World.Services.pointer.screenHeight = height;
+        Assert.True(title.Host.RunUntil(() => title.World.SceneName == "Menu", 5));
+        Global.Refs.Masters.settings.RequestOpen();
+        title.Host.Run(0.8f);
+        var menu = SceneMenu.Refs.Instance!.scene.menu.Object;
+        var settingsCard = OnScreen(title, Global.Refs.Masters.settings.GetComponent<Settings_View>()!.view.Object.FindChild("Card")!.GetComponent<UiRect>()!);
+        foreach (var n in new[] { "Title", "Tagline", "StartButton", "DailyRoadButton", "SettingsButton" })
+            AssertNotPeeking(title, settingsCard, menu.FindChild(n)!.GetComponent<UiRect>()!, "settings");
+        Global.Refs.Masters.settings.GetComponent<Settings_View>()!.Close();
+        title.Host.Run(0.8f);
+        Assert.True(menu.FindChild("SettingsButton")!.GetComponent<UiRect>()!.DrawAlpha > 0.5f, "the title screen stays hidden after the settings close");
+    }
+
+    /// <summary>Where a piece draws: its canvas's order, then its layer within the canvas.</summary>
+    private static (int canvas, int layer) DrawOrder(Component piece)
+    {
+        var node = piece.Node;
+        while (node.Object.GetComponent<UiCanvas>() == null) node = node.Parent!;
+        return (node.Object.GetComponent<UiCanvas>()!.sortOrder, piece.GetComponent<UiRect>()!.DrawLayer);
+    }
+
+    /// <summary>A piece under a panel's card is hidden, clear of the card or wholly inside it: it does not peek out from under it.</summary>
+    private static void AssertNotPeeking(GameHarness game, Vec4Rect card, Component piece, string panel)
+    {
+        var rect = piece.GetComponent<UiRect>()!;
+        if (!piece.Object.ActiveInHierarchy || rect.DrawAlpha < 0.01f) return;
+        var r = OnScreen(game, rect);
+        if (!Overlap(r, card)) return;
+        Assert.True(r.x >= card.x && r.y >= card.y && r.x + r.width <= card.x + card.width && r.y + r.height <= card.y + card.height,
+            $"{piece.Object.name} ({r.x:0}, {r.y:0}, {r.width:0} × {r.height:0}) shows beside or below the {panel} card ({card.x:0}, {card.y:0}, {card.width:0} × {card.height:0})");
     }
 
     // Catches the "+1" of an apple or a coin rising through the "Level N" banner while it shows at
