@@ -33,10 +33,10 @@ public sealed class WindowReplayTests : IDisposable
         Assert.True(code == SerpentRoad.Desktop.ExitCodes.Success, output);
         Assert.Contains("The replay came out the same", output);
         var (width, height, pixels) = PngReader.Read(shot);
-        // The tag: a crimson box across the middle, just under the HUD.
+        // The tag: a crimson box in the bottom-right corner.
         int tag = 0;
-        for (int y = (int)(height * 0.13f); y < (int)(height * 0.19f); y++)
-            for (int x = width / 3; x < width * 2 / 3; x++)
+        for (int y = (int)(height * 0.88f); y < height; y++)
+            for (int x = (int)(width * 0.8f); x < width; x++)
             {
                 var (r, g, b) = Rgb(pixels[y * width + x]);
                 if (r > 170 && g < 80 && b > 40 && b < 110) tag++;
