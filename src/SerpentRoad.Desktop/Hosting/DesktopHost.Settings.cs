@@ -87,7 +87,9 @@ internal sealed partial class DesktopHost
         {
             var preset = s.Preset;
             _renderer.Particles.enabled = preset.particles;
-            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(SmoothingFor(_desktop.EdgeSmoothing, s.edgeSmoothing), _multisampled, preset.edgeSmoothing);
+            var smoothing = SmoothingFor(_desktop.EdgeSmoothing, s.edgeSmoothing);
+            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(smoothing, _multisampled, preset.edgeSmoothing);
+            _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(smoothing, preset.edgeSmoothing);
             _hooks?.EdgeSmoothing(_renderer.EdgeSmoothing);
             _renderer.Meshes3D.shadowsEnabled = preset.shadows;
             ApplyRenderScale(preset.renderScale);

@@ -170,9 +170,11 @@ internal sealed partial class DesktopHost
         _prepared = null;
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         // The default quality's smoothing until the player's settings say otherwise: a replay window reads none.
-        _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, new Shell.PlayerSettings().Preset.edgeSmoothing);
+        bool qualityAllows = new Shell.PlayerSettings().Preset.edgeSmoothing;
+        _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows);
+        _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them
-        _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : "off")}.");
+        _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : _renderer.EdgeSmoothingWhenScaled ? "on while the 3D scene is scaled" : "off")}.");
         StartupTrace.Mark("settings applied");
         return true;
     }
