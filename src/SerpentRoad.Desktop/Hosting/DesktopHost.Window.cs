@@ -145,7 +145,9 @@ internal sealed partial class DesktopHost
         bool msaa = bare.multisampled;
         _softwareGl = GlInfo.IsSoftware(renderer);
         _multisampled = msaa;
-        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl);
+        // The default quality's scale until the player's settings say otherwise: a replay window reads none.
+        _scaleCeiling = ScaleCeiling(new Shell.PlayerSettings().Preset);
+        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, _scaleCeiling);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
         if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
