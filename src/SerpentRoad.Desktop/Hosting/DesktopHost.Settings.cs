@@ -87,10 +87,12 @@ internal sealed partial class DesktopHost
         {
             var preset = s.Preset;
             _renderer.Particles.enabled = preset.particles;
-            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(SmoothingFor(_desktop.EdgeSmoothing, s.edgeSmoothing), _multisampled, preset.edgeSmoothing);
+            var smoothing = SmoothingFor(_desktop.EdgeSmoothing, s.edgeSmoothing);
+            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(smoothing, _multisampled, preset.edgeSmoothing);
+            _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(smoothing, preset.edgeSmoothing);
             _hooks?.EdgeSmoothing(_renderer.EdgeSmoothing);
             _renderer.Meshes3D.shadowsEnabled = preset.shadows;
-            ApplyRenderScale(preset.renderScale);
+            ApplyRenderScale(ScaleCeiling(preset));
             _renderer.Ui.textScale = s.largeText ? LargeTextScale : 1f;
             SurfaceLooks.colourBlindPalette = s.colourBlindPalette;
         }
@@ -122,6 +124,9 @@ internal sealed partial class DesktopHost
     /// everywhere); --render-scale on the command line overrides it. Choosing again starts dynamic
     /// resolution afresh, which a changed setting may.
     /// </summary>
+    /// <summary>The most the quality lets the 3D scene's scale reach on this renderer.</summary>
+    private float ScaleCeiling(QualityPreset preset) => _softwareGl ? preset.softwareRenderScale : preset.renderScale;
+
     private void ApplyRenderScale(float ceiling)
     {
         if (ceiling == _scaleCeiling) return;

@@ -145,7 +145,9 @@ internal sealed partial class DesktopHost
         bool msaa = bare.multisampled;
         _softwareGl = GlInfo.IsSoftware(renderer);
         _multisampled = msaa;
-        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl);
+        // The default quality's scale until the player's settings say otherwise: a replay window reads none.
+        _scaleCeiling = ScaleCeiling(new Shell.PlayerSettings().Preset);
+        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, _scaleCeiling);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
         if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -170,9 +172,11 @@ internal sealed partial class DesktopHost
         _prepared = null;
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
         // The default quality's smoothing until the player's settings say otherwise: a replay window reads none.
-        _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, new Shell.PlayerSettings().Preset.edgeSmoothing);
+        bool qualityAllows = new Shell.PlayerSettings().Preset.edgeSmoothing;
+        _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows);
+        _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them
-        _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : "off")}.");
+        _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : _renderer.EdgeSmoothingWhenScaled ? "on while the 3D scene is scaled" : "off")}.");
         StartupTrace.Mark("settings applied");
         return true;
     }

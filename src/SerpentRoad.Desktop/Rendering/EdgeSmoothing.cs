@@ -70,6 +70,17 @@ public sealed class EdgeSmoothing : IDisposable
         _ => !multisampled && qualityAllows,
     };
 
+    /// <summary>
+    /// Whether the scene is smoothed when it is drawn below full scale: its texture is never
+    /// multisampled, so a multisampled window does not smooth it. Auto then follows the quality alone.
+    /// </summary>
+    public static bool WantedWhenScaled(EdgeSmoothingMode mode, bool qualityAllows) => mode switch
+    {
+        EdgeSmoothingMode.On => true,
+        EdgeSmoothingMode.Off => false,
+        _ => qualityAllows,
+    };
+
     /// <summary>Draws <paramref name="source"/> (<paramref name="width"/>×<paramref name="height"/>, upside down as render textures are) smoothed over <paramref name="target"/>.</summary>
     public void Draw(Texture2D source, int width, int height, Rectangle target)
     {

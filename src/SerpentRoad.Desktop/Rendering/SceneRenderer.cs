@@ -80,6 +80,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Smooth the 3D scene's edges on its way to the window (its shader is made at the first frame that wants it).</summary>
     public bool EdgeSmoothing { get; set; }
 
+    /// <summary>
+    /// Smooth the scene when it is drawn below full scale even where <see cref="EdgeSmoothing"/> is off:
+    /// the scaled scene's texture is not multisampled, whatever the window is.
+    /// </summary>
+    public bool EdgeSmoothingWhenScaled { get; set; }
+
     /// <summary>Whether the last frame's scene was smoothed (false when the shader would not compile).</summary>
     public bool EdgeSmoothed { get; private set; }
 
@@ -93,8 +99,9 @@ internal sealed class SceneRenderer : IDisposable
         _environment.Begin(world);
         Camera.Update(world, width, height);
         var eye = Camera.View;
-        if (EdgeSmoothing && _smoothing == null) _smoothing = new EdgeSmoothing();
-        EdgeSmoothed = EdgeSmoothing && _smoothing!.IsValid;
+        bool smooth = EdgeSmoothing || (EdgeSmoothingWhenScaled && renderScale < SceneTarget.FullScale);
+        if (smooth && _smoothing == null) _smoothing = new EdgeSmoothing();
+        EdgeSmoothed = smooth && _smoothing!.IsValid;
         bool scaled = _target.Begin(width, height, renderScale, EdgeSmoothed);
         if (scaled) DrawSky(eye, _target.Width, _target.Height);
         else DrawSky(eye, width, height);

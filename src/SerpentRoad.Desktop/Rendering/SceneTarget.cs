@@ -15,6 +15,9 @@ public sealed class SceneTarget : IDisposable
     private bool _loaded, _smoothedLoaded;
     private int _drawnWidth, _drawnHeight;
 
+    /// <summary>Scales from this up are full scale (drawn straight into the window unless smoothed).</summary>
+    public const float FullScale = 0.999f;
+
     /// <summary>The size drawn into (the 2D projection covers it, so the sky is laid out in it).</summary>
     public int Width => _drawnWidth;
     public int Height => _drawnHeight;
@@ -22,7 +25,7 @@ public sealed class SceneTarget : IDisposable
     /// <summary>Starts drawing into the texture; false (drawing goes to the window) at full scale without smoothing.</summary>
     public bool Begin(int width, int height, float scale, bool smoothing = false)
     {
-        if ((scale >= 0.999f && !smoothing) || width <= 0 || height <= 0) return false;
+        if ((scale >= FullScale && !smoothing) || width <= 0 || height <= 0) return false;
         scale = MathF.Min(scale, 1f);
         int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
         if (!_loaded || w != _drawnWidth || h != _drawnHeight)

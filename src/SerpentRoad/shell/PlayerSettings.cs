@@ -77,13 +77,15 @@ public sealed class PlayerSettings
 /// The renderer's knobs behind one quality choice. <see cref="renderScale"/> is the share of the
 /// window's pixels the 3D scene is drawn at; it takes effect where the renderer offers a scale.
 /// <see cref="edgeSmoothing"/> allows the renderer's cheap edge smoothing where multisampling is off.
+/// <see cref="softwareRenderScale"/> is the most a software renderer's dynamic scale climbs to: there
+/// every pixel is the CPU's work, and only High asks to spend it on a sharper scene.
 /// </summary>
-public readonly record struct QualityPreset(float renderScale, bool multisampling, bool particles, bool shadows, bool edgeSmoothing)
+public readonly record struct QualityPreset(float renderScale, bool multisampling, bool particles, bool shadows, bool edgeSmoothing, float softwareRenderScale)
 {
     public static QualityPreset For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(0.75f, false, false, false, false),
-        GraphicsQuality.High => new(1f, true, true, true, true),
-        _ => new(1f, false, true, true, true),
+        GraphicsQuality.Low => new(0.75f, false, false, false, false, 0.7f),
+        GraphicsQuality.High => new(1f, true, true, true, true, 1f),
+        _ => new(1f, false, true, true, true, 0.7f),
     };
 }

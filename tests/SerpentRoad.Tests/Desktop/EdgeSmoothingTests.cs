@@ -21,6 +21,19 @@ public sealed class EdgeSmoothingTests
         Assert.Equal(smoothed, EdgeSmoothing.Wanted(mode, multisampled, QualityPreset.For(quality).edgeSmoothing));
     }
 
+    // Catches a scaled scene left jagged in a multisampled window (its texture is never multisampled),
+    // or smoothed against the player's choice or the Low quality.
+    [Theory]
+    [InlineData(EdgeSmoothingMode.Auto, GraphicsQuality.High, true)]
+    [InlineData(EdgeSmoothingMode.Auto, GraphicsQuality.Medium, true)]
+    [InlineData(EdgeSmoothingMode.Auto, GraphicsQuality.Low, false)]
+    [InlineData(EdgeSmoothingMode.Off, GraphicsQuality.High, false)]
+    [InlineData(EdgeSmoothingMode.On, GraphicsQuality.Low, true)]
+    public void A_scaled_scene_is_smoothed_whatever_the_window(EdgeSmoothingMode mode, GraphicsQuality quality, bool smoothed)
+    {
+        Assert.Equal(smoothed, EdgeSmoothing.WantedWhenScaled(mode, QualityPreset.For(quality).edgeSmoothing));
+    }
+
     // Catches the settings' choice ignored, or taking over a --aa given for the session.
     [Theory]
     [InlineData(EdgeSmoothingMode.Auto, EdgeSmoothingChoice.Auto, EdgeSmoothingMode.Auto)]

@@ -124,6 +124,22 @@ public sealed class RenderScaleTests
         Assert.Equal(0.7f, scale.Value);
     }
 
+    // Catches a software renderer's scene climbing to full size at Medium, where each pixel is CPU
+    // work the player did not ask for, or High held below the sharpness it asks for.
+    [Theory]
+    [InlineData(GraphicsQuality.Low, true, 0.7f)]
+    [InlineData(GraphicsQuality.Medium, true, 0.7f)]
+    [InlineData(GraphicsQuality.High, true, 1f)]
+    [InlineData(GraphicsQuality.Medium, false, 1f)]
+    [InlineData(GraphicsQuality.Low, false, 0.75f)]
+    public void With_room_to_spare_auto_climbs_to_what_the_quality_allows_on_this_renderer(GraphicsQuality quality, bool software, float top)
+    {
+        var preset = QualityPreset.For(quality);
+        var scale = RenderScale.Choose(null, software, software ? preset.softwareRenderScale : preset.renderScale);
+        for (int i = 0; i < 3000; i++) scale.Frame(Budget * 0.05, Budget);
+        Assert.Equal(top, scale.Value);
+    }
+
     [Fact]
     public void A_scale_outside_its_range_is_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => RenderScale.Fixed(0.3f));

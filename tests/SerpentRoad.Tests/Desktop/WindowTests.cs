@@ -90,6 +90,21 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("   at ", output);
     }
 
+    // Catches High on a software renderer drawing jagged edges: it opens a multisampled window, but
+    // the 3D scene is drawn below full scale into a texture that is not multisampled, so the scene
+    // must still be smoothed on its way to the window.
+    [WindowFact]
+    public void At_high_quality_a_multisampled_window_still_smooths_the_scaled_scene()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"quality": "High"}""");
+        var (exitCode, output) = RunDesktop("--frames", "30", "--data-dir", _dir);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        if (!output.Contains("multisampling 4x", StringComparison.Ordinal)) return; // a GL without multisampling: nothing to check
+        Assert.Contains("Edge smoothing on while the 3D scene is scaled.", output);
+    }
+
     private void AssertRecordSaved()
     {
         // The save manager writes the record on the pause notification raised when quitting.
