@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace SerpentRoad.Desktop;
 
 /// <summary>
@@ -9,21 +7,9 @@ namespace SerpentRoad.Desktop;
 /// environment names a compose file of its own, it asks for an empty one. Keys are unaffected:
 /// the compose table only turns sequences of typed characters into others.
 /// </summary>
-internal static partial class ComposeTable
+internal static class ComposeTable
 {
     public const string Variable = "XCOMPOSEFILE";
 
-    public static void SkipUnlessChosen()
-    {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) != null) return;
-        try
-        {
-            // .NET keeps its own copy of the environment; libX11 reads the C library's.
-            _ = SetEnv(Variable, "/dev/null", 0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
+    public static void SkipUnlessChosen() => NativeEnvironment.SetUnlessSet(Variable, "/dev/null");
 }

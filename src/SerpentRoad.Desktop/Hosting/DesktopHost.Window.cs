@@ -65,12 +65,6 @@ internal sealed partial class DesktopHost
     }
 
     /// <summary>
-    /// Opens the window and its GL context. It needs no world and logs nothing, so it can run before
-    /// the game has started. Whether to multisample depends on the OpenGL renderer, which is only
-    /// known once a context exists: "auto" opens without, reads the renderer and, on real hardware,
-    /// opens again with 4x multisampling (a software renderer keeps the first window).
-    /// </summary>
-    /// <summary>
     /// What the GL and X libraries read from the C library's environment as the window opens (Mesa's
     /// thread count for this frame cap, the compose table). Setting it races every other thread's
     /// reading of that environment (the sound library reads it as it opens the device), so it is done
@@ -83,6 +77,12 @@ internal sealed partial class DesktopHost
         ComposeTable.SkipUnlessChosen();
     }
 
+    /// <summary>
+    /// Opens the window and its GL context. It needs no world and logs nothing, so it can run before
+    /// the game has started. Whether to multisample depends on the OpenGL renderer, which is only
+    /// known once a context exists: "auto" opens without, reads the renderer and, on real hardware,
+    /// opens again with 4x multisampling (a software renderer keeps the first window).
+    /// </summary>
     private static BareWindow OpenBare(DesktopOptions desktop, MsaaMode msaaMode, Task<byte[][]>? icon)
     {
         var window = new BareWindow();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace SerpentRoad.Desktop.Rendering;
 
@@ -11,7 +10,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// exists (a later change of the cap keeps it until the next start); a value already in the
 /// environment is left alone, and GPU drivers ignore the variable.
 /// </summary>
-internal static partial class SoftwareThreads
+internal static class SoftwareThreads
 {
     public const string Variable = "LP_NUM_THREADS";
     public const int AtLowCaps = 4;
@@ -21,16 +20,7 @@ internal static partial class SoftwareThreads
 
     public static void Apply(int frameCap)
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) != null) return;
-        if (For(frameCap, Environment.ProcessorCount) is not int threads) return;
-        try
-        {
-            // .NET keeps its own copy of the environment; Mesa reads the C library's.
-            _ = SetEnv(Variable, threads.ToString(CultureInfo.InvariantCulture), 0);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (For(frameCap, Environment.ProcessorCount) is int threads)
+            NativeEnvironment.SetUnlessSet(Variable, threads.ToString(CultureInfo.InvariantCulture));
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }
