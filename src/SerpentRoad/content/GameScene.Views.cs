@@ -48,8 +48,9 @@ internal static class HudLayout
         {
             hints = hints.GetComponent<UiGroup>()!,
             alsoUnder = [skins.GetComponent<UiGroup>() ?? skins.AddComponent<UiGroup>()],
-            underSettings = [coins.GetComponent<UiGroup>() ?? coins.AddComponent<UiGroup>()],
         });
+        // The settings' tall card, opened from pause, half covers the coin counter.
+        views.Add(new Views_HiddenUnderSettings { groups = [coins.GetComponent<UiGroup>() ?? coins.AddComponent<UiGroup>()] });
         views.Add(coach);
         banner.Object.AddComponent<Views_LevelBanner>().Wear(banner);
         BuildPickupPopups(hud);

@@ -42,7 +42,9 @@ public static partial class MenuScene
             var child = panel.Node.GetChild(i).Object;
             pieces.Add(child.GetComponent<UiGroup>() ?? child.AddComponent<UiGroup>());
         }
-        root.Add(new Views_Menu { underSettings = pieces.ToArray() });
+        root.Add(new Views_Menu());
+        // While the settings are open the title screen's pieces are hidden: SETTINGS would stick out below their card.
+        root.Add(new Views_HiddenUnderSettings { groups = pieces.ToArray() });
     }
 
     private static void BuildParade(World world)

@@ -4,14 +4,12 @@ namespace SerpentRoad.Views;
 /// Hides the HUD's hints (start, running and tutorial) while a panel is up — the result view,
 /// the shop, the daily gifts or the pause view — so no hint shows through a panel or over it.
 /// The same goes for the other pieces given in <see cref="alsoUnder"/> (the SKINS button, which
-/// sticks out below the pause card in a wide window), and, while the settings are open, of
-/// <see cref="underSettings"/> (the coin counter, which their tall card half covers).
+/// sticks out below the pause card in a wide window).
 /// </summary>
 public sealed class Views_HintsUnderPanels : Component
 {
     public UiGroup hints = null!;
     public UiGroup[] alsoUnder = [];
-    public UiGroup[] underSettings = [];
 
     private static readonly EnumView[] Panels = { EnumView.NextLevel, EnumView.Shop, EnumView.DailyGifts };
 
@@ -51,8 +49,5 @@ public sealed class Views_HintsUnderPanels : Component
         if (hints.alpha != alpha) hints.alpha = alpha;
         for (int i = 0; i < alsoUnder.Length; i++)
             if (alsoUnder[i].alpha != alpha) alsoUnder[i].alpha = alpha;
-        float settings = Global.Refs.Instance?.masters.settings is { isOpen: true } ? 0f : 1f;
-        for (int i = 0; i < underSettings.Length; i++)
-            if (underSettings[i].alpha != settings) underSettings[i].alpha = settings;
     }
 }
