@@ -26,7 +26,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
-        uniform vec4 surface; // gloss, emission, pattern, rim
+        uniform vec4 surface; // gloss, emission, (unused: the pattern is the program's own), rim
         // The light at a vertex as colour = base * scale + add (emission folded in), so a coat
         // can choose its base per pixel.
         void light(vec3 position, vec3 n, out vec3 scale, out vec3 add)
@@ -242,17 +242,6 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>Whether the plain pattern's programs compiled (the others are made when first needed).</summary>
     public bool IsValid => _plain[0]!.IsValid && _instanced[0]!.IsValid;
-
-    /// <summary>How many programs exist so far (for the developer overlay and the tests).</summary>
-    public int ProgramsMade
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < PatternCount; i++) n += (_plain[i] != null ? 1 : 0) + (_instanced[i] != null ? 1 : 0);
-            return n;
-        }
-    }
 
     /// <summary>
     /// Makes one program not yet asked for, so that a pattern first seen mid-run (the stone skin,
