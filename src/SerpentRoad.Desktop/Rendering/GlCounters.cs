@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
@@ -31,14 +29,9 @@ internal sealed unsafe class GlCounters
     public static GlCounters? TryCreate()
     {
         if (!OperatingSystem.IsLinux()) return null;
-        foreach (var name in new[] { "libGL.so.1", "libGL.so" })
-        {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (NativeLibrary.TryGetExport(library, "glGenQueries", out var gen) && NativeLibrary.TryGetExport(library, "glBeginQuery", out var begin)
-                && NativeLibrary.TryGetExport(library, "glEndQuery", out var end) && NativeLibrary.TryGetExport(library, "glGetQueryObjectui64v", out var result))
-                return new GlCounters(gen, begin, end, result);
-        }
-        return null;
+        Span<nint> f = stackalloc nint[4];
+        return GlInfo.TryGetExports(["glGenQueries", "glBeginQuery", "glEndQuery", "glGetQueryObjectui64v"], f)
+            ? new GlCounters(f[0], f[1], f[2], f[3]) : null;
     }
 
     public void Begin()

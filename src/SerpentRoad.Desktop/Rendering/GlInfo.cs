@@ -13,15 +13,26 @@ internal static unsafe class GlInfo
     /// <summary>The renderer string of the current context, or null when it cannot be read.</summary>
     public static string? Renderer()
     {
-        foreach (var name in LibraryNames())
+        Span<nint> address = stackalloc nint[1];
+        if (!TryGetExports(["glGetString"], address)) return null;
+        var text = ((delegate* unmanaged<uint, byte*>)address[0])(GlRenderer);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
+
+    /// <summary>
+    /// The addresses of GL functions <paramref name="names"/>, all from the first of the system's GL
+    /// libraries that exports every one of them; false when none does.
+    /// </summary>
+    public static bool TryGetExports(ReadOnlySpan<string> names, Span<nint> addresses)
+    {
+        foreach (var library in LibraryNames())
         {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "glGetString", out var address)) continue;
-            var glGetString = (delegate* unmanaged<uint, byte*>)address;
-            var text = glGetString(GlRenderer);
-            return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+            if (!NativeLibrary.TryLoad(library, out var handle)) continue;
+            bool all = true;
+            for (int i = 0; i < names.Length && all; i++) all = NativeLibrary.TryGetExport(handle, names[i], out addresses[i]);
+            if (all) return true;
         }
-        return null;
+        return false;
     }
 
     private static delegate* unmanaged<void> _finish, _flush;
@@ -39,15 +50,11 @@ internal static unsafe class GlInfo
 
     private static bool Bind()
     {
-        foreach (var name in LibraryNames())
-        {
-            if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "glFinish", out var finish) || !NativeLibrary.TryGetExport(library, "glFlush", out var flush)) continue;
-            _finish = (delegate* unmanaged<void>)finish;
-            _flush = (delegate* unmanaged<void>)flush;
-            return true;
-        }
-        return false;
+        Span<nint> found = stackalloc nint[2];
+        if (!TryGetExports(["glFinish", "glFlush"], found)) return false;
+        _finish = (delegate* unmanaged<void>)found[0];
+        _flush = (delegate* unmanaged<void>)found[1];
+        return true;
     }
 
     private static delegate* unmanaged<uint, uint, void> _bindFramebuffer;
@@ -66,13 +73,11 @@ internal static unsafe class GlInfo
         if (!_blitLooked)
         {
             _blitLooked = true;
-            foreach (var name in LibraryNames())
+            Span<nint> found = stackalloc nint[2];
+            if (TryGetExports(["glBlitFramebuffer", "glBindFramebuffer"], found))
             {
-                if (!NativeLibrary.TryLoad(name, out var library)) continue;
-                if (!NativeLibrary.TryGetExport(library, "glBlitFramebuffer", out var blit) || !NativeLibrary.TryGetExport(library, "glBindFramebuffer", out var bind)) continue;
-                _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
-                _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bind;
-                break;
+                _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)found[0];
+                _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)found[1];
             }
         }
         if (_blitFramebuffer == null) return false;
