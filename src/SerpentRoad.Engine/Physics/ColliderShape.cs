@@ -28,16 +28,7 @@ internal struct ColliderShape
     public static ColliderShape Box(Vec3 center, Vec3 half, Quat rotation)
     {
         bool aligned = MathF.Abs(rotation.W) > 0.999999f;
-        Vec3 extent = half;
-        if (!aligned)
-        {
-            // Bounds of a rotated box: the absolute rotation matrix applied to the half extents.
-            var m = Matrix4x4.CreateFromQuaternion(rotation);
-            extent = new Vec3(
-                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        }
+        Vec3 extent = aligned ? half : BoxBounds.Extent(half, rotation);
         return new ColliderShape
         {
             kind = ShapeKind.Box, center = center, half = half, rotation = aligned ? Quat.Identity : rotation,

@@ -155,7 +155,7 @@ internal sealed partial class Level_Autoplay
     private void GatherMoving(ObstacleMotion motion, float z0, float z1)
     {
         float head = _snake.snakePositionZ, speed = MathF.Max(_speed, 1f);
-        motion.BoxAhead(0f, out _, out var half, out _);
+        var half = motion.boxSize * 0.5f;
         int along = half.X >= half.Y && half.X >= half.Z ? 0 : half.Y >= half.Z ? 1 : 2;
         float length = Component(half, along) * 2f;
         int pieces = length > 2f ? MovingPieces : 1;
@@ -189,11 +189,7 @@ internal sealed partial class Level_Autoplay
         var axis = along == 0 ? Vec3.UnitX : along == 1 ? Vec3.UnitY : Vec3.UnitZ;
         centre += Vec3.Transform(axis * offset, rotation);
         half -= axis * (Component(half, along) * (1f - 1f / pieces));
-        var m = System.Numerics.Matrix4x4.CreateFromQuaternion(rotation);
-        var extent = new Vec3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var extent = BoxBounds.Extent(half, rotation);
         min = centre - extent;
         max = centre + extent;
     }

@@ -89,11 +89,7 @@ public sealed class MovingObstacleTests
         {
             var zone = f.Block(b).dangerZones[0];
             zone.motion!.BoxAhead(ahead, out var centre, out var half, out var rotation);
-            var m = System.Numerics.Matrix4x4.CreateFromQuaternion(rotation);
-            var extent = new Vec3(
-                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+            var extent = BoxBounds.Extent(half, rotation);
             forecasts.Add((zone.collisionCatcher.GetComponent<PhysicsCollider>()!, centre - extent, centre + extent));
         }
         f.Run(ahead);
