@@ -7,8 +7,10 @@ namespace SerpentRoad.Bench;
 /// </summary>
 public static class Program
 {
+    private const string PrepareRecordCommand = "prepare-record";
+
     private const string Usage =
-        "usage: SerpentRoad.Bench [all | sim | finish | reload | memory | window | coldstart | replays | micro [BenchmarkDotNet args]] [--quick] [--seconds N] [--out DIR]";
+        "usage: SerpentRoad.Bench [all | sim | finish | reload | memory | window | coldstart | replays | micro [BenchmarkDotNet args] | prepare-record DIR] [--quick] [--seconds N] [--out DIR]";
 
     public static int Main(string[] args)
     {
@@ -16,6 +18,12 @@ public static class Program
         if (args.Length >= 1 && args[0] == GameWindow.Command) return GameWindow.Run(args[1..]);
         if (args.Length >= 1 && args[0] == "micro") return Micro.MicroRunner.Run(args[1..]);
         if (args.Length >= 1 && args[0] == TextWindow.Command) return TextWindow.Run(args[1..]);
+        if (args.Length == 2 && args[0] == PrepareRecordCommand)
+        {
+            // A data folder on the window benchmark's Medium level, for measuring one setting by hand.
+            WindowBench.PrepareRecord(args[1], Level.EnumDifficulty.Medium);
+            return 0;
+        }
         var what = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "all";
         var options = BenchOptions.Parse(args, out var error);
         if (options == null || !BenchOptions.Parts.Contains(what))

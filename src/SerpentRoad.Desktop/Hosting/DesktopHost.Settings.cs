@@ -88,11 +88,12 @@ internal sealed partial class DesktopHost
             var preset = s.Preset;
             _renderer.Particles.enabled = preset.particles;
             var smoothing = SmoothingFor(_desktop.EdgeSmoothing, s.edgeSmoothing);
-            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(smoothing, _multisampled, preset.edgeSmoothing);
-            _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(smoothing, preset.edgeSmoothing);
+            bool qualityAllows = preset.SmoothsEdges(_softwareGl);
+            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(smoothing, _multisampled, qualityAllows);
+            _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(smoothing, qualityAllows);
             _hooks?.EdgeSmoothing(_renderer.EdgeSmoothing);
             _renderer.Meshes3D.shadowsEnabled = preset.shadows;
-            ApplyRenderScale(ScaleCeiling(preset));
+            ApplyRenderScale(preset.ScaleCeiling(_softwareGl), _renderer.EdgeSmoothing || _renderer.EdgeSmoothingWhenScaled);
             _renderer.Ui.textScale = s.largeText ? LargeTextScale : 1f;
             SurfaceLooks.colourBlindPalette = s.colourBlindPalette;
         }
@@ -124,17 +125,16 @@ internal sealed partial class DesktopHost
     /// everywhere); --render-scale on the command line overrides it. Choosing again starts dynamic
     /// resolution afresh, which a changed setting may.
     /// </summary>
-    /// <summary>The most the quality lets the 3D scene's scale reach on this renderer.</summary>
-    private float ScaleCeiling(QualityPreset preset) => _softwareGl ? preset.softwareRenderScale : preset.renderScale;
-
-    private void ApplyRenderScale(float ceiling)
+    private void ApplyRenderScale(float ceiling, bool smoothed)
     {
-        if (ceiling == _scaleCeiling) return;
+        if (ceiling == _scaleCeiling && smoothed == _scaleSmoothed) return;
         _scaleCeiling = ceiling;
-        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, ceiling);
+        _scaleSmoothed = smoothed;
+        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, ceiling, smoothed);
     }
 
     private float _scaleCeiling = 1f;
+    private bool _scaleSmoothed;
 
     /// <summary>A window size preset, fitted to the monitor it is on and centred there.</summary>
     private void Resize(int width, int height)

@@ -145,9 +145,12 @@ internal sealed partial class DesktopHost
         bool msaa = bare.multisampled;
         _softwareGl = GlInfo.IsSoftware(renderer);
         _multisampled = msaa;
-        // The default quality's scale until the player's settings say otherwise: a replay window reads none.
-        _scaleCeiling = ScaleCeiling(new Shell.PlayerSettings().Preset);
-        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, _scaleCeiling);
+        // The default quality's smoothing and scale until the player's settings say otherwise: a replay window reads none.
+        var preset = new Shell.PlayerSettings().Preset;
+        bool qualityAllows = preset.SmoothsEdges(_softwareGl);
+        _scaleCeiling = preset.ScaleCeiling(_softwareGl);
+        _scaleSmoothed = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows) || EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
+        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, _scaleCeiling, _scaleSmoothed);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
         if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -171,8 +174,6 @@ internal sealed partial class DesktopHost
         _audio = new Audio.RaylibAudioOutput(_world, _prepared?.audio);
         _prepared = null;
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
-        // The default quality's smoothing until the player's settings say otherwise: a replay window reads none.
-        bool qualityAllows = new Shell.PlayerSettings().Preset.edgeSmoothing;
         _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows);
         _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them

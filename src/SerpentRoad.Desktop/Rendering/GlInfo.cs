@@ -57,6 +57,32 @@ internal static unsafe class GlInfo
         return true;
     }
 
+    private static delegate* unmanaged<uint, void> _clear;
+    private static bool _clearLooked;
+
+    /// <summary>
+    /// Clears colour (to rlgl's clear colour), depth and stencil. The window's depth buffer shares
+    /// its words with an 8-bit stencil: clearing the depth alone, as raylib does, makes software GL
+    /// keep each word's stencil bits in a read-modify-write over the whole window (about a tenth of
+    /// the frame's CPU on llvmpipe), while clearing both is a plain fill. Nothing reads the stencil.
+    /// </summary>
+    public static void ClearWithStencil()
+    {
+        if (!_clearLooked)
+        {
+            _clearLooked = true;
+            Span<nint> found = stackalloc nint[1];
+            if (TryGetExports(["glClear"], found)) _clear = (delegate* unmanaged<uint, void>)found[0];
+        }
+        if (_clear == null)
+        {
+            Raylib_cs.Rlgl.ClearScreenBuffers();
+            return;
+        }
+        const uint colourBit = 0x4000, depthBit = 0x0100, stencilBit = 0x0400;
+        _clear(colourBit | depthBit | stencilBit);
+    }
+
     private static delegate* unmanaged<uint, uint, void> _bindFramebuffer;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static bool _blitLooked;

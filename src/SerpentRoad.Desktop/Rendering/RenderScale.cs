@@ -3,9 +3,9 @@ namespace SerpentRoad.Desktop.Rendering;
 /// <summary>
 /// The fraction of the window's width and height the 3D scene is drawn at (the UI is always
 /// drawn at full resolution). On a software renderer every pixel is shaded by the CPU, so
-/// <c>auto</c> starts below full size and moves a step at a time: down when frames miss their
-/// budget, up again when the bigger step is predicted to fit with room to spare. A scale given on
-/// the command line stays where it is put.
+/// <c>auto</c> for a smoothed scene starts below full size and moves a step at a time: down when
+/// frames miss their budget, up again when the bigger step is predicted to fit with room to spare.
+/// A scale given on the command line stays where it is put.
 /// </summary>
 /// <remarks>
 /// A frame's busy time is taken as a fixed part (the simulation, the UI, the stretch to the window,
@@ -86,14 +86,19 @@ public sealed class RenderScale
 
     /// <summary>
     /// What <c>--render-scale</c> asks for (null: auto) on this renderer, under the quality setting's
-    /// <paramref name="ceiling"/>: a given scale is kept as it is; auto is the ceiling on a GPU and
-    /// follows the frame budget below it on a software renderer.
+    /// <paramref name="ceiling"/>: a given scale is kept as it is; auto is the ceiling on a GPU. On a
+    /// software renderer auto follows the frame budget below the ceiling when the scene is
+    /// <paramref name="smoothed"/>, and is full scale when it is not: there the stretch to the window
+    /// costs more than the scene's pixels it saves (on llvmpipe a bilinear window pixel costs about
+    /// one and a half lit scene pixels, and the scene covers the window about twice), so a smaller
+    /// scene only pays for a smaller smoothing pass.
     /// </summary>
-    public static RenderScale Choose(float? requested, bool softwareRenderer, float ceiling = Max)
+    public static RenderScale Choose(float? requested, bool softwareRenderer, float ceiling = Max, bool smoothed = true)
     {
         if (requested is float s) return Fixed(s);
         ceiling = Math.Clamp(ceiling, Min, Max);
-        return softwareRenderer ? Adaptive(ceiling: ceiling) : Fixed(ceiling);
+        if (!softwareRenderer) return Fixed(ceiling);
+        return smoothed ? Adaptive(ceiling: ceiling) : Fixed(Max);
     }
 
     public bool Dynamic { get; }

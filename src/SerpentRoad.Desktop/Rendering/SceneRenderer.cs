@@ -129,12 +129,19 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void DrawSky(in CameraView eye, int width, int height)
     {
-        Raylib.ClearBackground(Style.skyHorizon.ToRaylib());
+        var clear = Style.skyHorizon.ToRaylib();
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        GlInfo.ClearWithStencil();
         float horizon = SkyMath.ScreenY(eye, 0f, height);
         float top = SkyMath.ScreenY(eye, Style.skyTopElevation, height);
         if (horizon <= 0f) return;
+        // Opaque: unblended, software GL writes the sky without reading what is under it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (top > 0f) Raylib.DrawRectangle(0, 0, width, (int)MathF.Ceiling(top), Style.skyTop.ToRaylib());
         Raylib.DrawRectangleGradientV(0, (int)top, width, (int)MathF.Ceiling(horizon - top) + 2, Style.skyTop.ToRaylib(), Style.skyHorizon.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -4,19 +4,22 @@ namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
 /// Mesa's software renderer (llvmpipe) shades with one thread per core unless LP_NUM_THREADS says
-/// otherwise. At a frame cap of 60 or less four threads finish a frame well inside its period, and
-/// waking and feeding every core cost about a fifth more CPU a frame on a 15-core machine; uncapped
-/// and at 120 FPS the frame rate needs them all. Decided once, before the window's GL context
+/// otherwise. At a frame cap of 60 or less two threads finish a frame in about half its period
+/// (busy p99 about 10 ms at 540×960); each further thread costs CPU to wake and feed (four took
+/// about a fifth more than two, every core more again on a 15-core machine), and one left frames
+/// near the period. Uncapped and at 120 FPS the frame rate needs them all. Decided once, before the window's GL context
 /// exists (a later change of the cap keeps it until the next start); a value already in the
 /// environment is left alone, and GPU drivers ignore the variable.
 /// </summary>
 internal static class SoftwareThreads
 {
     public const string Variable = "LP_NUM_THREADS";
-    public const int AtLowCaps = 4;
+    public const int AtLowCaps = 2;
+    /// <summary>Machines with no more cores than this keep them all: their cores may be slow ones.</summary>
+    public const int FewCores = 4;
 
     /// <summary>The thread count for a frame cap (0: uncapped), or null to keep Mesa's own choice.</summary>
-    public static int? For(int frameCap, int cores) => frameCap is > 0 and <= 60 && cores > AtLowCaps ? AtLowCaps : null;
+    public static int? For(int frameCap, int cores) => frameCap is > 0 and <= 60 && cores > FewCores ? AtLowCaps : null;
 
     public static void Apply(int frameCap)
     {

@@ -77,15 +77,24 @@ public sealed class PlayerSettings
 /// The renderer's knobs behind one quality choice. <see cref="renderScale"/> is the share of the
 /// window's pixels the 3D scene is drawn at; it takes effect where the renderer offers a scale.
 /// <see cref="edgeSmoothing"/> allows the renderer's cheap edge smoothing where multisampling is off.
-/// <see cref="softwareRenderScale"/> is the most a software renderer's dynamic scale climbs to: there
-/// every pixel is the CPU's work, and only High asks to spend it on a sharper scene.
+/// A software renderer has knobs of its own, for there every pixel is the CPU's work:
+/// <see cref="softwareEdgeSmoothing"/> allows the smoothing there (a full-window pass that costs
+/// more than the rest of the scene), and <see cref="softwareRenderScale"/> is the most the dynamic
+/// scale of a smoothed scene climbs to. Only High asks to spend the CPU on either.
 /// </summary>
-public readonly record struct QualityPreset(float renderScale, bool multisampling, bool particles, bool shadows, bool edgeSmoothing, float softwareRenderScale)
+public readonly record struct QualityPreset(float renderScale, bool multisampling, bool particles, bool shadows, bool edgeSmoothing,
+    float softwareRenderScale, bool softwareEdgeSmoothing)
 {
     public static QualityPreset For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(0.75f, false, false, false, false, 0.7f),
-        GraphicsQuality.High => new(1f, true, true, true, true, 1f),
-        _ => new(1f, false, true, true, true, 0.7f),
+        GraphicsQuality.Low => new(0.75f, false, false, false, false, 0.7f, false),
+        GraphicsQuality.High => new(1f, true, true, true, true, 1f, true),
+        _ => new(1f, false, true, true, true, 0.7f, false),
     };
+
+    /// <summary>Whether auto edge smoothing is allowed on this renderer.</summary>
+    public bool SmoothsEdges(bool softwareRenderer) => softwareRenderer ? softwareEdgeSmoothing : edgeSmoothing;
+
+    /// <summary>The most the 3D scene's scale reaches on this renderer.</summary>
+    public float ScaleCeiling(bool softwareRenderer) => softwareRenderer ? softwareRenderScale : renderScale;
 }

@@ -6,32 +6,35 @@ namespace SerpentRoad.Tests.Desktop;
 
 public sealed class EdgeSmoothingTests
 {
-    // Catches smoothing left off on a software renderer (no multisampling), stacked on top of
-    // multisampling, kept on the Low quality, or a forced choice the auto rule overrides.
+    // Catches smoothing left off where multisampling is off on a GPU or asked for at High, stacked on
+    // top of multisampling, kept on the Low quality, spent on a software renderer's CPU at Medium
+    // (a full-window pass that costs more than the scene), or a forced choice the auto rule overrides.
     [Theory]
-    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.Medium, true)]
-    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.High, true)]
-    [InlineData(EdgeSmoothingMode.Auto, true, GraphicsQuality.High, false)]
-    [InlineData(EdgeSmoothingMode.Auto, true, GraphicsQuality.Medium, false)]
-    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.Low, false)]
-    [InlineData(EdgeSmoothingMode.On, true, GraphicsQuality.Low, true)]
-    [InlineData(EdgeSmoothingMode.Off, false, GraphicsQuality.Medium, false)]
-    public void Auto_smooths_where_multisampling_is_off_and_the_quality_allows(EdgeSmoothingMode mode, bool multisampled, GraphicsQuality quality, bool smoothed)
+    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.Medium, false, true)]
+    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.Medium, true, false)]
+    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.High, true, true)]
+    [InlineData(EdgeSmoothingMode.Auto, true, GraphicsQuality.High, false, false)]
+    [InlineData(EdgeSmoothingMode.Auto, true, GraphicsQuality.Medium, false, false)]
+    [InlineData(EdgeSmoothingMode.Auto, false, GraphicsQuality.Low, false, false)]
+    [InlineData(EdgeSmoothingMode.On, true, GraphicsQuality.Low, false, true)]
+    [InlineData(EdgeSmoothingMode.On, false, GraphicsQuality.Medium, true, true)]
+    [InlineData(EdgeSmoothingMode.Off, false, GraphicsQuality.Medium, false, false)]
+    public void Auto_smooths_where_multisampling_is_off_and_the_quality_allows(EdgeSmoothingMode mode, bool multisampled, GraphicsQuality quality, bool software, bool smoothed)
     {
-        Assert.Equal(smoothed, EdgeSmoothing.Wanted(mode, multisampled, QualityPreset.For(quality).edgeSmoothing));
+        Assert.Equal(smoothed, EdgeSmoothing.Wanted(mode, multisampled, QualityPreset.For(quality).SmoothsEdges(software)));
     }
 
     // Catches a scaled scene left jagged in a multisampled window (its texture is never multisampled),
-    // or smoothed against the player's choice or the Low quality.
+    // or smoothed against the player's choice, the Low quality or a software renderer's Medium.
     [Theory]
     [InlineData(EdgeSmoothingMode.Auto, GraphicsQuality.High, true)]
-    [InlineData(EdgeSmoothingMode.Auto, GraphicsQuality.Medium, true)]
+    [InlineData(EdgeSmoothingMode.Auto, GraphicsQuality.Medium, false)]
     [InlineData(EdgeSmoothingMode.Auto, GraphicsQuality.Low, false)]
     [InlineData(EdgeSmoothingMode.Off, GraphicsQuality.High, false)]
     [InlineData(EdgeSmoothingMode.On, GraphicsQuality.Low, true)]
     public void A_scaled_scene_is_smoothed_whatever_the_window(EdgeSmoothingMode mode, GraphicsQuality quality, bool smoothed)
     {
-        Assert.Equal(smoothed, EdgeSmoothing.WantedWhenScaled(mode, QualityPreset.For(quality).edgeSmoothing));
+        Assert.Equal(smoothed, EdgeSmoothing.WantedWhenScaled(mode, QualityPreset.For(quality).SmoothsEdges(true)));
     }
 
     // Catches the settings' choice ignored, or taking over a --aa given for the session.

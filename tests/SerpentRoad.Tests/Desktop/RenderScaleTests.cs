@@ -6,15 +6,19 @@ public sealed class RenderScaleTests
 {
     private const double Budget = 1.0 / 60.0;
 
-    // Catches auto drawing a GPU's frames blurred, or a software renderer's at full cost, or a given scale that moves.
+    // Catches auto drawing a GPU's frames blurred, a software renderer's smoothing at full cost, a
+    // software renderer's plain scene stretched (the stretch costs more than the pixels it saves),
+    // or a given scale that moves.
     [Theory]
-    [InlineData(null, false, 1f, false)]
-    [InlineData(null, true, 0.7f, true)]
-    [InlineData(0.8f, true, 0.8f, false)]
-    [InlineData(1f, true, 1f, false)]
-    public void Auto_follows_the_renderer_and_a_given_scale_stays(float? requested, bool software, float value, bool dynamic)
+    [InlineData(null, false, true, 1f, false)]
+    [InlineData(null, true, true, 0.7f, true)]
+    [InlineData(null, true, false, 1f, false)]
+    [InlineData(0.8f, true, true, 0.8f, false)]
+    [InlineData(0.8f, true, false, 0.8f, false)]
+    [InlineData(1f, true, true, 1f, false)]
+    public void Auto_follows_the_renderer_and_a_given_scale_stays(float? requested, bool software, bool smoothed, float value, bool dynamic)
     {
-        var scale = RenderScale.Choose(requested, software);
+        var scale = RenderScale.Choose(requested, software, smoothed: smoothed);
         Assert.Equal((value, dynamic), (scale.Value, scale.Dynamic));
         for (int i = 0; i < RenderScale.StartFrames + 50; i++) scale.Frame(Budget * 2, Budget);
         Assert.Equal(dynamic ? RenderScale.Steps[^1] : value, scale.Value);
@@ -124,20 +128,32 @@ public sealed class RenderScaleTests
         Assert.Equal(0.7f, scale.Value);
     }
 
-    // Catches a software renderer's scene climbing to full size at Medium, where each pixel is CPU
-    // work the player did not ask for, or High held below the sharpness it asks for.
+    // Catches a software renderer's smoothed scene climbing to full size at Medium, where each pixel
+    // is CPU work the player did not ask for, High held below the sharpness it asks for, or a plain
+    // scene on a software renderer drawn below full size.
     [Theory]
-    [InlineData(GraphicsQuality.Low, true, 0.7f)]
-    [InlineData(GraphicsQuality.Medium, true, 0.7f)]
+    [InlineData(GraphicsQuality.Low, true, 1f)]
+    [InlineData(GraphicsQuality.Medium, true, 1f)]
     [InlineData(GraphicsQuality.High, true, 1f)]
     [InlineData(GraphicsQuality.Medium, false, 1f)]
     [InlineData(GraphicsQuality.Low, false, 0.75f)]
     public void With_room_to_spare_auto_climbs_to_what_the_quality_allows_on_this_renderer(GraphicsQuality quality, bool software, float top)
     {
         var preset = QualityPreset.For(quality);
-        var scale = RenderScale.Choose(null, software, software ? preset.softwareRenderScale : preset.renderScale);
+        var scale = RenderScale.Choose(null, software, preset.ScaleCeiling(software), preset.SmoothsEdges(software));
         for (int i = 0; i < 3000; i++) scale.Frame(Budget * 0.05, Budget);
         Assert.Equal(top, scale.Value);
+        Assert.Equal(software && quality == GraphicsQuality.High, scale.Dynamic);
+    }
+
+    // Catches the player's edge smoothing on a software renderer at Medium left to climb to full size.
+    [Fact]
+    public void Smoothing_asked_for_on_a_software_renderer_keeps_the_qualitys_ceiling()
+    {
+        var preset = QualityPreset.For(GraphicsQuality.Medium);
+        var scale = RenderScale.Choose(null, true, preset.ScaleCeiling(true), smoothed: true);
+        for (int i = 0; i < 3000; i++) scale.Frame(Budget * 0.05, Budget);
+        Assert.Equal((0.7f, true), (scale.Value, scale.Dynamic));
     }
 
     [Fact]
@@ -147,8 +163,9 @@ public sealed class RenderScaleTests
     // Catches the software renderer's threads cut where the frame rate needs them (uncapped, 120 FPS) or on a
     // machine with few cores, and left at every core at the low caps where they only cost CPU.
     [Theory]
-    [InlineData(60, 15, 4)]
-    [InlineData(30, 15, 4)]
+    [InlineData(60, 15, 2)]
+    [InlineData(30, 15, 2)]
+    [InlineData(60, 6, 2)]
     [InlineData(0, 15, null)]
     [InlineData(120, 15, null)]
     [InlineData(60, 4, null)]

@@ -105,6 +105,19 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Edge smoothing on while the 3D scene is scaled.", output);
     }
 
+    // Catches the default quality on a software renderer spending the CPU on a stretched, smoothed
+    // scene again: at Medium there the scene is drawn at full scale and not smoothed.
+    [WindowFact]
+    public void At_medium_quality_a_software_renderer_draws_the_scene_whole_and_unsmoothed()
+    {
+        var (exitCode, output) = RunDesktop("--frames", "30", "--data-dir", _dir);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        if (!output.Contains("llvmpipe", StringComparison.Ordinal)) return; // a GPU: its own defaults
+        Assert.Contains("3D scene at 1 of the window's resolution.", output);
+        Assert.Contains("Edge smoothing off.", output);
+    }
+
     private void AssertRecordSaved()
     {
         // The save manager writes the record on the pause notification raised when quitting.
