@@ -47,7 +47,7 @@ internal sealed class ModelViewPass
         Raylib.BeginScissorMode(x, y, w, h);
         // A depth buffer of its own: clear depth (not colour) inside the rectangle.
         Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
+        GlInfo.ClearWithStencil();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.Viewport(x, Raylib.GetRenderHeight() - y - h, w, h);
 
