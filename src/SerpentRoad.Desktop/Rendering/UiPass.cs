@@ -123,16 +123,29 @@ internal sealed class UiPass : IDisposable
             float depth = BaseDepth(rect.Rect.height) * scale;
             var baseColour = new Colour(colour.r * 0.68f, colour.g * 0.68f, colour.b * 0.72f, colour.a);
             var baseBox = new Rectangle(box.X, box.Y - state.sink + depth, box.Width, box.Height);
-            _shapes.SoftShadow(baseBox, radius, depth * 0.9f, new Colour(0f, 0f, 0.05f, 0.22f * colour.a).ToRaylib(), turn);
+            _shapes.SoftShadow(baseBox, radius, depth * 0.9f, new Colour(0f, 0f, 0.05f, 0.22f * colour.a).ToRaylib(), turn, hidden: Opaque(colour));
             _shapes.RoundedRect(baseBox, radius, baseColour.ToRaylib(), turn);
         }
         else if (colour.a >= 0.9f && radius > 0f && amount >= 1f && rect.Rect.width >= ShadowMinSize && rect.Rect.height >= ShadowMinSize)
         {
-            var shadowBox = new Rectangle(box.X, box.Y + 10f * scale, box.Width, box.Height);
-            _shapes.SoftShadow(shadowBox, radius, 18f * scale, new Colour(0f, 0f, 0.08f, 0.2f * colour.a).ToRaylib(), turn);
+            float drop = 10f * scale;
+            var shadowBox = new Rectangle(box.X, box.Y + drop, box.Width, box.Height);
+            _shapes.SoftShadow(shadowBox, radius, 18f * scale, new Colour(0f, 0f, 0.08f, 0.2f * colour.a).ToRaylib(), turn,
+                ShadowMiddleHidden(colour.a, drop, radius, box.Width, box.Height));
         }
         _shapes.RoundedRect(r, radius, colour.ToRaylib(), turn);
     }
+
+    /// <summary>Whether a fill hides what is under it (a fading or translucent one shows it).</summary>
+    private static bool Opaque(in Colour colour) => colour.a >= 0.999f;
+
+    /// <summary>
+    /// Whether a panel hides the middle of its shadow, dropped <paramref name="drop"/> pixels below
+    /// it: it must be opaque, and the drop must stay within its corners (as rounded, at most half
+    /// its short side), or the middle's lower edge shows below the panel.
+    /// </summary>
+    internal static bool ShadowMiddleHidden(float alpha, float drop, float radius, float width, float height) =>
+        alpha >= 0.999f && drop <= MathF.Min(radius, MathF.Min(width, height) / 2f);
 
     /// <summary>The filled part: from the left, or from the bottom.</summary>
     private static Rectangle Cut(Rectangle box, FillImage fill, float amount)

@@ -48,11 +48,15 @@ internal sealed class UiShapes : IDisposable
     /// <summary>A rectangle with corners of <paramref name="radius"/> pixels (limited to half the short side).</summary>
     public void RoundedRect(Rectangle r, float radius, Color colour, in Turn turn) => NineSlice(_disc, r, radius, colour, turn);
 
-    /// <summary>A soft shadow around <paramref name="r"/>, spreading <paramref name="spread"/> pixels past it.</summary>
-    public void SoftShadow(Rectangle r, float radius, float spread, Color colour, in Turn turn)
+    /// <summary>
+    /// A soft shadow around <paramref name="r"/>, spreading <paramref name="spread"/> pixels past it.
+    /// <paramref name="hidden"/>: an opaque shape covers its middle, which is then not drawn (on a
+    /// large panel that middle is most of the shadow's blended pixels, all of them hidden).
+    /// </summary>
+    public void SoftShadow(Rectangle r, float radius, float spread, Color colour, in Turn turn, bool hidden = false)
     {
         var grown = new Rectangle(r.X - spread, r.Y - spread, r.Width + 2f * spread, r.Height + 2f * spread);
-        NineSlice(_soft, grown, radius + spread, colour, turn);
+        NineSlice(_soft, grown, radius + spread, colour, turn, skipMiddle: hidden);
     }
 
     /// <summary>A part of a texture (0..1 coordinates) stretched over a rectangle.</summary>
@@ -66,7 +70,7 @@ internal sealed class UiShapes : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void NineSlice(Texture2D texture, Rectangle r, float radius, Color colour, in Turn turn)
+    private static void NineSlice(Texture2D texture, Rectangle r, float radius, Color colour, in Turn turn, bool skipMiddle = false)
     {
         if (r.Width <= 0f || r.Height <= 0f || colour.A == 0) return;
         float rad = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
@@ -79,7 +83,7 @@ internal sealed class UiShapes : IDisposable
         for (int row = 0; row < 3; row++)
             for (int column = 0; column < 3; column++)
             {
-                if (xs[column + 1] - xs[column] <= 0f || ys[row + 1] - ys[row] <= 0f) continue;
+                if (xs[column + 1] - xs[column] <= 0f || ys[row + 1] - ys[row] <= 0f || (skipMiddle && row == 1 && column == 1)) continue;
                 Quad(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], us[row], us[column + 1], us[row + 1], turn);
             }
         Rlgl.End();

@@ -120,6 +120,17 @@ public sealed class RenderingMathTests
         Assert.Empty(ElfSymbols.Find(notElf, ["InitWindow"]));
     }
 
+    // Catches a hole in the shadow of a translucent or fading panel, or below a panel whose drop
+    // reaches past its (clamped) corners, where the shadow's middle shows.
+    [Theory]
+    [InlineData(1f, 10f, 40f, 400f, 600f, true)]
+    [InlineData(0.95f, 10f, 40f, 400f, 600f, false)]
+    [InlineData(1f, 10f, 8f, 400f, 600f, false)]
+    [InlineData(1f, 10f, 40f, 400f, 16f, false)]
+    [InlineData(1f, 10f, 40f, 400f, 20f, true)]
+    public void A_panel_hides_its_shadows_middle_only_when_opaque_and_the_drop_stays_in_its_corners(float alpha, float drop, float radius, float width, float height, bool hidden) =>
+        Assert.Equal(hidden, UiPass.ShadowMiddleHidden(alpha, drop, radius, width, height));
+
     // Catches the font search missing a font below a fonts folder or ignoring the order of preference.
     [Fact]
     public void Font_search_prefers_the_first_name_and_looks_into_subfolders()
