@@ -78,7 +78,7 @@ internal sealed class UiPass : IDisposable
             var box = new Rectangle(px.x, px.y + state.sink, px.width, px.height);
             var turn = new UiShapes.Turn(pivot + new Vector2(0f, state.sink), rect.Rotation);
             var fill = rect.Fill;
-            if (fill != null && fill.enabled && fill.visible) DrawFill(fill, rect, state, box, turn, scale);
+            if (fill != null && fill.enabled && fill.visible) DrawFill(ui, fill, rect, state, box, turn, scale, i + 1);
             var model = rect.Model;
             if (model != null && model.enabled) _models.Draw(model, box, rect.DrawAlpha);
             var label = rect.Label;
@@ -100,7 +100,7 @@ internal sealed class UiPass : IDisposable
     /// <summary>How far a button's face stands above its base, in reference units.</summary>
     private static float BaseDepth(float height) => Math.Clamp(height * 0.07f, 5f, 14f);
 
-    private void DrawFill(FillImage fill, UiRect rect, in ButtonState state, Rectangle box, in UiShapes.Turn turn, float scale)
+    private void DrawFill(UiSystem ui, FillImage fill, UiRect rect, in ButtonState state, Rectangle box, in UiShapes.Turn turn, float scale, int next)
     {
         var colour = Multiply(fill.colour, state.tint, rect.DrawAlpha);
         float amount = fill.DrawnFill;
@@ -133,7 +133,60 @@ internal sealed class UiPass : IDisposable
             _shapes.SoftShadow(shadowBox, radius, 18f * scale, new Colour(0f, 0f, 0.08f, 0.2f * colour.a).ToRaylib(), turn,
                 ShadowMiddleHidden(colour.a, drop, radius, box.Width, box.Height));
         }
+        if (radius < 0.5f && rect.Rotation == 0f && amount >= 1f && state.button == null && Backdrop(ui, box, next, out var hole))
+        {
+            _shapes.Frame(r, hole, colour.ToRaylib());
+            return;
+        }
         _shapes.RoundedRect(r, radius, colour.ToRaylib(), turn);
+    }
+
+    /// <summary>Backdrops this big a share of the window look for an opaque card above them.</summary>
+    private const float BackdropWindowShare = 0.5f;
+
+    /// <summary>
+    /// For a large square-cornered fill (a view's dimmed backdrop): the part of it that a later,
+    /// opaque, unturned panel hides, which is then left out of the backdrop. Under the daily gifts
+    /// card that is a third of a million blended pixels a frame that nobody sees.
+    /// </summary>
+    private static bool Backdrop(UiSystem ui, Rectangle box, int from, out Rectangle hole)
+    {
+        hole = default;
+        var window = ui.WindowRect;
+        float s = ui.Scale;
+        if (box.Width * box.Height < BackdropWindowShare * window.width * window.height * s * s) return false;
+        var list = ui.DrawList;
+        var backdrop = new Vec4Rect(box.X, box.Y, box.Width, box.Height);
+        for (int j = from; j < list.Count; j++)
+        {
+            var rect = list[j];
+            var fill = rect.Fill;
+            if (fill == null || !fill.enabled || !fill.visible || fill.sprite != null || fill.DrawnFill < 1f) continue;
+            if (rect.DrawButton != null || rect.Rotation != 0f || !rect.IsAlive() || fill.colour.a * rect.DrawAlpha < 0.999f) continue;
+            var panel = ui.ReferenceRectToScreen(rect.Rect);
+            if (HoleUnder(panel, fill.cornerRadius * ui.Scale, backdrop, out var cut))
+            {
+                hole = new Rectangle(cut.x, cut.y, cut.width, cut.height);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The rectangle an opaque panel of <paramref name="radius"/> surely covers (its box inset past
+    /// the corners' arcs, 0.3 of the radius, and a pixel for the smoothed edge), when it lies within
+    /// <paramref name="backdrop"/> and is worth cutting out (a tenth of it at least).
+    /// </summary>
+    internal static bool HoleUnder(Vec4Rect panel, float radius, Vec4Rect backdrop, out Vec4Rect hole)
+    {
+        float r = Math.Clamp(radius, 0f, MathF.Min(panel.width, panel.height) / 2f);
+        float inset = 0.3f * r + 1f;
+        hole = new Vec4Rect(panel.x + inset, panel.y + inset, panel.width - 2f * inset, panel.height - 2f * inset);
+        return hole.width > 0f && hole.height > 0f
+            && hole.width * hole.height >= 0.1f * backdrop.width * backdrop.height
+            && hole.x >= backdrop.x && hole.y >= backdrop.y
+            && hole.x + hole.width <= backdrop.x + backdrop.width && hole.y + hole.height <= backdrop.y + backdrop.height;
     }
 
     /// <summary>Whether a fill hides what is under it (a fading or translucent one shows it).</summary>

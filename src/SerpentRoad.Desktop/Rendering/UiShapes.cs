@@ -59,6 +59,32 @@ internal sealed class UiShapes : IDisposable
         NineSlice(_soft, grown, radius + spread, colour, turn, skipMiddle: hidden);
     }
 
+    /// <summary>
+    /// A square-cornered rectangle less a <paramref name="hole"/> inside it: the four bands around
+    /// the hole (a backdrop under an opaque card, which covers the rest).
+    /// </summary>
+    public void Frame(Rectangle r, Rectangle hole, Color colour)
+    {
+        if (colour.A == 0) return;
+        float right = r.X + r.Width, bottom = r.Y + r.Height, holeRight = hole.X + hole.Width, holeBottom = hole.Y + hole.Height;
+        Rlgl.SetTexture(_disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Band(r.X, r.Y, right, hole.Y);
+        Band(r.X, holeBottom, right, bottom);
+        Band(r.X, hole.Y, hole.X, holeBottom);
+        Band(holeRight, hole.Y, right, holeBottom);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // The disc's middle texel: the flat colour a square-cornered fill draws with.
+    private static void Band(float x0, float y0, float x1, float y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Quad(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f, Turn.None);
+    }
+
     /// <summary>A part of a texture (0..1 coordinates) stretched over a rectangle.</summary>
     public static void Image(Texture2D texture, Rectangle r, Rectangle uv, Color colour, in Turn turn)
     {

@@ -131,6 +131,21 @@ public sealed class RenderingMathTests
     public void A_panel_hides_its_shadows_middle_only_when_opaque_and_the_drop_stays_in_its_corners(float alpha, float drop, float radius, float width, float height, bool hidden) =>
         Assert.Equal(hidden, UiPass.ShadowMiddleHidden(alpha, drop, radius, width, height));
 
+    // Catches a backdrop cut where no card covers it (the scene would show undimmed at a card's
+    // rounded corners or past its edge), or a hole cut for a card that is too small to pay for it.
+    [Theory]
+    [InlineData(100f, 200f, 300f, 400f, 40f, true, 113f, 213f, 274f, 374f)]
+    [InlineData(100f, 200f, 300f, 400f, 400f, true, 146f, 246f, 208f, 308f)]
+    [InlineData(-10f, 200f, 300f, 400f, 0f, false, 0f, 0f, 0f, 0f)]
+    [InlineData(100f, 200f, 60f, 60f, 10f, false, 0f, 0f, 0f, 0f)]
+    public void A_backdrop_is_cut_only_where_an_opaque_card_surely_covers_it(float x, float y, float w, float h, float radius, bool cut,
+        float hx, float hy, float hw, float hh)
+    {
+        var backdrop = new Vec4Rect(0f, 0f, 540f, 960f);
+        Assert.Equal(cut, UiPass.HoleUnder(new Vec4Rect(x, y, w, h), radius, backdrop, out var hole));
+        if (cut) Assert.Equal((hx, hy, hw, hh), (hole.x, hole.y, hole.width, hole.height));
+    }
+
     // Catches the font search missing a font below a fonts folder or ignoring the order of preference.
     [Fact]
     public void Font_search_prefers_the_first_name_and_looks_into_subfolders()
