@@ -4,17 +4,18 @@ namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
 /// Mesa's software renderer (llvmpipe) shades with one thread per core unless LP_NUM_THREADS says
-/// otherwise. At a frame cap of 60 or less two threads finish a frame in about half its period
-/// (busy p99 about 10 ms at 540×960); each further thread costs CPU to wake and feed (four took
-/// about a fifth more than two, every core more again on a 15-core machine), and one left frames
-/// near the period. Uncapped and at 120 FPS the frame rate needs them all. Decided once, before the window's GL context
+/// otherwise. At a frame cap of 60 or less three threads are enough: play takes about half the
+/// period (540×960), and the heaviest screens (the shop's twelve cards over the scene, settings)
+/// about 15 ms, where two left them at 39 FPS (25 ms a frame); each further thread costs CPU to
+/// wake and feed (four took about a tenth more than three in play, every core more again on a
+/// 15-core machine). Uncapped and at 120 FPS the frame rate needs them all. Decided once, before the window's GL context
 /// exists (a later change of the cap keeps it until the next start); a value already in the
 /// environment is left alone, and GPU drivers ignore the variable.
 /// </summary>
 internal static class SoftwareThreads
 {
     public const string Variable = "LP_NUM_THREADS";
-    public const int AtLowCaps = 2;
+    public const int AtLowCaps = 3;
     /// <summary>Machines with no more cores than this keep them all: their cores may be slow ones.</summary>
     public const int FewCores = 4;
 

@@ -163,9 +163,9 @@ public sealed class RenderScaleTests
     // Catches the software renderer's threads cut where the frame rate needs them (uncapped, 120 FPS) or on a
     // machine with few cores, and left at every core at the low caps where they only cost CPU.
     [Theory]
-    [InlineData(60, 15, 2)]
-    [InlineData(30, 15, 2)]
-    [InlineData(60, 6, 2)]
+    [InlineData(60, 15, 3)]
+    [InlineData(30, 15, 3)]
+    [InlineData(60, 6, 3)]
     [InlineData(0, 15, null)]
     [InlineData(120, 15, null)]
     [InlineData(60, 4, null)]
