@@ -148,8 +148,10 @@ internal sealed partial class DesktopHost
         // The default quality's smoothing and scale until the player's settings say otherwise: a replay window reads none.
         var preset = new Shell.PlayerSettings().Preset;
         bool qualityAllows = preset.SmoothsEdges(_softwareGl);
+        bool smooth = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows);
+        bool smoothWhenScaled = EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
         _scaleCeiling = preset.ScaleCeiling(_softwareGl);
-        _scaleSmoothed = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows) || EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
+        _scaleSmoothed = smooth || smoothWhenScaled;
         _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, _scaleCeiling, _scaleSmoothed);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
@@ -174,8 +176,8 @@ internal sealed partial class DesktopHost
         _audio = new Audio.RaylibAudioOutput(_world, _prepared?.audio);
         _prepared = null;
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} opened.");
-        _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows);
-        _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
+        _renderer.EdgeSmoothing = smooth;
+        _renderer.EdgeSmoothingWhenScaled = smoothWhenScaled;
         ApplySettings(); // fullscreen, window size, keys and quality as the player left them
         _world.Log.Info($"Edge smoothing {(_renderer.EdgeSmoothing ? "on" : _renderer.EdgeSmoothingWhenScaled ? "on while the 3D scene is scaled" : "off")}.");
         StartupTrace.Mark("settings applied");

@@ -123,7 +123,7 @@ internal sealed class UiPass : IDisposable
             float depth = BaseDepth(rect.Rect.height) * scale;
             var baseColour = new Colour(colour.r * 0.68f, colour.g * 0.68f, colour.b * 0.72f, colour.a);
             var baseBox = new Rectangle(box.X, box.Y - state.sink + depth, box.Width, box.Height);
-            _shapes.SoftShadow(baseBox, radius, depth * 0.9f, new Colour(0f, 0f, 0.05f, 0.22f * colour.a).ToRaylib(), turn, hidden: Opaque(colour));
+            _shapes.SoftShadow(baseBox, radius, depth * 0.9f, new Colour(0f, 0f, 0.05f, 0.22f * colour.a).ToRaylib(), turn, hidden: Opaque(colour.a));
             _shapes.RoundedRect(baseBox, radius, baseColour.ToRaylib(), turn);
         }
         else if (colour.a >= 0.9f && radius > 0f && amount >= 1f && rect.Rect.width >= ShadowMinSize && rect.Rect.height >= ShadowMinSize)
@@ -162,7 +162,7 @@ internal sealed class UiPass : IDisposable
             var rect = list[j];
             var fill = rect.Fill;
             if (fill == null || !fill.enabled || !fill.visible || fill.sprite != null || fill.DrawnFill < 1f) continue;
-            if (rect.DrawButton != null || rect.Rotation != 0f || !rect.IsAlive() || fill.colour.a * rect.DrawAlpha < 0.999f) continue;
+            if (rect.DrawButton != null || rect.Rotation != 0f || !rect.IsAlive() || !Opaque(fill.colour.a * rect.DrawAlpha)) continue;
             var panel = ui.ReferenceRectToScreen(rect.Rect);
             if (HoleUnder(panel, fill.cornerRadius * ui.Scale, backdrop, out var cut))
             {
@@ -189,8 +189,8 @@ internal sealed class UiPass : IDisposable
             && hole.x + hole.width <= backdrop.x + backdrop.width && hole.y + hole.height <= backdrop.y + backdrop.height;
     }
 
-    /// <summary>Whether a fill hides what is under it (a fading or translucent one shows it).</summary>
-    private static bool Opaque(in Colour colour) => colour.a >= 0.999f;
+    /// <summary>Whether a fill of this alpha hides what is under it (a fading or translucent one shows it).</summary>
+    private static bool Opaque(float alpha) => alpha >= 0.999f;
 
     /// <summary>
     /// Whether a panel hides the middle of its shadow, dropped <paramref name="drop"/> pixels below
@@ -198,7 +198,7 @@ internal sealed class UiPass : IDisposable
     /// its short side), or the middle's lower edge shows below the panel.
     /// </summary>
     internal static bool ShadowMiddleHidden(float alpha, float drop, float radius, float width, float height) =>
-        alpha >= 0.999f && drop <= MathF.Min(radius, MathF.Min(width, height) / 2f);
+        Opaque(alpha) && drop <= MathF.Min(radius, MathF.Min(width, height) / 2f);
 
     /// <summary>The filled part: from the left, or from the bottom.</summary>
     private static Rectangle Cut(Rectangle box, FillImage fill, float amount)
