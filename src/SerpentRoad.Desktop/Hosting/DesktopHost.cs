@@ -121,37 +121,18 @@ internal sealed partial class DesktopHost : IDisposable
     {
         var renderer = _renderer!;
         _frameStart = _clock.ElapsedTicks;
-        bool first = true;
         if (_hooks?.WantsCounts == true) _counters = GlCounters.TryCreate();
         _counters?.Begin();
         _input.Sample();
+        bool ahead = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) break;
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            long now = _clock.ElapsedTicks;
-            double dt = first ? 1.0 / 60.0 : (now - _frameStart) / (double)Stopwatch.Frequency;
-            _frameStart = now;
-            first = false;
-            _lastFrameSeconds = dt;
-            if (_replay != null)
-            {
-                if (ReplayFrame(dt)) break;
-            }
-            else
-            {
-                HandleKeys();
-                ApplySettings();
-                UpdatePause();
-                var pointer = _world.Services.pointer;
-                pointer.screenWidth = width;
-                pointer.screenHeight = height;
-                Steer((float)dt, width, height);
-                _world.Step((float)dt);
-            }
-            if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} stepped");
-            _audio?.Update();
+            // A frame whose step ran while the last one was still being drawn goes straight to drawing.
+            if (!ahead && !StepFrame()) break;
+            int width = _stepWidth, height = _stepHeight;
+            double dt = _lastFrameSeconds;
 
+            _drawStart = _clock.ElapsedTicks;
             Raylib.BeginDrawing();
             renderer.Draw(_world, width, height, _scale.Value);
             if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} drawn");
@@ -159,9 +140,50 @@ internal sealed partial class DesktopHost : IDisposable
             _dev?.Draw(renderer, _world.Services.console, _lastFrameSeconds, width, height);
             DrawFrameRate(width, height);
             _screenshot.TakeIfDue(_world);
-            EndFrame(dt);
-            if (_session.ShouldQuit) break;
+            ahead = EndFrame(dt);
+            if (_session.ShouldQuit || _quitAfterPresent) break;
         }
+    }
+
+    private int _stepWidth, _stepHeight;
+    private long _lastStepTicks, _drawStart;
+    private bool _quitAfterPresent, _stepped;
+
+    /// <summary>
+    /// A frame's simulation: keys, settings, focus, the pointer and the world's step (or the replay's),
+    /// then the sound. Answers false when the window should close or a replay is over.
+    /// </summary>
+    private bool StepFrame()
+    {
+        bool first = !_stepped;
+        _stepped = true;
+        if (Raylib.WindowShouldClose()) return false;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        _stepWidth = width;
+        _stepHeight = height;
+        long now = _clock.ElapsedTicks;
+        double dt = first ? 1.0 / 60.0 : (now - _frameStart) / (double)Stopwatch.Frequency;
+        _frameStart = now;
+        _lastFrameSeconds = dt;
+        if (_replay != null)
+        {
+            if (ReplayFrame(dt)) return false;
+        }
+        else
+        {
+            HandleKeys();
+            ApplySettings();
+            UpdatePause();
+            var pointer = _world.Services.pointer;
+            pointer.screenWidth = width;
+            pointer.screenHeight = height;
+            Steer((float)dt, width, height);
+            _world.Step((float)dt);
+        }
+        if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} stepped");
+        _audio?.Update();
+        _lastStepTicks = _clock.ElapsedTicks - now;
+        return true;
     }
 
     /// <summary>
@@ -170,34 +192,55 @@ internal sealed partial class DesktopHost : IDisposable
     /// frame starts. EndDrawing's other work is left out on purpose: its frame-time counters
     /// (the host keeps its own clock), the F12 screenshot into the working folder (the game takes
     /// its own with --screenshot) and automation-event recording (unused).
+    /// A software renderer draws the frame's pixels on its own threads after the flush; when the
+    /// frame has no time to spare before it is due (no frame cap, or a late frame), the next
+    /// frame's step runs meanwhile, and the present then waits only for what is left of the raster.
+    /// With time to spare the step waits until after the present, so it samples the newest input.
+    /// Answers whether the next frame has already been stepped.
     /// </summary>
-    private void EndFrame(double dt)
+    private bool EndFrame(double dt)
     {
         Rlgl.DrawRenderBatchActive();
-        GlInfo.Submit(wait: _softwareGl);
-        long busy = _clock.ElapsedTicks - _frameStart;
-        if (_hooks?.WantsCounts == true)
-        {
-            long fragments = 0, vertices = 0;
-            _counters?.End(out fragments, out vertices);
-            _hooks.Counted(_renderer!.Meshes3D.DrawCalls, fragments, vertices);
-        }
+        // Dynamic resolution needs the frame's whole cost, raster included: then the flush waits.
+        GlInfo.Submit(wait: _softwareGl && _scale.Dynamic);
+        // The frame's own work: its step and its drawing (a step run ahead is followed by the last frame's present).
+        long busy = _lastStepTicks + _clock.ElapsedTicks - _drawStart;
+        _counters?.End();
         int rate = _world.Time.targetFrameRate;
         _scale.Frame(busy / (double)Stopwatch.Frequency, rate > 0 ? 1.0 / rate : 0);
         _input.EndFrame();
         _session.AfterFrame();
         if (_hooks?.FrameRate is int cap) _world.Time.targetFrameRate = cap;
-        if (!_session.ShouldQuit) WaitForNextFrame();
+        bool ahead = false;
+        long due = _session.ShouldQuit ? 0 : NextDue();
+        // No time to spare: no cap, or a cap the frame would be late for after one more step.
+        if (!_session.ShouldQuit && _softwareGl && !_scale.Dynamic && (due == 0 || _clock.ElapsedTicks + _lastStepTicks >= due))
+        {
+            _input.PollAndSample();
+            ahead = StepFrame();
+            _quitAfterPresent = !ahead;
+        }
+        if (!_quitAfterPresent) WaitUntil(due);
         Raylib.SwapScreenBuffer();
         if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} presented");
         if (_hooks != null)
         {
+            if (_hooks.WantsCounts)
+            {
+                long fragments = 0, vertices = 0;
+                _counters?.Read(out fragments, out vertices);
+                _hooks.Counted(_renderer!.Meshes3D.DrawCalls, fragments, vertices);
+            }
             _hooks.RenderScaled(_scale.Value);
             _hooks.Presented(_world, dt, busy);
         }
-        // The one poll at the start of a frame, sampled before any further poll could drop its keys.
-        _input.PollAndSample();
+        if (!ahead)
+        {
+            // The one poll at the start of a frame, sampled before any further poll could drop its keys.
+            _input.PollAndSample();
+        }
         _counters?.Begin();
+        return ahead;
     }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>
@@ -219,19 +262,26 @@ internal sealed partial class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Sleeps in short steps until the next frame is due, sampling input after every poll. Frames
-    /// keep to a fixed schedule: a frame that started late is followed by one that starts on
-    /// time, so an oversleep costs one long interval instead of slowing every later frame.
+    /// The moment the frame is due, or 0 with no cap. Frames keep to a fixed schedule: a frame that
+    /// started late is followed by one that starts on time, so an oversleep costs one long interval
+    /// instead of slowing every later frame.
     /// </summary>
-    private void WaitForNextFrame()
+    private long NextDue()
     {
         int fps = _paused && Raylib.IsWindowMinimized() ? 10 : _world.Time.targetFrameRate;
-        if (fps <= 0) return;
+        if (fps <= 0) return 0;
         long period = Stopwatch.Frequency / fps;
         long due = _nextDue + period;
         // More than a frame behind (a stall, a changed rate): start the schedule again from now.
         if (due < _frameStart || due > _frameStart + 2 * period) due = _frameStart + period;
         _nextDue = due;
+        return due;
+    }
+
+    /// <summary>Sleeps in short steps until <paramref name="due"/> (0: not at all), sampling input after every poll.</summary>
+    private void WaitUntil(long due)
+    {
+        if (due == 0) return;
         long millisecond = Stopwatch.Frequency / 1000;
         while (true)
         {

@@ -41,18 +41,32 @@ internal sealed unsafe class GlCounters
         _running = true;
     }
 
-    /// <summary>Ends the count and reads it (waiting for the GL to finish the work counted); zeros when none was begun.</summary>
-    public void End(out long fragments, out long vertices)
+    /// <summary>Ends the count; <see cref="Read"/> answers it once the frame is presented.</summary>
+    public void End()
     {
-        fragments = vertices = 0;
         if (!_running) return;
         _running = false;
         _end(FragmentInvocations);
         _end(VertexInvocations);
+        _ended = true;
+    }
+
+    /// <summary>
+    /// The last ended count, zeros when none was. Read after the present, which has waited for the
+    /// frame's pixels anyway: reading right after the flush would make the GL finish the frame
+    /// there, and the main thread wait for the raster it would otherwise overlap.
+    /// </summary>
+    public void Read(out long fragments, out long vertices)
+    {
+        fragments = vertices = 0;
+        if (!_ended) return;
+        _ended = false;
         ulong f = 0, v = 0;
         _result(_fragments, QueryResult, &f);
         _result(_vertices, QueryResult, &v);
         fragments = (long)f;
         vertices = (long)v;
     }
+
+    private bool _ended;
 }

@@ -58,17 +58,23 @@ public sealed class WindowTests : IDisposable
 
     // Catches a renderer that opens and presents but draws the run wrongly: no road under the snake,
     // no snake on it (meshes culled, the camera looking away, a lighting shader that failed), also
-    // when the scene is drawn at a lower resolution and stretched over the window.
+    // when the scene is drawn at a lower resolution and stretched over the window, and with no frame
+    // cap (a software renderer then steps each frame while the last one is still being drawn: a
+    // frame lost or stepped twice, or a screenshot of a half-drawn frame, shows here).
     [WindowTheory]
-    [InlineData("1")]
-    [InlineData("0.5")]
-    public void Mid_run_screenshot_shows_the_road_and_the_snake(string renderScale)
+    [InlineData("1", 60, 600, 6)]
+    [InlineData("0.5", 60, 600, 6)]
+    [InlineData("1", 0, 3000, 3)] // uncapped: enough frames for 3 s of game time at up to 1,000 FPS
+    public void Mid_run_screenshot_shows_the_road_and_the_snake(string renderScale, int frameCap, int frames, int at)
     {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), $"{{\"frameCap\": {frameCap}}}");
         var shot = Path.Combine(_dir, "run.png");
-        var (exitCode, output) = RunDesktop("--autoplay", "--seed", "7", "--frames", "600", "--screenshot", shot, "--at", "6",
+        var (exitCode, output) = RunDesktop("--autoplay", "--seed", "7", "--frames", $"{frames}", "--screenshot", shot, "--at", $"{at}",
             "--render-scale", renderScale, "--data-dir", _dir);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        Assert.Contains($"Quit after {frames} frames", output, StringComparison.Ordinal);
         var (_, _, pixels) = PngReader.Read(shot);
         var (road, fur) = ScreenshotColours.Shares(pixels);
         Assert.True(road > 0.15f, $"only {road:P1} of the frame looks like road");
