@@ -8,6 +8,8 @@ internal struct CameraView
     public Vec3 position, target, up;
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView;
+    /// <summary>The window's width over its height.</summary>
+    public float aspect;
 
     public readonly Vec3 Forward => Vector3.Normalize(target - position);
 }
@@ -43,6 +45,7 @@ internal sealed class CameraRig
                 fieldOfView = _style.defaultFieldOfView,
             };
         view.fieldOfView = WindowFieldOfView(view.fieldOfView, width, height);
+        view.aspect = height > 0 ? width / (float)height : 1f;
         View = view;
     }
 

@@ -14,11 +14,12 @@ internal sealed partial class MeshPass
         shadows.lift = _style.shadowLift;
         float time = (float)world.Time.time;
         var renderers = world.Renderables.Meshes;
+        var frustum = new ViewFrustum(eye, eye.aspect, _style.nearClip);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.enabled || !r.visible || r.IsDestroyed || !r.Object.ActiveInHierarchy) continue;
-            CollectOne(r, eye, time);
+            CollectOne(r, eye, frustum, time);
         }
         shadows.Solve();
         AddBackdrop(eye);
@@ -75,10 +76,10 @@ internal sealed partial class MeshPass
         if (z1 <= z0 || x1 <= x0) return;
         var world4 = Matrix4x4.CreateScale(x1 - x0, 1f, z1 - z0)
                    * Matrix4x4.CreateTranslation((x0 + x1) / 2f, _style.groundLevel, (z0 + z1) / 2f);
-        _items.Add(new DrawItem { mesh = _meshes.Backdrop, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd });
+        _items.Add(new DrawItem { mesh = _meshes.Backdrop, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd, floor = true, top = _style.groundLevel });
     }
 
-    private void CollectOne(MeshRenderer r, in CameraView eye, float time)
+    private void CollectOne(MeshRenderer r, in CameraView eye, in ViewFrustum frustum, float time)
     {
         var m = r.sharedMaterial;
         var colour = m?.colour ?? Colour.White;
@@ -94,7 +95,12 @@ internal sealed partial class MeshPass
         if (mesh == _pitMesh) colour = Colour.White.WithAlpha(colour.a);
         bool transparent = colour.a < 0.999f;
         bool box = mesh == (int)PrimitiveShape.Cube || mesh == _pitMesh;
-        _items.Add(new DrawItem
+        bool level = box && mesh != _pitMesh && !r.castShadow && BlobShadows.IsLevel(world4);
+        var half = level ? BlobShadows.HalfExtents(world4) : default;
+        // Flat and level: seen from above, it covers what lies lower and hides nothing standing on it.
+        bool floor = level && half.Y <= MathF.Min(half.X, half.Z);
+        // Out of view it is not drawn, but it may still cast a blob or be a floor for one in view.
+        if (frustum.Sees(centre, radius)) _items.Add(new DrawItem
         {
             rim = box && !r.castShadow ? 0f : 1f,
             mesh = mesh,
@@ -105,6 +111,8 @@ internal sealed partial class MeshPass
             patternColour = m?.patternColour ?? default,
             distance = distance,
             transparent = transparent,
+            floor = floor && !transparent,
+            top = centre.Y + half.Y,
             transform = Matrix4x4.Transpose(world4),
         });
         if (distance - radius > _style.shadowDistance) return;
@@ -112,7 +120,7 @@ internal sealed partial class MeshPass
         {
             if (!transparent || colour.a > 0.5f) AddCaster(world4, box);
         }
-        else if (box && mesh != _pitMesh && BlobShadows.IsLevel(world4)) AddFloor(world4, SurfaceLooks.HasLanes(m), eye);
+        else if (level) AddFloor(world4, SurfaceLooks.HasLanes(m), eye);
     }
 
     /// <summary>Coins spin about their own upright axis, each a little out of step with its neighbours.</summary>

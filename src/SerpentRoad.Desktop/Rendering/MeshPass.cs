@@ -8,7 +8,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// (opaque first, then transparent from far to near), and each run of at least
 /// <see cref="RenderStyle.instancingThreshold"/> equal opaque items becomes one instanced call.
 /// Opaque runs are drawn front to back (their nearest item first, and near to far inside a run),
-/// floors last: pixels hidden behind something already drawn fail the depth test before they are
+/// floors last (see <see cref="CompareRuns"/>): pixels hidden behind something already drawn fail the depth test before they are
 /// shaded, which is most of the cost on a software renderer.
 /// While gathering it also lays lane marks on road pieces and collects blob-shadow casters and
 /// floors; the blobs are drawn between the opaque and the transparent items.
@@ -23,6 +23,10 @@ internal sealed unsafe partial class MeshPass : IDisposable
         public Colour patternColour;
         public float distance;
         public bool transparent;
+        /// <summary>A level floor seen from above (road, ground): drawn after everything else, highest first.</summary>
+        public bool floor;
+        /// <summary>A floor's top height.</summary>
+        public float top;
         /// <summary>Already transposed for raylib.</summary>
         public Matrix4x4 transform;
     }
@@ -43,20 +47,35 @@ internal sealed unsafe partial class MeshPass : IDisposable
         c = a.pattern.CompareTo(b.pattern); if (c != 0) return c;
         c = a.rim.CompareTo(b.rim); if (c != 0) return c;
         c = a.emission.CompareTo(b.emission); if (c != 0) return c;
+        c = a.floor.CompareTo(b.floor); if (c != 0) return c;
         return a.distance.CompareTo(b.distance);
     }
 
     /// <summary>A run of equal opaque items, drawn as one.</summary>
-    private struct Run
+    internal struct Run
     {
         public int start, end;
+        /// <summary>The run's nearest distance.</summary>
         public float order;
+        public bool floor;
+        public float top;
     }
 
-    private static readonly Comparison<Run> RunOrder = static (a, b) => a.order.CompareTo(b.order);
+    private static readonly Comparison<Run> RunOrder = CompareRuns;
+
+    /// <summary>
+    /// Near runs first; floors after everything (they lie under it and hide little), the highest
+    /// first: the eye is above every floor, so a higher one can cover a lower one (the road the
+    /// ground beneath it) but never the other way round.
+    /// </summary>
+    internal static int CompareRuns(Run a, Run b)
+    {
+        if (a.floor != b.floor) return a.floor ? 1 : -1;
+        if (a.floor && a.top != b.top) return b.top.CompareTo(a.top);
+        return a.order.CompareTo(b.order);
+    }
+
     private readonly List<Run> _runs = new();
-    /// <summary>Added to a floor run's order: floors lie under everything, so they hide little and go last.</summary>
-    private const float FloorsLast = 1e6f;
 
     private readonly List<DrawItem> _items = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
@@ -107,8 +126,7 @@ internal sealed unsafe partial class MeshPass : IDisposable
         {
             int end = RunEnd(i, count);
             var first = _items[i];
-            bool floor = first.mesh == _meshes.Backdrop || (first.rim == 0f && first.mesh == (int)PrimitiveShape.Cube);
-            _runs.Add(new Run { start = i, end = end, order = first.distance + (floor ? FloorsLast : 0f) });
+            _runs.Add(new Run { start = i, end = end, order = first.distance, floor = first.floor, top = first.top });
             i = end;
         }
         _runs.Sort(RunOrder);
@@ -147,7 +165,8 @@ internal sealed unsafe partial class MeshPass : IDisposable
 
     private static bool SameBatch(in DrawItem a, in DrawItem b) =>
         !a.transparent && !b.transparent && a.mesh == b.mesh && a.colour == b.colour && a.gloss == b.gloss
-        && a.emission == b.emission && a.pattern == b.pattern && a.rim == b.rim && a.patternColour == b.patternColour;
+        && a.emission == b.emission && a.pattern == b.pattern && a.rim == b.rim && a.patternColour == b.patternColour
+        && a.floor == b.floor;
 
     private void DrawPlain(in DrawItem item)
     {

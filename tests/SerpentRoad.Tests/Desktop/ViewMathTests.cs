@@ -20,6 +20,42 @@ public sealed class ViewMathTests
         Assert.Equal(MathF.Tan(MathF.PI / 6f), seen, 3);
     }
 
+    // Catches culling that drops what the window shows (the edges of a portrait or wide window,
+    // something the near plane cuts) or keeps drawing what lies behind the eye or past the sides.
+    // The eye looks along +z with a 60° vertical view in a 540×960 window: at 20 m ahead the view
+    // reaches about 6.5 m to each side and 11.5 m up.
+    [Theory]
+    [InlineData(0f, 0f, 20f, 1f, 0.5625f, true)]   // straight ahead
+    [InlineData(0f, 0f, -5f, 1f, 0.5625f, false)]  // behind the eye
+    [InlineData(0f, 0f, -0.5f, 1f, 0.5625f, true)] // behind, but reaching past the near plane
+    [InlineData(7f, 0f, 20f, 1f, 0.5625f, true)]   // straddling the right edge
+    [InlineData(-8f, 0f, 20f, 1f, 0.5625f, false)] // just past the left edge
+    [InlineData(8f, 0f, 20f, 1f, 1.778f, true)]    // the same place is in a wide window
+    [InlineData(0f, 12f, 20f, 1f, 0.5625f, true)]  // straddling the top edge
+    [InlineData(0f, -14f, 20f, 1f, 0.5625f, false)] // below the bottom edge
+    [InlineData(60f, 0f, 20f, 1f, 0f, true)]        // no window shape known: nothing culled sideways
+    public void View_frustum_keeps_what_the_window_can_show(float x, float y, float z, float radius, float aspect, bool seen)
+    {
+        var eye = new CameraView { position = Vec3.Zero, target = Vec3.UnitZ, up = Vec3.UnitY, fieldOfView = 60f };
+        Assert.Equal(seen, new ViewFrustum(eye, aspect, 0.1f).Sees(new Vec3(x, y, z), radius));
+    }
+
+    // Catches the ground under the road drawn before the road (every road pixel then shaded twice on
+    // a software renderer) or floors drawn before the things standing on them.
+    [Fact]
+    public void Floors_go_last_and_the_highest_floor_first()
+    {
+        var runs = new List<MeshPass.Run>
+        {
+            new() { start = 0, order = 10f, floor = true, top = -0.4f }, // the ground, near
+            new() { start = 1, order = 30f },                            // a tree, far
+            new() { start = 2, order = 25f, floor = true, top = 0f },    // the road, farther than the ground
+            new() { start = 3, order = 5f },                             // the snake, near
+        };
+        runs.Sort(MeshPass.CompareRuns);
+        Assert.Equal([3, 1, 2, 0], runs.Select(r => r.start));
+    }
+
     // Catches the sky band placed upside down or ignoring the camera's pitch (the ground would show sky).
     [Fact]
     public void Horizon_sits_mid_window_looking_ahead_and_rises_looking_down()
