@@ -22,6 +22,7 @@ internal sealed partial class MeshPass
             CollectOne(r, eye, frustum, time);
         }
         shadows.Solve();
+        CutHiddenFloorBands();
         AddBackdrop(eye);
     }
 

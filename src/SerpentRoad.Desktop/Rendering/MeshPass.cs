@@ -15,7 +15,7 @@ namespace SerpentRoad.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class MeshPass : IDisposable
 {
-    private struct DrawItem
+    internal struct DrawItem
     {
         public int mesh;
         public Colour colour;

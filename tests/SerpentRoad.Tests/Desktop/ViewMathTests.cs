@@ -1,3 +1,4 @@
+using System.Numerics;
 using SerpentRoad.Desktop;
 using SerpentRoad.Desktop.Rendering;
 
@@ -54,6 +55,49 @@ public sealed class ViewMathTests
         };
         runs.Sort(MeshPass.CompareRuns);
         Assert.Equal([3, 1, 2, 0], runs.Select(r => r.start));
+    }
+
+    // Catches the ground under the road left whole (its hidden band still rasterised every frame) or
+    // cut where the cut would show: a floor that does not reach down into the lower top, one shorter
+    // than the lower floor, one wider than it, or a lower floor that is in fact the higher one.
+    [Theory]
+    [InlineData(-4f, 4f, -1f, 0f, 64f, 92f, true)]     // the road on the ground, the same length
+    [InlineData(-4f, 4f, -1f, 0f, 60f, 96f, true)]     // a longer road over the ground piece
+    [InlineData(-4f, 4f, -0.2f, 0f, 64f, 92f, false)]  // a slab standing clear above the ground: the ground shows under its sides
+    [InlineData(-4f, 4f, -1f, 0f, 70f, 92f, false)]    // shorter than the ground piece
+    [InlineData(-40f, 40f, -1f, 0f, 64f, 92f, false)]  // wider than the ground
+    [InlineData(-4f, 4f, -1f, -0.5f, 64f, 92f, false)] // lower than the ground's top
+    public void A_higher_floor_hides_the_band_of_the_lower_one_it_stands_in(float minX, float maxX, float minY, float maxY, float minZ, float maxZ, bool hides)
+    {
+        var ground = new MeshPass.Box { minX = -35f, maxX = 35f, minY = -1.4f, maxY = -0.4f, minZ = 64f, maxZ = 92f };
+        var upper = new MeshPass.Box { minX = minX, maxX = maxX, minY = minY, maxY = maxY, minZ = minZ, maxZ = maxZ };
+        Assert.Equal(hides, MeshPass.Hides(upper, ground));
+    }
+
+    // Catches the strips beside the road placed or sized wrongly (a gap in the ground, ground over
+    // the road) or the cut changing the ground's height, length or look.
+    [Fact]
+    public void The_ground_under_the_road_is_drawn_as_the_two_strips_beside_it()
+    {
+        static MeshPass.DrawItem Floor(float width, float height, float y, Colour colour) => new()
+        {
+            mesh = (int)PrimitiveShape.Cube, floor = true, colour = colour,
+            transform = Matrix4x4.Transpose(Matrix4x4.CreateScale(width, height, 28f) * Matrix4x4.CreateTranslation(1f, y, 78f)),
+        };
+        var ground = Floor(70f, 1f, -0.9f, Colour.White);
+        var road = Floor(8f, 1f, -0.5f, new Colour(0.35f, 0.38f, 0.45f));
+
+        Assert.True(MeshPass.TryCut(ground, road, out var left, out var right));
+        Assert.False(MeshPass.TryCut(road, ground, out _, out _));
+        Assert.True(MeshPass.IsCuttableFloor(left, out var l));
+        Assert.True(MeshPass.IsCuttableFloor(right, out var r));
+        float[] expected = [-34f, -3f, 5f, 36f, -1.4f, -0.4f, 64f, 92f, -1.4f, -0.4f, 64f, 92f];
+        float[] actual = [l.minX, l.maxX, r.minX, r.maxX, l.minY, l.maxY, l.minZ, l.maxZ, r.minY, r.maxY, r.minZ, r.maxZ];
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], actual[i], 4);
+        Assert.Equal(Colour.White, right.colour);
+        // A turned floor is left whole: its strips would not line up with the road.
+        var turned = ground with { transform = Matrix4x4.Transpose(Matrix4x4.CreateScale(70f, 1f, 28f) * Matrix4x4.CreateRotationY(0.3f)) };
+        Assert.False(MeshPass.TryCut(turned, road, out _, out _));
     }
 
     // Catches the sky band placed upside down or ignoring the camera's pitch (the ground would show sky).
