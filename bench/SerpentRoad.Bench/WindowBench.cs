@@ -121,9 +121,10 @@ public static class WindowBench
         if (on?.edgeSmoothing != true || off?.edgeSmoothing != false)
             s.Note($"edge smoothing runs: the state recorded was {on?.edgeSmoothing?.ToString() ?? "none"} and {off?.edgeSmoothing?.ToString() ?? "none"}, not on and off.");
         if (onFps <= 0 || offFps <= 0) return;
-        double busyOn = Stats.Percentile(Stats.Sorted(on!.After(WarmupSeconds, busy: true)), 50);
-        double busyOff = Stats.Percentile(Stats.Sorted(off!.After(WarmupSeconds, busy: true)), 50);
-        s.Info("edge smoothing: cost in the busy part of a frame (p50, on − off)", busyOn - busyOff, "ms");
+        // The frame time, not the busy part: on a software renderer the busy part no longer waits for the pixels.
+        double frameOn = Stats.Percentile(Stats.Sorted(on!.After(WarmupSeconds)), 50);
+        double frameOff = Stats.Percentile(Stats.Sorted(off!.After(WarmupSeconds)), 50);
+        s.Info("edge smoothing: cost a frame (frame time p50, on − off)", frameOn - frameOff, "ms");
         s.Info("edge smoothing: FPS with it on / off", onFps / offFps * 100, "%");
     }
 
