@@ -63,6 +63,7 @@ internal sealed partial class DesktopHost : IDisposable
     public static int Run(LaunchOptions launch, DesktopHooks? hooks, Func<SessionStart> start)
     {
         ApplyAllocatorFix();
+        MainThreadSignals.Block();
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
         // from the player's settings as the world is about to read them; the environment is set
         // before the workers that call native code start.
