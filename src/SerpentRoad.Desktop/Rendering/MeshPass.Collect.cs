@@ -113,7 +113,7 @@ internal sealed partial class MeshPass
             distance = distance,
             transparent = transparent,
             floor = floor && !transparent,
-            top = centre.Y + half.Y,
+            top = floor ? centre.Y + half.Y : 0f,
             transform = Matrix4x4.Transpose(world4),
         });
         if (distance - radius > _style.shadowDistance) return;

@@ -8,8 +8,9 @@ namespace SerpentRoad.Desktop.Rendering;
 /// (opaque first, then transparent from far to near), and each run of at least
 /// <see cref="RenderStyle.instancingThreshold"/> equal opaque items becomes one instanced call.
 /// Opaque runs are drawn front to back (their nearest item first, and near to far inside a run),
-/// floors last (see <see cref="CompareRuns"/>): pixels hidden behind something already drawn fail the depth test before they are
-/// shaded, which is most of the cost on a software renderer.
+/// floors last, highest first (see <see cref="CompareRuns"/>): pixels hidden behind something
+/// already drawn fail the depth test before they are shaded, which is most of the cost on a
+/// software renderer.
 /// While gathering it also lays lane marks on road pieces and collects blob-shadow casters and
 /// floors; the blobs are drawn between the opaque and the transparent items.
 /// </summary>
