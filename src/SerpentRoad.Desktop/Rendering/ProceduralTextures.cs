@@ -30,7 +30,6 @@ internal static unsafe class ProceduralTextures
         return rgba;
     }
 
-    /// <summary>Uploads RGBA pixels as a mipmapped, smoothly filtered texture.</summary>
     /// <summary>
     /// An RGBA image with its mipmap levels made on the CPU, which any thread can do (software GL
     /// would compile a shader on the window's thread to make them).
@@ -44,20 +43,25 @@ internal static unsafe class ProceduralTextures
         return image;
     }
 
-    /// <summary>Uploads an image (all its mipmap levels) for trilinear drawing and frees it.</summary>
-    public static Texture2D UploadImage(Image image)
+    /// <summary>
+    /// Uploads an image (all its mipmap levels) and frees it. Drawn trilinear, or with
+    /// <paramref name="blendLevels"/> false bilinear from the nearest level: half the texel reads on
+    /// a software renderer, and the same picture for a shape drawn at one size.
+    /// </summary>
+    public static Texture2D UploadImage(Image image, bool blendLevels = true)
     {
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, image.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, image.Mipmaps > 1 && blendLevels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
-    public static Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps = true)
+    /// <summary>Uploads RGBA pixels as a smoothly filtered texture, mipmapped unless <paramref name="mipmaps"/> is false (see <see cref="UploadImage"/>).</summary>
+    public static Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps = true, bool blendLevels = true)
     {
         // Software GL compiles a shader of its own on the first glGenerateMipmap: CPU levels start faster.
-        if (mipmaps) return UploadImage(WithMipmaps(rgba, width, height));
+        if (mipmaps) return UploadImage(WithMipmaps(rgba, width, height), blendLevels);
         Texture2D texture;
         fixed (byte* pixels = rgba)
         {
