@@ -88,9 +88,7 @@ internal sealed partial class DesktopHost
             var preset = s.Preset;
             _renderer.Particles.enabled = preset.particles;
             var smoothing = SmoothingFor(_desktop.EdgeSmoothing, s.edgeSmoothing);
-            bool qualityAllows = preset.SmoothsEdges(_softwareGl);
-            _renderer.EdgeSmoothing = EdgeSmoothing.Wanted(smoothing, _multisampled, qualityAllows);
-            _renderer.EdgeSmoothingWhenScaled = EdgeSmoothing.WantedWhenScaled(smoothing, qualityAllows);
+            (_renderer.EdgeSmoothing, _renderer.EdgeSmoothingWhenScaled) = SmoothingWanted(smoothing, preset);
             _hooks?.EdgeSmoothing(_renderer.EdgeSmoothing);
             _renderer.Meshes3D.shadowsEnabled = preset.shadows;
             ApplyRenderScale(preset.ScaleCeiling(_softwareGl), _renderer.EdgeSmoothing || _renderer.EdgeSmoothingWhenScaled);
@@ -128,9 +126,21 @@ internal sealed partial class DesktopHost
     private void ApplyRenderScale(float ceiling, bool smoothed)
     {
         if (ceiling == _scaleCeiling && smoothed == _scaleSmoothed) return;
+        ChooseRenderScale(ceiling, smoothed);
+    }
+
+    private void ChooseRenderScale(float ceiling, bool smoothed)
+    {
         _scaleCeiling = ceiling;
         _scaleSmoothed = smoothed;
         _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, ceiling, smoothed);
+    }
+
+    /// <summary>The scene's edge smoothing for a choice and quality on this window: always, and while the scene is scaled.</summary>
+    private (bool always, bool whenScaled) SmoothingWanted(EdgeSmoothingMode mode, QualityPreset preset)
+    {
+        bool qualityAllows = preset.SmoothsEdges(_softwareGl);
+        return (EdgeSmoothing.Wanted(mode, _multisampled, qualityAllows), EdgeSmoothing.WantedWhenScaled(mode, qualityAllows));
     }
 
     private float _scaleCeiling = 1f;

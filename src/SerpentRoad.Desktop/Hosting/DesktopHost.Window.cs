@@ -147,12 +147,8 @@ internal sealed partial class DesktopHost
         _multisampled = msaa;
         // The default quality's smoothing and scale until the player's settings say otherwise: a replay window reads none.
         var preset = new Shell.PlayerSettings().Preset;
-        bool qualityAllows = preset.SmoothsEdges(_softwareGl);
-        bool smooth = EdgeSmoothing.Wanted(_desktop.EdgeSmoothing, msaa, qualityAllows);
-        bool smoothWhenScaled = EdgeSmoothing.WantedWhenScaled(_desktop.EdgeSmoothing, qualityAllows);
-        _scaleCeiling = preset.ScaleCeiling(_softwareGl);
-        _scaleSmoothed = smooth || smoothWhenScaled;
-        _scale = RenderScale.Choose(_desktop.RenderScale, _softwareGl, _scaleCeiling, _scaleSmoothed);
+        var (smooth, smoothWhenScaled) = SmoothingWanted(_desktop.EdgeSmoothing, preset);
+        ChooseRenderScale(preset.ScaleCeiling(_softwareGl), smooth || smoothWhenScaled);
         _world.Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(msaa ? "4x" : "off")}; "
             + $"3D scene at {_scale.Value:0.##} of the window's resolution{(_scale.Dynamic ? ", following the frame budget" : "")}.");
         if (_session.Options.Fullscreen) Raylib.ToggleBorderlessWindowed();

@@ -23,17 +23,22 @@ internal sealed partial class MeshPass
             && upper.minX > lower.minX && upper.maxX < lower.maxX;
     }
 
+    /// <summary>The items that are cuttable floors, gathered once a frame (most items are not).</summary>
+    private readonly List<int> _floorItems = new();
+
     /// <summary>Lower floors hidden under a higher one along their length are drawn as the two strips beside it.</summary>
     private void CutHiddenFloorBands()
     {
-        int count = _items.Count;
-        for (int i = 0; i < count; i++)
+        _floorItems.Clear();
+        for (int i = 0; i < _items.Count; i++)
+            if (IsCuttableFloor(_items[i], out _)) _floorItems.Add(i);
+        for (int a = 0; a < _floorItems.Count; a++)
         {
-            if (!IsCuttableFloor(_items[i], out _)) continue;
-            for (int j = 0; j < count; j++)
+            int lower = _floorItems[a];
+            for (int b = 0; b < _floorItems.Count; b++)
             {
-                if (j == i || !TryCut(_items[i], _items[j], out var left, out var right)) continue;
-                _items[i] = left;
+                if (b == a || !TryCut(_items[lower], _items[_floorItems[b]], out var left, out var right)) continue;
+                _items[lower] = left;
                 _items.Add(right);
                 break;
             }
