@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using SerpentRoad.Desktop;
+using SerpentRoad.Desktop.Rendering;
 
 namespace SerpentRoad.Bench;
 
@@ -38,7 +39,7 @@ public static partial class BareWindow
             Raylib.EndDrawing();
             stats.Presented(null, clock.ElapsedTicks - start);
         }
-        Raylib.CloseWindow();
+        GlInfo.CloseWindowWhenIdle();
         stats.Write(new Logger().WithConsole());
         return 0;
     }

@@ -82,7 +82,7 @@ public static class TextWindow
         }
         finally
         {
-            Raylib.CloseWindow();
+            GlInfo.CloseWindowWhenIdle();
         }
         return 0;
     }

@@ -22,7 +22,6 @@ internal sealed partial class DesktopHost
     {
         verdict = null;
         ApplyAllocatorFix();
-        MainThreadSignals.Block();
         var player = new ReplayPlayer(replay, launch.Game);
         // The window the run was played in: the same size lays the screen out as it was (the replayed
         // world's pointer and layout keep the recorded size, so another window size would misdraw it).

@@ -44,7 +44,7 @@ internal sealed partial class DesktopHost
         public void Close()
         {
             Dispose();
-            if (open) Raylib.CloseWindow();
+            if (open) GlInfo.CloseWindowWhenIdle();
             open = false;
         }
 
@@ -107,7 +107,7 @@ internal sealed partial class DesktopHost
         window.renderer = GlInfo.Renderer();
         if (!msaa && GlInfo.WantsMsaa(msaaMode, window.renderer))
         {
-            Raylib.CloseWindow();
+            GlInfo.CloseWindowWhenIdle();
             window.open = false;
             msaa = true;
             if (!Open(desktop, msaa, window)) return;

@@ -63,7 +63,6 @@ internal sealed partial class DesktopHost : IDisposable
     public static int Run(LaunchOptions launch, DesktopHooks? hooks, Func<SessionStart> start)
     {
         ApplyAllocatorFix();
-        MainThreadSignals.Block();
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
         // from the player's settings as the world is about to read them; the environment is set
         // before the workers that call native code start.
@@ -347,7 +346,7 @@ internal sealed partial class DesktopHost : IDisposable
         _renderer = null;
         _audio?.Dispose();
         _audio = null;
-        if (_windowOpen) Raylib.CloseWindow();
+        if (_windowOpen) GlInfo.CloseWindowWhenIdle();
         _windowOpen = false;
     }
 }

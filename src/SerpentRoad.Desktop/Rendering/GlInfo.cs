@@ -38,6 +38,18 @@ internal static unsafe class GlInfo
     private static delegate* unmanaged<void> _finish, _flush;
 
     /// <summary>
+    /// Closes raylib's window once the GL has finished everything it was given. Mesa's software
+    /// renderer may still be shading earlier work on its own threads, and destroying the context
+    /// under them damaged the heap: on a busy machine about one quit in three ended in glibc
+    /// aborting (or a segmentation fault) inside the window's close, after the record was saved.
+    /// </summary>
+    public static void CloseWindowWhenIdle()
+    {
+        Submit(wait: true);
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    /// <summary>
     /// Hands the frame's drawing to the GL now. On a software renderer it waits until every pixel is
     /// shaded (glFinish), so the work is timed and the present that follows is quick; on a GPU it
     /// only starts the work (glFlush). Without a GL library nothing happens.

@@ -274,7 +274,7 @@ public sealed class TextCacheTests
         }
         finally
         {
-            Raylib.CloseWindow();
+            GlInfo.CloseWindowWhenIdle();
         }
     }
 

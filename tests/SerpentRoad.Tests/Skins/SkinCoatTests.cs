@@ -154,7 +154,7 @@ public sealed class SkinCoatSwatchTests
         }
         finally
         {
-            Raylib_cs.Raylib.CloseWindow();
+            SerpentRoad.Desktop.Rendering.GlInfo.CloseWindowWhenIdle();
         }
     }
 }
