@@ -59,7 +59,7 @@ internal sealed partial class DesktopHost
     /// <summary>Opens the window for the world's own settings, all at once (the replay window's way).</summary>
     private bool OpenWindow()
     {
-        SetEnvironment(_hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate);
+        SetEnvironment(_hooks?.FrameRate ?? SettingsHub?.current.frameCap ?? _world.Time.targetFrameRate, (long)_desktop.WindowWidth * _desktop.WindowHeight);
         var bare = OpenBare(_desktop, MsaaFromSettings(), null);
         return FinishWindow(bare);
     }
@@ -71,10 +71,21 @@ internal sealed partial class DesktopHost
     /// before any worker that calls native code starts; the content check, started at the program's
     /// entry, is managed code only (.NET keeps its own copy of the environment).
     /// </summary>
-    private static void SetEnvironment(int frameCap)
+    private static void SetEnvironment(int frameCap, long windowPixels)
     {
-        SoftwareThreads.Apply(frameCap);
+        SoftwareThreads.Apply(frameCap, windowPixels);
         ComposeTable.SkipUnlessChosen();
+    }
+
+    /// <summary>
+    /// The pixels the game's window will have once the player's settings are applied (the command
+    /// line's size holds over the stored one), or 0 for fullscreen, whose size is known only later.
+    /// </summary>
+    internal static long ExpectedPixels(DesktopOptions desktop, Shell.PlayerSettings settings, bool fullscreenOption)
+    {
+        if (settings.fullscreen || fullscreenOption) return 0;
+        if (!desktop.WindowSizeGiven && DesktopOptions.TryParseSize(settings.windowSize, out int w, out int h)) return (long)w * h;
+        return (long)desktop.WindowWidth * desktop.WindowHeight;
     }
 
     /// <summary>

@@ -64,10 +64,10 @@ internal sealed partial class DesktopHost : IDisposable
     {
         ApplyAllocatorFix();
         // The window's multisampling and Mesa's thread count are chosen before its GL context exists,
-        // from the player's settings as the world is about to read them; the environment is set
-        // before the workers that call native code start.
+        // from the player's settings (the cap, the window's size) as the world is about to read
+        // them; the environment is set before the workers that call native code start.
         var settings = GameApp.PeekPlayerSettings(launch.Game);
-        SetEnvironment(hooks?.FrameRate ?? settings.frameCap);
+        SetEnvironment(hooks?.FrameRate ?? settings.frameCap, ExpectedPixels(launch.Desktop, settings, launch.Game.Fullscreen));
         StartupTrace.Mark("player settings peeked");
         GameApp.PrepareClips();
         var prepared = Prepare();

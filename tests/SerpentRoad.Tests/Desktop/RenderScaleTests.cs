@@ -1,3 +1,4 @@
+using SerpentRoad.Desktop;
 using SerpentRoad.Desktop.Rendering;
 
 namespace SerpentRoad.Tests.Desktop;
@@ -160,15 +161,37 @@ public sealed class RenderScaleTests
     public void A_scale_outside_its_range_is_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => RenderScale.Fixed(0.3f));
 
-    // Catches the software renderer's threads cut where the frame rate needs them (uncapped, 120 FPS) or on a
-    // machine with few cores, and left at every core at the low caps where they only cost CPU.
+    // Catches the software renderer's threads cut where the frame rate needs them (uncapped, 120 FPS, in a
+    // window with tiles for them) or on a machine with few cores, left at every core at the low caps where
+    // they only cost CPU, or at every core uncapped in a small window, where waking them costs the frame.
     [Theory]
-    [InlineData(60, 15, 3)]
-    [InlineData(30, 15, 3)]
-    [InlineData(60, 6, 3)]
-    [InlineData(0, 15, null)]
-    [InlineData(120, 15, null)]
-    [InlineData(60, 4, null)]
-    public void Software_threads_are_cut_only_at_low_caps_on_many_cores(int frameCap, int cores, int? threads) =>
-        Assert.Equal(threads, SoftwareThreads.For(frameCap, cores));
+    [InlineData(60, 15, 0L, 3)]
+    [InlineData(30, 15, 518_400L, 3)]
+    [InlineData(60, 6, 0L, 3)]
+    [InlineData(0, 15, 0L, null)] // fullscreen: the size is not known yet
+    [InlineData(0, 15, 518_400L, 8)] // 540x960
+    [InlineData(120, 15, 518_400L, 8)]
+    [InlineData(0, 15, 840_000L, 13)] // 1200x700
+    [InlineData(0, 15, 2_073_600L, null)] // 1920x1080: tiles for more threads than cores
+    [InlineData(0, 48, 2_073_600L, 32)]
+    [InlineData(0, 15, 25_600L, 3)] // 160x160: never fewer than at the low caps
+    [InlineData(60, 4, 0L, null)]
+    [InlineData(0, 4, 518_400L, null)]
+    public void Software_threads_follow_the_cap_the_cores_and_the_window(int frameCap, int cores, long pixels, int? threads) =>
+        Assert.Equal(threads, SoftwareThreads.For(frameCap, cores, pixels));
+
+    // Catches the thread count worked out for a size the window will not have: the command line's size
+    // holds over the stored one, fullscreen is not known before the window opens.
+    [Theory]
+    [InlineData(false, "720x1280", false, false, 921_600L)]
+    [InlineData(true, "720x1280", false, false, 518_400L)]
+    [InlineData(false, "720x1280", true, false, 0L)]
+    [InlineData(false, "720x1280", false, true, 0L)]
+    [InlineData(false, "nonsense", false, false, 518_400L)]
+    public void The_window_size_for_the_threads_is_the_one_the_window_will_have(bool sizeGiven, string stored, bool storedFullscreen, bool fullscreenOption, long pixels)
+    {
+        var desktop = new DesktopOptions { WindowWidth = 540, WindowHeight = 960, WindowSizeGiven = sizeGiven };
+        var settings = new SerpentRoad.Shell.PlayerSettings { windowSize = stored, fullscreen = storedFullscreen };
+        Assert.Equal(pixels, DesktopHost.ExpectedPixels(desktop, settings, fullscreenOption));
+    }
 }
