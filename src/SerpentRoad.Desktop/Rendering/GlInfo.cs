@@ -40,7 +40,7 @@ internal static unsafe class GlInfo
     /// <summary>
     /// Closes raylib's window once the GL has finished everything it was given. Mesa's software
     /// renderer may still be shading earlier work on its own threads, and destroying the context
-    /// under them damaged the heap: on a busy machine about one quit in three ended in glibc
+    /// under them damaged the heap: on a busy machine a third to a half of quits ended in glibc
     /// aborting (or a segmentation fault) inside the window's close, after the record was saved.
     /// </summary>
     public static void CloseWindowWhenIdle()

@@ -10,9 +10,9 @@ namespace SerpentRoad.Desktop.Rendering;
 /// wake and feed (four took about a tenth more than three in play, every core more again on a
 /// 15-core machine). Uncapped and at higher caps the frame rate needs threads, but only as many as
 /// the window has 64-pixel tiles for, about one for every <see cref="TilesPerThread"/>: the main
-/// thread wakes each one every frame. At 540×960 eight of fifteen ran 8 % faster than all fifteen
-/// (five pairs, 249 against 230 FPS) on 8 % less CPU; at 1920×1080 eight were slower, and eleven
-/// and fifteen about even. Decided once, before the window's GL context exists (a later change of
+/// thread wakes each one every frame. At 540×960 eight of fifteen were faster than all fifteen in
+/// eleven back-to-back pairs on a quiet machine (8 to 18 %, on less CPU); at 1920×1080 eight were
+/// slower, and eleven and fifteen about even. Decided once, before the window's GL context exists (a later change of
 /// the cap or the size keeps it until the next start); a value already in the environment is left
 /// alone, and GPU drivers ignore the variable.
 /// </summary>
@@ -29,7 +29,7 @@ internal static class SoftwareThreads
     /// The thread count for a frame cap (0: uncapped) and the window's pixels (0: not known, as for
     /// fullscreen before it opens), or null to keep Mesa's own choice (a thread per core).
     /// </summary>
-    public static int? For(int frameCap, int cores, long windowPixels = 0)
+    public static int? For(int frameCap, int cores, long windowPixels)
     {
         if (cores <= FewCores) return null;
         if (frameCap is > 0 and <= 60) return AtLowCaps;
