@@ -194,7 +194,8 @@ internal sealed partial class DesktopHost : IDisposable
     /// its own with --screenshot) and automation-event recording (unused).
     /// A software renderer draws the frame's pixels on its own threads after the flush; when the
     /// frame has no time to spare before it is due (no frame cap, or a late frame), the next
-    /// frame's step runs meanwhile, and the present then waits only for what is left of the raster.
+    /// frame's step (and its meshes' gathering) runs meanwhile, and the present then waits only for
+    /// what is left of the raster.
     /// With time to spare the step waits until after the present, so it samples the newest input.
     /// Answers whether the next frame has already been stepped.
     /// </summary>
@@ -219,6 +220,7 @@ internal sealed partial class DesktopHost : IDisposable
             _input.PollAndSample();
             ahead = StepFrame();
             _quitAfterPresent = !ahead;
+            if (ahead) PrepareAhead();
         }
         if (!_quitAfterPresent) WaitUntil(due);
         Raylib.SwapScreenBuffer();
@@ -241,6 +243,18 @@ internal sealed partial class DesktopHost : IDisposable
         }
         _counters?.Begin();
         return ahead;
+    }
+
+    /// <summary>
+    /// With the next frame stepped, its meshes are gathered and sorted too while the raster still
+    /// runs; the time counts as the step's, so the frame's busy part and the next decision to step
+    /// ahead include it.
+    /// </summary>
+    private void PrepareAhead()
+    {
+        long start = _clock.ElapsedTicks;
+        _renderer!.PrepareFrame(_world, _stepWidth, _stepHeight);
+        _lastStepTicks += _clock.ElapsedTicks - start;
     }
 
     /// <summary>Focus lost or minimised raises "paused", coming back raises "resumed"; each saves the record.</summary>

@@ -12,6 +12,11 @@ internal struct CameraView
     public float aspect;
 
     public readonly Vec3 Forward => Vector3.Normalize(target - position);
+
+    /// <summary>The same eye (compared field by field: the struct's own Equals boxes).</summary>
+    public readonly bool Same(in CameraView other) =>
+        position == other.position && target == other.target && up == other.up
+        && fieldOfView == other.fieldOfView && aspect == other.aspect;
 }
 
 /// <summary>

@@ -103,10 +103,26 @@ internal sealed unsafe partial class MeshPass : IDisposable
     public int DrawCalls { get; private set; }
     public int ItemsDrawn { get; private set; }
 
-    public void Draw(World world, in CameraView eye)
+    private int _preparedFrame = -1;
+    private CameraView _preparedEye;
+
+    /// <summary>
+    /// Gathers and sorts the frame's items ahead of <see cref="Draw"/> (the host does it while a
+    /// software renderer still shades the last frame). Draw uses them if the world has not stepped
+    /// and the eye is the same, and gathers again otherwise.
+    /// </summary>
+    public void PrepareFrame(World world, in CameraView eye)
     {
         Collect(world, eye);
         _items.Sort(Order);
+        _preparedFrame = world.FrameCount;
+        _preparedEye = eye;
+    }
+
+    public void Draw(World world, in CameraView eye)
+    {
+        if (_preparedFrame != world.FrameCount || !_preparedEye.Same(eye)) PrepareFrame(world, eye);
+        _preparedFrame = -1;
         DrawCalls = 0;
         ItemsDrawn = _items.Count;
         int firstTransparent = _items.Count;

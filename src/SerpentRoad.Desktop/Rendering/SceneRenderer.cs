@@ -93,6 +93,20 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
     /// of the window's resolution (stretched over it when smaller), then the UI at full resolution.
     /// </summary>
+    /// <summary>
+    /// The managed part of the next <see cref="Draw"/> at this size, done ahead: the eye, and the
+    /// meshes gathered, culled and sorted. Draw does it itself when this was not called (or the
+    /// world stepped since).
+    /// </summary>
+    public void PrepareFrame(World world, int width, int height)
+    {
+        _environment ??= new EnvironmentStyle(Style);
+        _environment.Begin(world);
+        Camera.Update(world, width, height);
+        Meshes3D.PrepareFrame(world, Camera.View);
+        _environment.End();
+    }
+
     public void Draw(World world, int width, int height, float renderScale = 1f)
     {
         _environment ??= new EnvironmentStyle(Style);
