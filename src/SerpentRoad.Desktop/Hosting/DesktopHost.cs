@@ -157,7 +157,7 @@ internal sealed partial class DesktopHost : IDisposable
     {
         bool first = !_stepped;
         _stepped = true;
-        if (Raylib.WindowShouldClose()) return false;
+        if (_input.CloseRequested) return false;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         _stepWidth = width;
         _stepHeight = height;

@@ -24,6 +24,13 @@ internal sealed class InputPump
     public InputPump(PointerInput pointer) => _pointer = pointer;
 
     public bool PointerDown => _down;
+
+    /// <summary>
+    /// The window was asked to close (its close button, Alt+F4) at some poll so far. raylib keeps
+    /// the request only until its next poll, and the host polls many times while it waits for a
+    /// frame: read once a frame, most requests were lost at a frame cap.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
     /// <summary>The gamepad's main button (or start) went down since the last frame.</summary>
     public bool GamepadConfirmPressed { get; private set; }
     public ReadOnlySpan<int> KeysPressed => _keys.AsSpan(0, _keyCount);
@@ -39,6 +46,7 @@ internal sealed class InputPump
     /// <summary>Reads the state raylib gathered in its last poll and queues what changed.</summary>
     public void Sample()
     {
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         SamplePointer();
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             if (_keyCount < MaxPerFrame) _keys[_keyCount++] = key;

@@ -83,6 +83,16 @@ internal sealed class GameWindow : IDisposable
         return done();
     }
 
+    /// <summary>
+    /// Asks the window to close as a window manager's close button does (a WM_DELETE_WINDOW
+    /// message: the test display has no window manager, and xdotool's windowclose destroys the
+    /// window instead).
+    /// </summary>
+    public void AskToClose() => XClose.Ask(ulong.Parse(Id, System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Waits up to <paramref name="seconds"/> for the game to end by itself; its exit code, or null.</summary>
+    public int? ExitCodeWithin(float seconds) => _game.WaitForExit((int)(seconds * 1000)) ? _game.ExitCode : null;
+
     /// <summary>Quits as closing the window does (the game saves) and returns the exit code.</summary>
     public int Quit()
     {
@@ -108,4 +118,51 @@ internal sealed class GameWindow : IDisposable
         p.WaitForExit(10_000);
         return text;
     }
+}
+
+internal static unsafe partial class XClose
+{
+    private const int ClientMessage = 33;
+
+    public static void Ask(ulong window)
+    {
+        nint display = XOpenDisplay(0);
+        Assert.True(display != 0, "no X display for the close message");
+        try
+        {
+            nint protocols = XInternAtom(display, "WM_PROTOCOLS", 0);
+            nint delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
+            // An XClientMessageEvent in the 192 bytes of an XEvent: type, serial, send_event,
+            // display, window, message_type, format, then the data as five longs.
+            byte* e = stackalloc byte[192];
+            new Span<byte>(e, 192).Clear();
+            *(int*)e = ClientMessage;
+            *(nint*)(e + 24) = display;
+            *(ulong*)(e + 32) = window;
+            *(nint*)(e + 40) = protocols;
+            *(int*)(e + 48) = 32;
+            *(nint*)(e + 56) = delete;
+            Assert.True(XSendEvent(display, window, 0, 0, e) != 0, "the close message was not sent");
+            _ = XFlush(display);
+        }
+        finally
+        {
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(nint display, ulong window, int propagate, long mask, byte* e);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 }
