@@ -103,6 +103,7 @@ internal sealed partial class DesktopHost : IDisposable
             hooks?.WindowOpened(session.World);
             host.OfferReplayWindow();
             host.Loop();
+            if (host._displayFailed) return ExitCodes.Failure;
         }
         catch (Exception e)
         {
@@ -147,7 +148,7 @@ internal sealed partial class DesktopHost : IDisposable
 
     private int _stepWidth, _stepHeight;
     private long _lastStepTicks, _drawStart;
-    private bool _quitAfterPresent, _stepped;
+    private bool _quitAfterPresent, _stepped, _displayFailed;
 
     /// <summary>
     /// A frame's simulation: keys, settings, focus, the pointer and the world's step (or the replay's),
@@ -158,6 +159,12 @@ internal sealed partial class DesktopHost : IDisposable
         bool first = !_stepped;
         _stepped = true;
         if (_input.CloseRequested) return false;
+        if (DisplayLoss.ProtocolError != 0 && !_displayFailed)
+        {
+            _displayFailed = true;
+            _world.Log.Error($"The display refused a request for the window (X error {DisplayLoss.ProtocolError}; destroyed by another program?); the record is saved before the game ends.");
+            return false;
+        }
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         _stepWidth = width;
         _stepHeight = height;

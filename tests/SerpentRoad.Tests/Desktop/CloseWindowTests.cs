@@ -27,4 +27,19 @@ public sealed class CloseWindowTests : IDisposable
         Assert.Contains("Quit after", game.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")), "no record saved\n" + game.Output);
     }
+
+    // Catches a window destroyed by another program (xdotool's windowclose, a session tool) ending the
+    // game through Xlib's default error handler: exit 1 at once, with nothing saved since the last pause.
+    [ClickFact]
+    public void A_window_destroyed_from_outside_ends_the_game_with_the_record_saved()
+    {
+        using var game = new GameWindow("--data-dir", _dir, "--seed", "3");
+        Thread.Sleep(2500);
+        game.Xdotool("windowclose", game.Id);
+        var code = game.ExitCodeWithin(15f);
+        Assert.True(code == 1, $"exit code {code?.ToString() ?? "none: still running"}\n{game.Output}");
+        Assert.Contains("The display refused a request for the window", game.Output, StringComparison.Ordinal);
+        Assert.Contains("Quit after", game.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")), "no record saved\n" + game.Output);
+    }
 }
