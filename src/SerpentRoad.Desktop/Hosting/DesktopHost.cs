@@ -159,7 +159,7 @@ internal sealed partial class DesktopHost : IDisposable
         bool first = !_stepped;
         _stepped = true;
         if (_input.CloseRequested) return false;
-        if (DisplayLoss.ProtocolError != 0 && !_displayFailed)
+        if (DisplayLoss.ProtocolError != 0)
         {
             _displayFailed = true;
             _world.Log.Error($"The display refused a request for the window (X error {DisplayLoss.ProtocolError}; destroyed by another program?); the record is saved before the game ends.");

@@ -14,7 +14,7 @@ internal sealed partial class MeshPass
         shadows.lift = _style.shadowLift;
         float time = (float)world.Time.time;
         var renderers = world.Renderables.Meshes;
-        var frustum = new ViewFrustum(eye, eye.aspect, _style.nearClip);
+        var frustum = new ViewFrustum(eye, _style.nearClip);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

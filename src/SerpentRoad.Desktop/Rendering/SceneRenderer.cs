@@ -90,28 +90,33 @@ internal sealed class SceneRenderer : IDisposable
     public bool EdgeSmoothed { get; private set; }
 
     /// <summary>
-    /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
-    /// of the window's resolution (stretched over it when smaller), then the UI at full resolution.
-    /// </summary>
-    /// <summary>
     /// The managed part of the next <see cref="Draw"/> at this size, done ahead: the eye, and the
     /// meshes gathered, culled and sorted. Draw does it itself when this was not called (or the
     /// world stepped since).
     /// </summary>
     public void PrepareFrame(World world, int width, int height)
     {
-        _environment ??= new EnvironmentStyle(Style);
-        _environment.Begin(world);
-        Camera.Update(world, width, height);
+        var look = BeginScene(world, width, height);
         Meshes3D.PrepareFrame(world, Camera.View);
-        _environment.End();
+        look.End();
     }
 
-    public void Draw(World world, int width, int height, float renderScale = 1f)
+    /// <summary>The scene's look (in force until its End) and the eye for this window size.</summary>
+    private EnvironmentStyle BeginScene(World world, int width, int height)
     {
         _environment ??= new EnvironmentStyle(Style);
         _environment.Begin(world);
         Camera.Update(world, width, height);
+        return _environment;
+    }
+
+    /// <summary>
+    /// Draws the frame after BeginDrawing: the sky and the 3D scene at <paramref name="renderScale"/>
+    /// of the window's resolution (stretched over it when smaller), then the UI at full resolution.
+    /// </summary>
+    public void Draw(World world, int width, int height, float renderScale = 1f)
+    {
+        var look = BeginScene(world, width, height);
         var eye = Camera.View;
         bool smooth = EdgeSmoothing || (EdgeSmoothingWhenScaled && renderScale < SceneTarget.FullScale);
         if (smooth && _smoothing == null) _smoothing = new EdgeSmoothing();
@@ -127,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         Particles.Draw(world, eye);
         Raylib.EndMode3D();
         if (scaled) _target.End(width, height, EdgeSmoothed ? _smoothing : null);
-        _environment.End();
+        look.End();
         Models.BeginFrame();
         Ui.Draw(world);
         // After the first frame, one more lighting program a frame until every pattern has one.

@@ -12,9 +12,9 @@ namespace SerpentRoad.Desktop.Rendering;
 /// the window has 64-pixel tiles for, about one for every <see cref="TilesPerThread"/>: the main
 /// thread wakes each one every frame. At 540×960 eight of fifteen were faster than all fifteen in
 /// eleven back-to-back pairs on a quiet machine (8 to 18 %, on less CPU); at 1920×1080 eight were
-/// slower, and eleven and fifteen about even. Decided once, before the window's GL context exists (a later change of
-/// the cap or the size keeps it until the next start); a value already in the environment is left
-/// alone, and GPU drivers ignore the variable.
+/// slower, and eleven and fifteen about even. Decided once, before the window's GL context exists
+/// (a later change of the cap or the size keeps it until the next start); a value already in the
+/// environment is left alone, and GPU drivers ignore the variable.
 /// </summary>
 internal static class SoftwareThreads
 {

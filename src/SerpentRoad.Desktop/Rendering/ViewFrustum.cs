@@ -13,7 +13,7 @@ internal readonly struct ViewFrustum
     // outside the right plane when x·cos − z·sin is positive.
     private readonly float _cosH, _sinH, _cosV, _sinV;
 
-    public ViewFrustum(in CameraView view, float aspect, float near)
+    public ViewFrustum(in CameraView view, float near)
     {
         _eye = view.position;
         _forward = view.Forward;
@@ -22,7 +22,7 @@ internal readonly struct ViewFrustum
         _near = near;
         float tanV = MathF.Tan(view.fieldOfView * MathF.PI / 360f);
         // No window shape known: no side culling.
-        float tanH = aspect > 0f ? tanV * aspect : 1e3f;
+        float tanH = view.aspect > 0f ? tanV * view.aspect : 1e3f;
         float h = MathF.Atan(tanH), v = MathF.Atan(tanV);
         (_sinH, _cosH) = MathF.SinCos(h);
         (_sinV, _cosV) = MathF.SinCos(v);

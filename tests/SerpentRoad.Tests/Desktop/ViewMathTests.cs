@@ -37,8 +37,8 @@ public sealed class ViewMathTests
     [InlineData(60f, 0f, 20f, 1f, 0f, true)]        // no window shape known: nothing culled sideways
     public void View_frustum_keeps_what_the_window_can_show(float x, float y, float z, float radius, float aspect, bool seen)
     {
-        var eye = new CameraView { position = Vec3.Zero, target = Vec3.UnitZ, up = Vec3.UnitY, fieldOfView = 60f };
-        Assert.Equal(seen, new ViewFrustum(eye, aspect, 0.1f).Sees(new Vec3(x, y, z), radius));
+        var eye = new CameraView { position = Vec3.Zero, target = Vec3.UnitZ, up = Vec3.UnitY, fieldOfView = 60f, aspect = aspect };
+        Assert.Equal(seen, new ViewFrustum(eye, 0.1f).Sees(new Vec3(x, y, z), radius));
     }
 
     // Catches the ground under the road drawn before the road (every road pixel then shaded twice on
