@@ -7,10 +7,11 @@ namespace SerpentRoad.Desktop.Rendering;
 /// a reused list, culled beyond the fog, sorted so that equal meshes and materials sit together
 /// (opaque first, then transparent from far to near), and each run of at least
 /// <see cref="RenderStyle.instancingThreshold"/> equal opaque items becomes one instanced call.
-/// Opaque runs are drawn front to back (their nearest item first, and near to far inside a run),
-/// floors last, highest first (see <see cref="CompareRuns"/>): pixels hidden behind something
-/// already drawn fail the depth test before they are shaded, which is most of the cost on a
-/// software renderer.
+/// Opaque runs are drawn floors first, highest first, then the rest front to back (their nearest
+/// item first, and near to far inside a run; see <see cref="CompareRuns"/>): pixels hidden behind
+/// something already drawn fail the depth test before they are shaded, which is most of the cost
+/// on a software renderer. The floors are handed to the GL as soon as they are sent, so a software
+/// renderer's raster threads shade them while the rest of the frame is still being sent.
 /// While gathering it also lays lane marks on road pieces and collects blob-shadow casters and
 /// floors; the blobs are drawn between the opaque and the transparent items.
 /// </summary>
@@ -24,7 +25,7 @@ internal sealed unsafe partial class MeshPass : IDisposable
         public Colour patternColour;
         public float distance;
         public bool transparent;
-        /// <summary>A level floor seen from above (road, ground): drawn after everything else, highest first.</summary>
+        /// <summary>A level floor seen from above (road, ground): drawn before everything else, highest first.</summary>
         public bool floor;
         /// <summary>A floor's top height.</summary>
         public float top;
@@ -65,13 +66,21 @@ internal sealed unsafe partial class MeshPass : IDisposable
     private static readonly Comparison<Run> RunOrder = CompareRuns;
 
     /// <summary>
-    /// Near runs first; floors after everything (they lie under it and hide little), the highest
-    /// first: the eye is above every floor, so a higher one can cover a lower one (the road the
-    /// ground beneath it) but never the other way round.
+    /// Floors first, the highest first: the eye is above every floor, so a higher one can cover a
+    /// lower one (the road the ground beneath it) but never the other way round. Then the rest,
+    /// near runs first.
     /// </summary>
+    /// <remarks>
+    /// Floors are most of a frame's pixels and few of its vertices, and the rest the other way
+    /// round. Sent first and handed over at once, they keep a software renderer's raster threads
+    /// busy while the main thread works through the vertices of everything standing on them; sent
+    /// last, the raster could only start when all of it was sent. The floor pixels that things
+    /// standing on them cover are shaded for nothing, a small share (at the 60 FPS cap on llvmpipe
+    /// the CPU stayed the same; uncapped at 540×960 the frame rate rose by about a seventh).
+    /// </remarks>
     internal static int CompareRuns(Run a, Run b)
     {
-        if (a.floor != b.floor) return a.floor ? 1 : -1;
+        if (a.floor != b.floor) return a.floor ? -1 : 1;
         if (a.floor && a.top != b.top) return b.top.CompareTo(a.top);
         return a.order.CompareTo(b.order);
     }
@@ -153,6 +162,8 @@ internal sealed unsafe partial class MeshPass : IDisposable
             var run = _runs[r];
             if (run.end - run.start >= _style.instancingThreshold) DrawInstanced(run.start, run.end);
             else for (int k = run.start; k < run.end; k++) DrawPlain(_items[k]);
+            // The last floor: let the GL start shading them (see CompareRuns).
+            if (run.floor && (r + 1 == _runs.Count || !_runs[r + 1].floor)) GlInfo.Submit(wait: false);
         }
         Rlgl.SetCullFace(1);
     }

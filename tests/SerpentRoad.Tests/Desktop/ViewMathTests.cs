@@ -42,9 +42,10 @@ public sealed class ViewMathTests
     }
 
     // Catches the ground under the road drawn before the road (every road pixel then shaded twice on
-    // a software renderer) or floors drawn before the things standing on them.
+    // a software renderer), floors sent after the things standing on them (a software renderer's
+    // raster then waits for all of the frame) or the rest drawn far to near.
     [Fact]
-    public void Floors_go_last_and_the_highest_floor_first()
+    public void Floors_go_first_the_highest_first_and_then_the_rest_near_to_far()
     {
         var runs = new List<MeshPass.Run>
         {
@@ -54,7 +55,7 @@ public sealed class ViewMathTests
             new() { start = 3, order = 5f },                             // the snake, near
         };
         runs.Sort(MeshPass.CompareRuns);
-        Assert.Equal([3, 1, 2, 0], runs.Select(r => r.start));
+        Assert.Equal([2, 0, 3, 1], runs.Select(r => r.start));
     }
 
     // Catches the ground under the road left whole (its hidden band still rasterised every frame) or
