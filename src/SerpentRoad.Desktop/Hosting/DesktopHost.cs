@@ -229,6 +229,8 @@ internal sealed partial class DesktopHost : IDisposable
             _quitAfterPresent = !ahead;
             if (ahead) PrepareAhead();
         }
+        // A frame with no time to spare starts its raster early (see MeshPass.floorsFirst).
+        _renderer!.Meshes3D.floorsFirst = ahead;
         if (!_quitAfterPresent) WaitUntil(due);
         Raylib.SwapScreenBuffer();
         if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} presented");

@@ -7,11 +7,12 @@ namespace SerpentRoad.Desktop.Rendering;
 /// a reused list, culled beyond the fog, sorted so that equal meshes and materials sit together
 /// (opaque first, then transparent from far to near), and each run of at least
 /// <see cref="RenderStyle.instancingThreshold"/> equal opaque items becomes one instanced call.
-/// Opaque runs are drawn floors first, highest first, then the rest front to back (their nearest
-/// item first, and near to far inside a run; see <see cref="CompareRuns"/>): pixels hidden behind
-/// something already drawn fail the depth test before they are shaded, which is most of the cost
-/// on a software renderer. The floors are handed to the GL as soon as they are sent, so a software
-/// renderer's raster threads shade them while the rest of the frame is still being sent.
+/// Opaque runs are drawn front to back (their nearest item first, and near to far inside a run),
+/// floors last, highest first (see <see cref="CompareRuns"/>): pixels hidden behind something
+/// already drawn fail the depth test before they are shaded, which is most of the cost on a
+/// software renderer. In a frame with no time to spare (<see cref="floorsFirst"/>) the floors go
+/// first instead and are handed to the GL at once, so a software renderer's raster threads shade
+/// them while the rest of the frame is still being sent.
 /// While gathering it also lays lane marks on road pieces and collects blob-shadow casters and
 /// floors; the blobs are drawn between the opaque and the transparent items.
 /// </summary>
@@ -25,7 +26,7 @@ internal sealed unsafe partial class MeshPass : IDisposable
         public Colour patternColour;
         public float distance;
         public bool transparent;
-        /// <summary>A level floor seen from above (road, ground): drawn before everything else, highest first.</summary>
+        /// <summary>A level floor seen from above (road, ground): drawn after (or before) everything else, highest first.</summary>
         public bool floor;
         /// <summary>A floor's top height.</summary>
         public float top;
@@ -63,24 +64,25 @@ internal sealed unsafe partial class MeshPass : IDisposable
         public float top;
     }
 
-    private static readonly Comparison<Run> RunOrder = CompareRuns;
+    private static readonly Comparison<Run> RunsFloorsLast = (a, b) => CompareRuns(a, b, floorsFirst: false);
+    private static readonly Comparison<Run> RunsFloorsFirst = (a, b) => CompareRuns(a, b, floorsFirst: true);
 
     /// <summary>
-    /// Floors first, the highest first: the eye is above every floor, so a higher one can cover a
-    /// lower one (the road the ground beneath it) but never the other way round. Then the rest,
-    /// near runs first.
+    /// Near runs first and floors after them, or floors first when <paramref name="floorsFirst"/>;
+    /// floors the highest first either way: the eye is above every floor, so a higher one can cover
+    /// a lower one (the road the ground beneath it) but never the other way round.
     /// </summary>
     /// <remarks>
     /// Floors are most of a frame's pixels and few of its vertices, and the rest the other way
-    /// round. Sent first and handed over at once, they keep a software renderer's raster threads
-    /// busy while the main thread works through the vertices of everything standing on them; sent
-    /// last, the raster could only start when all of it was sent. The floor pixels that things
-    /// standing on them cover are shaded for nothing, a small share (at the 60 FPS cap on llvmpipe
-    /// the CPU stayed the same; uncapped at 540×960 the frame rate rose by about a seventh).
+    /// round. Last, they are shaded only where nothing stands on them. First and handed over at
+    /// once, they keep a software renderer's raster threads busy while the main thread works
+    /// through the vertices of everything else, where last the raster could only start once all
+    /// of it was sent: uncapped at 540×960 on llvmpipe the frame rate rose by a sixth to a quarter,
+    /// and at the 60 FPS cap, with time to spare, the CPU rose by a few per cent for nothing.
     /// </remarks>
-    internal static int CompareRuns(Run a, Run b)
+    internal static int CompareRuns(Run a, Run b, bool floorsFirst)
     {
-        if (a.floor != b.floor) return a.floor ? -1 : 1;
+        if (a.floor != b.floor) return a.floor == floorsFirst ? -1 : 1;
         if (a.floor && a.top != b.top) return b.top.CompareTo(a.top);
         return a.order.CompareTo(b.order);
     }
@@ -107,6 +109,11 @@ internal sealed unsafe partial class MeshPass : IDisposable
 
     /// <summary>Off on the low graphics quality: no blob shadows under things.</summary>
     public bool shadowsEnabled = true;
+    /// <summary>
+    /// The frame has no time to spare (the host steps the next one while this one is shaded): the
+    /// floors go first and are handed over at once (see <see cref="CompareRuns"/>).
+    /// </summary>
+    public bool floorsFirst;
 
     /// <summary>Draw calls issued in the last frame (for the developer overlay).</summary>
     public int DrawCalls { get; private set; }
@@ -155,15 +162,15 @@ internal sealed unsafe partial class MeshPass : IDisposable
             _runs.Add(new Run { start = i, end = end, order = first.distance, floor = first.floor, top = first.top });
             i = end;
         }
-        _runs.Sort(RunOrder);
+        _runs.Sort(floorsFirst ? RunsFloorsFirst : RunsFloorsLast);
         Rlgl.SetCullFace(0);
         for (int r = 0; r < _runs.Count; r++)
         {
             var run = _runs[r];
             if (run.end - run.start >= _style.instancingThreshold) DrawInstanced(run.start, run.end);
             else for (int k = run.start; k < run.end; k++) DrawPlain(_items[k]);
-            // The last floor: let the GL start shading them (see CompareRuns).
-            if (run.floor && (r + 1 == _runs.Count || !_runs[r + 1].floor)) GlInfo.Submit(wait: false);
+            // The floors sent first: let the GL start shading them (see CompareRuns).
+            if (floorsFirst && run.floor && (r + 1 == _runs.Count || !_runs[r + 1].floor)) GlInfo.Submit(wait: false);
         }
         Rlgl.SetCullFace(1);
     }

@@ -42,10 +42,13 @@ public sealed class ViewMathTests
     }
 
     // Catches the ground under the road drawn before the road (every road pixel then shaded twice on
-    // a software renderer), floors sent after the things standing on them (a software renderer's
-    // raster then waits for all of the frame) or the rest drawn far to near.
-    [Fact]
-    public void Floors_go_first_the_highest_first_and_then_the_rest_near_to_far()
+    // a software renderer), floors placed on the wrong side of the rest (drawn before what stands
+    // on them with time to spare; sent after it in a hurried frame, when the raster then waits for
+    // all of the frame), or the rest drawn far to near.
+    [Theory]
+    [InlineData(false, new[] { 3, 1, 2, 0 })]
+    [InlineData(true, new[] { 2, 0, 3, 1 })]
+    public void Floors_go_highest_first_after_or_before_the_rest_which_goes_near_to_far(bool floorsFirst, int[] order)
     {
         var runs = new List<MeshPass.Run>
         {
@@ -54,8 +57,8 @@ public sealed class ViewMathTests
             new() { start = 2, order = 25f, floor = true, top = 0f },    // the road, farther than the ground
             new() { start = 3, order = 5f },                             // the snake, near
         };
-        runs.Sort(MeshPass.CompareRuns);
-        Assert.Equal([2, 0, 3, 1], runs.Select(r => r.start));
+        runs.Sort((a, b) => MeshPass.CompareRuns(a, b, floorsFirst));
+        Assert.Equal(order, runs.Select(r => r.start));
     }
 
     // Catches the ground under the road left whole (its hidden band still rasterised every frame) or
