@@ -80,6 +80,15 @@ internal sealed partial class MeshPass
         _items.Add(new DrawItem { mesh = _meshes.Backdrop, colour = _style.groundColour, transform = Matrix4x4.Transpose(world4), distance = _style.fogEnd, floor = true, top = _style.groundLevel });
     }
 
+    /// <summary>
+    /// Whether a round shape this far away and this large is drawn with its far mesh's fewer
+    /// segments: beyond the detail distance, and small shapes (the noses and eyes of the snake's
+    /// head, apples' stems) from nearer in proportion to their size, where a few pixels across
+    /// cannot show their facets. Large shapes keep the plain distance.
+    /// </summary>
+    internal static bool DrawnCoarse(float distance, float radius, RenderStyle style) =>
+        distance > style.detailDistance * MathF.Min(1f, radius / style.detailRadius);
+
     private void CollectOne(MeshRenderer r, in CameraView eye, in ViewFrustum frustum, float time)
     {
         var m = r.sharedMaterial;
@@ -91,7 +100,7 @@ internal sealed partial class MeshPass
         float distance = Vector3.Distance(centre, eye.position);
         float radius = _meshes.Radius(mesh) * MaxScale(world4);
         if (distance - radius > _style.fogEnd) return;
-        if (distance > _style.detailDistance) mesh = _meshes.Distant(mesh);
+        if (DrawnCoarse(distance, radius, _style)) mesh = _meshes.Distant(mesh);
         // A pit carries its own colours; its material only says how see-through it is.
         if (mesh == _pitMesh) colour = Colour.White.WithAlpha(colour.a);
         bool transparent = colour.a < 0.999f;

@@ -32,8 +32,14 @@ internal sealed class RenderStyle
     public Vec3 defaultCameraTarget = new(0f, 0.5f, 6f);
     public float defaultFieldOfView = 55f;
 
-    /// <summary>Beyond this distance round shapes are drawn with fewer segments.</summary>
+    /// <summary>
+    /// Beyond this distance round shapes are drawn with fewer segments; smaller ones (a bounding
+    /// radius under <see cref="detailRadius"/>) from nearer, in proportion: what counts is how
+    /// large they look.
+    /// </summary>
     public float detailDistance = 24f;
+    /// <summary>The bounding radius of a unit shape: it keeps its detail out to <see cref="detailDistance"/>.</summary>
+    public float detailRadius = 0.5f;
 
     /// <summary>Draw groups of at least this many identical meshes and materials as one instanced call.</summary>
     public int instancingThreshold = 6;

@@ -61,6 +61,21 @@ public sealed class ViewMathTests
         Assert.Equal(order, runs.Select(r => r.start));
     }
 
+    // Catches small shapes drawn with every segment at any distance (a software renderer pays for
+    // each vertex), or large ones turned coarse nearer than the detail distance, where their
+    // facets would show.
+    [Theory]
+    [InlineData(20f, 0.5f, false)]  // a unit shape inside the detail distance
+    [InlineData(30f, 0.5f, true)]   // and beyond it
+    [InlineData(10f, 0.05f, true)]  // a snake's nose at the head's distance
+    [InlineData(2f, 0.05f, false)]  // the same nose right in front of the eye
+    [InlineData(20f, 2f, false)]    // a tree's crown: the plain distance holds
+    [InlineData(30f, 2f, true)]
+    public void Small_shapes_turn_coarse_nearer_in_proportion_to_their_size(float distance, float radius, bool coarse)
+    {
+        Assert.Equal(coarse, MeshPass.DrawnCoarse(distance, radius, new RenderStyle()));
+    }
+
     // Catches the ground under the road left whole (its hidden band still rasterised every frame) or
     // cut where the cut would show: a floor that does not reach down into the lower top, one shorter
     // than the lower floor, one wider than it, or a lower floor that is in fact the higher one.
