@@ -91,13 +91,7 @@ public sealed class MeshPassAheadTests
                 pass.Draw(world, eye);
                 Raylib_cs.Raylib.EndMode3D();
                 Raylib_cs.Raylib.EndTextureMode();
-                var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
-                var file = Path.Combine(Path.GetTempPath(), $"serpent-road-floors-{Guid.NewGuid():N}.png");
-                Raylib_cs.Raylib.ExportImage(image, file);
-                Raylib_cs.Raylib.UnloadImage(image);
-                var (_, _, pixels) = PngReader.Read(file);
-                File.Delete(file);
-                return pixels;
+                return PngReader.ReadTexture(target);
             }
 
             var last = Draw(floorsFirst: false);

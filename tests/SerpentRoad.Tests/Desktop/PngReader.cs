@@ -6,6 +6,26 @@ namespace SerpentRoad.Tests.Desktop;
 /// <summary>Decodes 8-bit RGB and RGBA PNG files (what the game's screenshots are) into RGBA pixels.</summary>
 internal static class PngReader
 {
+    /// <summary>
+    /// The pixels of a render texture (bottom row first, as GL reads it back), through a PNG in
+    /// the temp folder, which is deleted again.
+    /// </summary>
+    public static uint[] ReadTexture(Raylib_cs.RenderTexture2D target)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        var file = Path.Combine(Path.GetTempPath(), $"serpent-road-texture-{Guid.NewGuid():N}.png");
+        try
+        {
+            Raylib_cs.Raylib.ExportImage(image, file);
+            return Read(file).pixels;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+            File.Delete(file);
+        }
+    }
+
     public static (int width, int height, uint[] pixels) Read(string path)
     {
         var file = File.ReadAllBytes(path);

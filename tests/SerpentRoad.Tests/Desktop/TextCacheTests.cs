@@ -250,13 +250,10 @@ public sealed class TextCacheTests
                     Raylib.EndTextureMode();
                     Raylib.EndDrawing();
                 }
-                var image = Raylib.LoadImageFromTexture(target.Texture);
-                var path = Path.Combine(dir.FullName, $"{++shots}.png");
-                Raylib.ExportImage(image, path);
-                Raylib.UnloadImage(image);
+                var pixels = PngReader.ReadTexture(target);
                 Raylib.UnloadRenderTexture(target);
                 foreach (var b in fresh) text.Cache!.Release(b);
-                return PngReader.Read(path).pixels.SelectMany(BitConverter.GetBytes).ToArray();
+                return pixels.SelectMany(BitConverter.GetBytes).ToArray();
             }
 
             var inTextureGlyphs = IntoTexture(cached: false);

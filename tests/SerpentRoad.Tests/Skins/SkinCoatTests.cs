@@ -140,13 +140,7 @@ public sealed class SkinCoatSwatchTests
                     Raylib_cs.Raylib.DrawMesh(sphere, material, Part(-spacing));
                     Raylib_cs.Raylib.EndMode3D();
                     Raylib_cs.Raylib.EndTextureMode();
-                    var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
-                    var file = Path.Combine(Path.GetTempPath(), $"serpent-road-coat-{Guid.NewGuid():N}.png");
-                    Raylib_cs.Raylib.ExportImage(image, file);
-                    Raylib_cs.Raylib.UnloadImage(image);
-                    var (_, _, pixels) = SerpentRoad.Tests.Desktop.PngReader.Read(file);
-                    File.Delete(file);
-                    return pixels;
+                    return SerpentRoad.Tests.Desktop.PngReader.ReadTexture(target);
                 }
             }
             Raylib_cs.Raylib.UnloadRenderTexture(target);
