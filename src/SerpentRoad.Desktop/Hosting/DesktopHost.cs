@@ -229,7 +229,7 @@ internal sealed partial class DesktopHost : IDisposable
             _quitAfterPresent = !ahead;
             if (ahead) PrepareAhead();
         }
-        // A frame with no time to spare starts its raster early (see MeshPass.floorsFirst).
+        // A next frame stepped with no time to spare starts its raster early (see MeshPass.floorsFirst).
         _renderer!.Meshes3D.floorsFirst = ahead;
         if (!_quitAfterPresent) WaitUntil(due);
         Raylib.SwapScreenBuffer();
