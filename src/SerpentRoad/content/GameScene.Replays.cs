@@ -56,7 +56,15 @@ internal static partial class GameScene
     public const int GhostParts = 64;
     private static readonly Material GhostMaterial = new("Ghost", new Colour(0.78f, 0.9f, 1f, 0.36f), gloss: 0.3f, emission: 0.35f);
 
-    /// <summary>The ghost: translucent spheres the size of the snake's parts, without colliders or shadows.</summary>
+    /// <summary>
+    /// How much smaller the ghost's spheres are than the snake's parts. Where the ghost runs exactly
+    /// where the snake is (before the run starts, and down the first straight of a retry) equal
+    /// spheres share their surfaces, and the see-through ghost and the body speckled into each
+    /// other; a little smaller, the ghost stays hidden inside the body there.
+    /// </summary>
+    public const float GhostInset = 0.94f;
+
+    /// <summary>The ghost: translucent spheres a little smaller than the snake's parts, without colliders or shadows.</summary>
     private static void BuildGhost(World world)
     {
         var root = world.Create("SnakeGhost");
@@ -64,7 +72,7 @@ internal static partial class GameScene
         for (int i = 0; i < parts.Length; i++)
         {
             var part = world.Create("GhostPart", root);
-            float size = SnakePartRadius * (i == 0 ? 2.2f : 2f);
+            float size = SnakePartRadius * (i == 0 ? 2.2f : 2f) * GhostInset;
             part.Add(new MeshRenderer { shape = PrimitiveShape.Sphere, size = new Vec3(size), sharedMaterial = GhostMaterial, castShadow = false });
             part.SetActive(false);
             parts[i] = part;

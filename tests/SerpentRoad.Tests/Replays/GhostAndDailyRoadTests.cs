@@ -1,3 +1,4 @@
+using SerpentRoad.Content;
 using SerpentRoad.Level;
 using SerpentRoad.Snake;
 
@@ -70,6 +71,9 @@ public sealed class GhostAndDailyRoadTests : IDisposable
         }, 60 * 150));
         Assert.True(checkedFrames > 300);
         Assert.DoesNotContain(ghost.parts, p => p.GetComponent<PhysicsCollider>() != null);
+        // Smaller than the body and the stone-skin ball: where the ghost is exactly where the snake
+        // is (before the run starts), equal spheres would speckle into each other.
+        Assert.All(ghost.parts, p => Assert.True(p.GetComponent<MeshRenderer>()!.size.X < GameScene.SnakePartRadius * (p == ghost.parts[0] ? 2.2f : 2f)));
 
         var second = PlayRun(game);
         var verdict = ReplayKit.Play(ReplayFile.FromBytes(ReplayFile.ToBytes(second), ReplayFile.CurrentBuild));
