@@ -12,6 +12,8 @@ public sealed class Snake_Ghost : Component
     public SceneObject[] parts = Array.Empty<SceneObject>();
     /// <summary>Seconds the ghost stays at its last pose after its run ended, then it goes.</summary>
     public float lingerSeconds = 1.5f;
+    /// <summary>A ghost part nearer than this to one of the snake's parts is inside it and not shown (about half a part).</summary>
+    public float hideDistance = 0.45f;
 
     /// <summary>The snake whose run the ghost races (the scene's, unless given).</summary>
     public Snake_Master? snake;
@@ -23,7 +25,7 @@ public sealed class Snake_Ghost : Component
 
     /// <summary>The run the ghost shows, once loaded.</summary>
     public Replay? Ghost => _ghost;
-    /// <summary>Parts of the ghost on screen now.</summary>
+    /// <summary>Parts of the ghost on screen now (those inside the snake's own are placed but not shown).</summary>
     public int PartsShown { get; private set; }
     /// <summary>Seconds into the ghost's run shown now (0 before this run starts).</summary>
     public float GhostTime { get; private set; }
@@ -81,6 +83,21 @@ public sealed class Snake_Ghost : Component
         Show(a.count, a, b, f);
     }
 
+    /// <summary>
+    /// Whether a ghost part at <paramref name="at"/> lies within <see cref="hideDistance"/> of one of
+    /// the snake's parts. There the see-through sphere and the body nearly share their surfaces and
+    /// showed through each other in blotches (the ghost runs where the snake does before the run
+    /// starts and down its first straight); it says nothing the snake's own part does not.
+    /// </summary>
+    private bool WithinSnake(Vec3 at)
+    {
+        var body = snake!.visualParts;
+        float most = hideDistance * hideDistance;
+        for (int k = 0; k < body.Count; k++)
+            if (Vec3.DistanceSquared(body[k].visualPart.Node.Position, at) < most) return true;
+        return false;
+    }
+
     private void Show(int count, in GhostSample a, in GhostSample b, float f)
     {
         var points = _ghost!.points;
@@ -92,8 +109,10 @@ public sealed class Snake_Ghost : Component
             {
                 var from = points[a.firstPoint + i];
                 var to = i < b.count ? points[b.firstPoint + i] : from;
-                parts[i].Node.Position = Vec3.Lerp(from, to, f);
-                shown++;
+                var at = Vec3.Lerp(from, to, f);
+                parts[i].Node.Position = at;
+                show = !WithinSnake(at);
+                if (show) shown++;
             }
             if (_shown[i] == show) continue;
             _shown[i] = show;

@@ -65,7 +65,6 @@ public sealed class GhostAndDailyRoadTests : IDisposable
             var a = first.points[first.samples[i].firstPoint];
             var b = first.points[first.samples[i + 1].firstPoint];
             Assert.True(DistanceToSegment(head, a, b) < 0.05f, $"ghost head {head} is off the first run's path {a} → {b} at {ghost.GhostTime:0.00} s");
-            Assert.True(ghost.PartsShown > 0);
             checkedFrames++;
             return RunEnded();
         }, 60 * 150));

@@ -55,6 +55,30 @@ public sealed class GhostFrameTests
         Assert.DoesNotContain(ghost.parts, p => p.ActiveSelf);
     }
 
+    // Catches a ghost drawn where it lies inside one of the snake's parts (the see-through sphere and
+    // the body showed through each other in blotches there), or one hidden where it is clear of them.
+    [Fact]
+    public void Ghost_parts_inside_the_snake_are_placed_but_not_shown()
+    {
+        var (world, ghost, snake) = Scene();
+        SnakeVisualPartRefs Part(Vec3 at)
+        {
+            var node = world.Create("SnakePart");
+            node.Node.Position = at;
+            return new SnakeVisualPartRefs { visualPart = node, stoneSkin = node, renderer = node.Add(new MeshRenderer()) };
+        }
+        snake.visualParts.Add(Part(new Vec3(1f, 0.5f, 0f)));          // on the ghost's head at its start
+        snake.visualParts.Add(Part(new Vec3(1.3f, 0.5f, -0.8f)));     // 0.3 beside its second part
+        snake.visualParts.Add(Part(new Vec3(2f, 0.5f, -1.6f)));       // a whole part beside its third
+        ghost.Play(Marching());
+        world.Step(1f / 60f);
+        Assert.Equal(38, ghost.PartsShown);
+        Assert.False(ghost.parts[0].ActiveSelf);
+        Assert.False(ghost.parts[1].ActiveSelf);
+        Assert.True(ghost.parts[2].ActiveSelf);
+        Assert.Equal(0f, ghost.parts[0].Node.Position.Z, 3); // placed all the same
+    }
+
     // Catches a ghost that allocates as it moves (the benchmark's steady frames must stay at 0 bytes).
     [Fact]
     public void A_moving_ghost_allocates_nothing()
