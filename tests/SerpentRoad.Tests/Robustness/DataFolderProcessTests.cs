@@ -63,7 +63,9 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         using var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 600x1000x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
         try
         {
-            Thread.Sleep(1000);
+            // The server is ready when its socket appears (a fixed second was too short on a busy machine).
+            var socket = $"/tmp/.X11-unix/X{number}";
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(socket), TimeSpan.FromSeconds(20)), $"Xvfb :{number} did not start");
             using var game = StartAndWaitForGame(dir, ["--autoplay"], new Dictionary<string, string> { ["DISPLAY"] = $":{number}" });
             Assert.False(File.Exists(Path.Combine(dir, "preferences.json")), "nothing saves before a pause");
             server.Kill(); // the display is gone at once, as when a remote session drops
