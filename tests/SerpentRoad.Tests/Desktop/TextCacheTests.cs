@@ -191,88 +191,79 @@ public sealed class TextCacheTests
     public void Cached_labels_draw_the_same_pixels_as_glyphs()
     {
         const int W = 640, H = 460;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "text pictures");
-        try
+        using var window = HiddenWindow.Open(W, H, "text pictures");
+        Assert.True(Raylib.IsWindowReady());
+        using var text = new TextRenderer(new Logger());
+        if (!text.HasTrueType) return;
+        Assert.NotNull(text.Cache);
+        var labels = new (string text, Rectangle box, TextStyle style, Color tint)[]
         {
-            Assert.True(Raylib.IsWindowReady());
-            using var text = new TextRenderer(new Logger());
-            if (!text.HasTrueType) return;
-            Assert.NotNull(text.Cache);
-            var labels = new (string text, Rectangle box, TextStyle style, Color tint)[]
-            {
-                ("Serpent Road", new(10, 10, 620, 90), Style(64f, Color.White, new Color(40, 160, 60, 255), 6f, bold: true), Color.White),
-                ("PLAY", new(10, 110, 300, 70), Style(48f, Color.White, new Color(0, 0, 0, 153), 3f, bold: true), Color.White),
-                ("Drag to steer and to raise the snake. Eat apples, smash walls!", new(330, 110, 300, 120), Style(24f, Color.White, default, 0f, wrap: true, align: TextAlign.Left), Color.White),
-                ("Level 12", new(10, 190, 300, 60), Style(40f, new Color(255, 220, 80, 255), new Color(30, 20, 10, 200), 2f, bold: true), new Color(200, 200, 255, 255)),
-                ("rim 4", new(10, 260, 300, 60), Style(40f, Color.White, new Color(0, 0, 0, 160), 4f), Color.White),
-                ("ÅÉÇ gypsy jQ…", new(10, 330, 620, 60), Style(44f, Color.White, new Color(0, 0, 0, 200), 5f, bold: true, align: TextAlign.Left), Color.White),
-                ("fading rim", new(330, 190, 300, 60), Style(36f, Color.White, new Color(0, 0, 0, 200), 4f), new Color(255, 255, 255, 110)),
-                ("fading plain", new(10, 400, 300, 50), Style(30f, Color.White, default, 0f), new Color(255, 255, 255, 110)),
-                ("1234 m", new(330, 260, 300, 60), Style(36f, new Color(255, 255, 255, 200), new Color(0, 0, 0, 120), 3f, align: TextAlign.Right), Color.White),
-            };
-            var blocks = labels.Select(_ => new TextBlock()).ToArray();
+            ("Serpent Road", new(10, 10, 620, 90), Style(64f, Color.White, new Color(40, 160, 60, 255), 6f, bold: true), Color.White),
+            ("PLAY", new(10, 110, 300, 70), Style(48f, Color.White, new Color(0, 0, 0, 153), 3f, bold: true), Color.White),
+            ("Drag to steer and to raise the snake. Eat apples, smash walls!", new(330, 110, 300, 120), Style(24f, Color.White, default, 0f, wrap: true, align: TextAlign.Left), Color.White),
+            ("Level 12", new(10, 190, 300, 60), Style(40f, new Color(255, 220, 80, 255), new Color(30, 20, 10, 200), 2f, bold: true), new Color(200, 200, 255, 255)),
+            ("rim 4", new(10, 260, 300, 60), Style(40f, Color.White, new Color(0, 0, 0, 160), 4f), Color.White),
+            ("ÅÉÇ gypsy jQ…", new(10, 330, 620, 60), Style(44f, Color.White, new Color(0, 0, 0, 200), 5f, bold: true, align: TextAlign.Left), Color.White),
+            ("fading rim", new(330, 190, 300, 60), Style(36f, Color.White, new Color(0, 0, 0, 200), 4f), new Color(255, 255, 255, 110)),
+            ("fading plain", new(10, 400, 300, 50), Style(30f, Color.White, default, 0f), new Color(255, 255, 255, 110)),
+            ("1234 m", new(330, 260, 300, 60), Style(36f, new Color(255, 255, 255, 200), new Color(0, 0, 0, 120), 3f, align: TextAlign.Right), Color.White),
+        };
+        var blocks = labels.Select(_ => new TextBlock()).ToArray();
 
-            var dir = Directory.CreateTempSubdirectory("serpent-road-text-");
-            int shots = 0;
-            byte[] Frame(bool cached)
+        var dir = Directory.CreateTempSubdirectory("serpent-road-text-");
+        int shots = 0;
+        byte[] Frame(bool cached)
+        {
+            Raylib.BeginDrawing();
+            text.BeginFrame();
+            Raylib.DrawRectangleGradientH(0, 0, W, H, new Color(250, 120, 30, 255), new Color(40, 90, 230, 255));
+            for (int i = 0; i < labels.Length; i++)
+                text.DrawInRect(blocks[i], labels[i].text, labels[i].box, labels[i].style, labels[i].tint, cache: cached);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var path = Path.Combine(dir.FullName, $"{++shots}.png");
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            return PngReader.Read(path).pixels.SelectMany(BitConverter.GetBytes).ToArray();
+        }
+
+        // The same labels, painted while the UI draws into a texture of its own (a post-process pass).
+        byte[] IntoTexture(bool cached)
+        {
+            var target = Raylib.LoadRenderTexture(W, H);
+            var fresh = labels.Select(_ => new TextBlock()).ToArray();
+            // One frame: the one in which the pictures are painted.
+            for (int frame = 0; frame < 1; frame++)
             {
                 Raylib.BeginDrawing();
                 text.BeginFrame();
+                Raylib.BeginTextureMode(target);
                 Raylib.DrawRectangleGradientH(0, 0, W, H, new Color(250, 120, 30, 255), new Color(40, 90, 230, 255));
                 for (int i = 0; i < labels.Length; i++)
-                    text.DrawInRect(blocks[i], labels[i].text, labels[i].box, labels[i].style, labels[i].tint, cache: cached);
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                var path = Path.Combine(dir.FullName, $"{++shots}.png");
-                Raylib.ExportImage(image, path);
-                Raylib.UnloadImage(image);
+                    text.DrawInRect(fresh[i], labels[i].text, labels[i].box, labels[i].style, labels[i].tint, cache: cached);
+                Raylib.DrawRectangle(0, 0, 4, 4, Color.Lime); // still drawn into the texture after painting
+                Raylib.EndTextureMode();
                 Raylib.EndDrawing();
-                return PngReader.Read(path).pixels.SelectMany(BitConverter.GetBytes).ToArray();
             }
-
-            // The same labels, painted while the UI draws into a texture of its own (a post-process pass).
-            byte[] IntoTexture(bool cached)
-            {
-                var target = Raylib.LoadRenderTexture(W, H);
-                var fresh = labels.Select(_ => new TextBlock()).ToArray();
-                // One frame: the one in which the pictures are painted.
-                for (int frame = 0; frame < 1; frame++)
-                {
-                    Raylib.BeginDrawing();
-                    text.BeginFrame();
-                    Raylib.BeginTextureMode(target);
-                    Raylib.DrawRectangleGradientH(0, 0, W, H, new Color(250, 120, 30, 255), new Color(40, 90, 230, 255));
-                    for (int i = 0; i < labels.Length; i++)
-                        text.DrawInRect(fresh[i], labels[i].text, labels[i].box, labels[i].style, labels[i].tint, cache: cached);
-                    Raylib.DrawRectangle(0, 0, 4, 4, Color.Lime); // still drawn into the texture after painting
-                    Raylib.EndTextureMode();
-                    Raylib.EndDrawing();
-                }
-                var pixels = PngReader.ReadTexture(target);
-                Raylib.UnloadRenderTexture(target);
-                foreach (var b in fresh) text.Cache!.Release(b);
-                return pixels.SelectMany(BitConverter.GetBytes).ToArray();
-            }
-
-            var inTextureGlyphs = IntoTexture(cached: false);
-            var inTexturePictures = IntoTexture(cached: true);
-            Assert.True(text.Cache!.Painted >= 6, $"{text.Cache.Painted} pictures painted");
-            AssertAlike(inTextureGlyphs, inTexturePictures, "into a texture");
-            var glyphs = Frame(cached: false);
-            Frame(cached: true); // paints (a few a frame)
-            Frame(cached: true);
-            var pictures = Frame(cached: true);
-            dir.Delete(recursive: true);
-            AssertAlike(glyphs, pictures, "on the screen");
-            Assert.Equal(labels.Length - 1, text.Cache!.Count); // all but the fading rimmed one
-            Assert.True(glyphs.Distinct().Count() > 100, "nothing was drawn");
+            var pixels = PngReader.ReadTexture(target);
+            Raylib.UnloadRenderTexture(target);
+            foreach (var b in fresh) text.Cache!.Release(b);
+            return pixels.SelectMany(BitConverter.GetBytes).ToArray();
         }
-        finally
-        {
-            GlInfo.CloseWindowWhenIdle();
-        }
+
+        var inTextureGlyphs = IntoTexture(cached: false);
+        var inTexturePictures = IntoTexture(cached: true);
+        Assert.True(text.Cache!.Painted >= 6, $"{text.Cache.Painted} pictures painted");
+        AssertAlike(inTextureGlyphs, inTexturePictures, "into a texture");
+        var glyphs = Frame(cached: false);
+        Frame(cached: true); // paints (a few a frame)
+        Frame(cached: true);
+        var pictures = Frame(cached: true);
+        dir.Delete(recursive: true);
+        AssertAlike(glyphs, pictures, "on the screen");
+        Assert.Equal(labels.Length - 1, text.Cache!.Count); // all but the fading rimmed one
+        Assert.True(glyphs.Distinct().Count() > 100, "nothing was drawn");
     }
 
     private static void AssertAlike(byte[] glyphs, byte[] pictures, string where)

@@ -83,72 +83,63 @@ public sealed class SkinCoatSwatchTests
     [SerpentRoad.Tests.Desktop.WindowFact]
     public void Every_skin_body_shows_its_coat_to_the_play_camera()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        Raylib_cs.Raylib.InitWindow(Size, Size, "coats");
-        try
+        using var window = SerpentRoad.Tests.Desktop.HiddenWindow.Open(Size, Size, "coats");
+        using var shader = new LitShader();
+        using var meshes = new MeshLibrary();
+        var target = Raylib_cs.Raylib.LoadRenderTexture(Size, Size);
+        var style = new RenderStyle();
+        // The play camera's slope (13 up, 19 back from where it looks), the column's spacing and size.
+        var eye = new Vec3(0f, 13f, -19f) * 0.16f;
+        float spacing = GameScene.SnakeSlotSpacing, diameter = GameScene.SnakePartRadius * 2f;
+        var camera = new Raylib_cs.Camera3D(eye, Vec3.Zero, Vec3.UnitY, 40f, Raylib_cs.CameraProjection.Perspective);
+        var palette = new SkinPalette();
+        var failures = new List<string>();
+        foreach (var skin in SkinTable.Skins)
         {
-            using var shader = new LitShader();
-            using var meshes = new MeshLibrary();
-            var target = Raylib_cs.Raylib.LoadRenderTexture(Size, Size);
-            var style = new RenderStyle();
-            // The play camera's slope (13 up, 19 back from where it looks), the column's spacing and size.
-            var eye = new Vec3(0f, 13f, -19f) * 0.16f;
-            float spacing = GameScene.SnakeSlotSpacing, diameter = GameScene.SnakePartRadius * 2f;
-            var camera = new Raylib_cs.Camera3D(eye, Vec3.Zero, Vec3.UnitY, 40f, Raylib_cs.CameraProjection.Perspective);
-            var palette = new SkinPalette();
-            var failures = new List<string>();
-            foreach (var skin in SkinTable.Skins)
+            var m = SkinTable.BodyMaterial(skin, palette);
+            var plain = Draw(m.colour, 0f, 0f);
+            var coat = Draw(m.colour, 0f, SurfaceLooks.ShaderPattern(m, round: true));
+            // The middle part glowing magenta, a colour no fur has, marks where it shows.
+            var shows = Draw(new Colour(1f, 0f, 1f), 1f, 0f);
+            // Only the upper rows of where the part shows, the back the camera looks at: a
+            // coat that shows only as a rim along its underside still reads as a plain ball.
+            int top = Size, bottom = -1;
+            for (int i = 0; i < plain.Length; i++)
+                if (Gap(plain[i], shows[i]) > 40) { top = Math.Min(top, i / Size); bottom = Math.Max(bottom, i / Size); }
+            // (A render texture reads back bottom row first.)
+            int rows = (int)(bottom - (bottom - top) * 0.6f), body = 0, differing = 0;
+            for (int i = 0; i < plain.Length; i++)
             {
-                var m = SkinTable.BodyMaterial(skin, palette);
-                var plain = Draw(m.colour, 0f, 0f);
-                var coat = Draw(m.colour, 0f, SurfaceLooks.ShaderPattern(m, round: true));
-                // The middle part glowing magenta, a colour no fur has, marks where it shows.
-                var shows = Draw(new Colour(1f, 0f, 1f), 1f, 0f);
-                // Only the upper rows of where the part shows, the back the camera looks at: a
-                // coat that shows only as a rim along its underside still reads as a plain ball.
-                int top = Size, bottom = -1;
-                for (int i = 0; i < plain.Length; i++)
-                    if (Gap(plain[i], shows[i]) > 40) { top = Math.Min(top, i / Size); bottom = Math.Max(bottom, i / Size); }
-                // (A render texture reads back bottom row first.)
-                int rows = (int)(bottom - (bottom - top) * 0.6f), body = 0, differing = 0;
-                for (int i = 0; i < plain.Length; i++)
-                {
-                    if (Gap(plain[i], shows[i]) <= 40) continue;
-                    if (i / Size < rows) continue;
-                    body++;
-                    if (Gap(plain[i], coat[i]) > 20) differing++;
-                }
-                float share = differing / (float)Math.Max(body, 1);
-                if (body < 200 || share is < 0.12f or > 0.9f) failures.Add($"{skin}: {share:P0} of the back shows the coat");
-
-                System.Numerics.Matrix4x4 Part(float y) => System.Numerics.Matrix4x4.Transpose(
-                    System.Numerics.Matrix4x4.CreateScale(diameter) * System.Numerics.Matrix4x4.CreateTranslation(0f, y, 0f));
-
-                uint[] Draw(Colour colour, float emission, float pattern)
-                {
-                    Raylib_cs.Raylib.BeginTextureMode(target);
-                    Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                    Raylib_cs.Raylib.BeginMode3D(camera);
-                    shader.SetFrame(style, eye, Colour.White);
-                    var sphere = meshes.Plain((int)PrimitiveShape.Sphere);
-                    var material = shader.Surface(instanced: false, colour, m.gloss, emission, pattern, 1f, m.patternColour);
-                    Raylib_cs.Raylib.DrawMesh(sphere, material, Part(0f));
-                    // The neighbours in the body colour alone, in both pictures: only the part between them differs.
-                    material = shader.Surface(instanced: false, m.colour, m.gloss, m.emission);
-                    Raylib_cs.Raylib.DrawMesh(sphere, material, Part(spacing));
-                    Raylib_cs.Raylib.DrawMesh(sphere, material, Part(-spacing));
-                    Raylib_cs.Raylib.EndMode3D();
-                    Raylib_cs.Raylib.EndTextureMode();
-                    return SerpentRoad.Tests.Desktop.PngReader.ReadTexture(target);
-                }
+                if (Gap(plain[i], shows[i]) <= 40) continue;
+                if (i / Size < rows) continue;
+                body++;
+                if (Gap(plain[i], coat[i]) > 20) differing++;
             }
-            Raylib_cs.Raylib.UnloadRenderTexture(target);
-            Assert.True(failures.Count == 0, string.Join("\n", failures));
+            float share = differing / (float)Math.Max(body, 1);
+            if (body < 200 || share is < 0.12f or > 0.9f) failures.Add($"{skin}: {share:P0} of the back shows the coat");
+
+            System.Numerics.Matrix4x4 Part(float y) => System.Numerics.Matrix4x4.Transpose(
+                System.Numerics.Matrix4x4.CreateScale(diameter) * System.Numerics.Matrix4x4.CreateTranslation(0f, y, 0f));
+
+            uint[] Draw(Colour colour, float emission, float pattern)
+            {
+                Raylib_cs.Raylib.BeginTextureMode(target);
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                Raylib_cs.Raylib.BeginMode3D(camera);
+                shader.SetFrame(style, eye, Colour.White);
+                var sphere = meshes.Plain((int)PrimitiveShape.Sphere);
+                var material = shader.Surface(instanced: false, colour, m.gloss, emission, pattern, 1f, m.patternColour);
+                Raylib_cs.Raylib.DrawMesh(sphere, material, Part(0f));
+                // The neighbours in the body colour alone, in both pictures: only the part between them differs.
+                material = shader.Surface(instanced: false, m.colour, m.gloss, m.emission);
+                Raylib_cs.Raylib.DrawMesh(sphere, material, Part(spacing));
+                Raylib_cs.Raylib.DrawMesh(sphere, material, Part(-spacing));
+                Raylib_cs.Raylib.EndMode3D();
+                Raylib_cs.Raylib.EndTextureMode();
+                return SerpentRoad.Tests.Desktop.PngReader.ReadTexture(target);
+            }
         }
-        finally
-        {
-            SerpentRoad.Desktop.Rendering.GlInfo.CloseWindowWhenIdle();
-        }
+        Raylib_cs.Raylib.UnloadRenderTexture(target);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }
