@@ -77,6 +77,7 @@ internal static partial class GameScene
             part.SetActive(false);
             parts[i] = part;
         }
-        root.Add(new Snake_Ghost { parts = parts });
+        // Hidden within half a part of the snake's own parts (see Snake_Ghost.hideDistance).
+        root.Add(new Snake_Ghost { parts = parts, hideDistance = SnakePartRadius });
     }
 }
