@@ -43,7 +43,7 @@ public sealed class FrameStats
 
     public FrameStats(string path) => _path = path;
 
-    /// <summary>The counts of the frame about to be presented (see <see cref="Presented"/>).</summary>
+    /// <summary>The counts of the frame about to be presented (see <see cref="Presented"/>); -1 for a frame the GL did not count.</summary>
     public void Counted(int drawCalls, long fragments, long vertices)
     {
         _counted = true;

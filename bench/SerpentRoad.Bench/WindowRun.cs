@@ -25,12 +25,18 @@ public sealed class FrameStatsFile
     public double[] intervalsMs { get; set; } = Array.Empty<double>();
     /// <summary>The busy part of each interval: the frame's work without the wait for its turn.</summary>
     public double[] busyMs { get; set; } = Array.Empty<double>();
-    /// <summary>Per frame: mesh draw calls, and the fragments and vertices the GL shaded (empty: not counted).</summary>
+    /// <summary>
+    /// Per frame: mesh draw calls, and the fragments and vertices the GL shaded (empty: not counted;
+    /// -1 on the frames between the sampled ones).
+    /// </summary>
     public double[] drawCalls { get; set; } = Array.Empty<double>();
     public double[] fragments { get; set; } = Array.Empty<double>();
     public double[] vertices { get; set; } = Array.Empty<double>();
 
-    /// <summary>The mean of a per-frame series over the frames after <paramref name="warmup"/> seconds (NaN when not recorded).</summary>
+    /// <summary>
+    /// The mean of a per-frame series over the frames after <paramref name="warmup"/> seconds, leaving
+    /// out frames not counted (-1); NaN when none was.
+    /// </summary>
     public double MeanAfter(double[] series, double warmup)
     {
         double t = 0, sum = 0;
@@ -38,7 +44,7 @@ public sealed class FrameStatsFile
         for (int i = 0; i < intervalsMs.Length && i < series.Length; i++)
         {
             t += intervalsMs[i] / 1000.0;
-            if (t <= warmup) continue;
+            if (t <= warmup || series[i] < 0) continue;
             sum += series[i];
             n++;
         }

@@ -22,12 +22,17 @@ internal abstract class DesktopHooks
     /// <summary>Just before <see cref="Presented"/>: the share of the window's resolution the frame's 3D scene was drawn at.</summary>
     public virtual void RenderScaled(float scale) { }
 
-    /// <summary>Whether <see cref="Counted"/> should be called (it costs a GL query a frame).</summary>
-    public virtual bool WantsCounts => false;
+    /// <summary>
+    /// Count the fragments and vertices of one frame in this many (0: never, and <see cref="Counted"/>
+    /// is not called). They take GL queries, and queries on every frame cost a software renderer
+    /// about a fourteenth of its uncapped frame rate; a sample of frames costs nothing to see.
+    /// </summary>
+    public virtual int CountEvery => 0;
 
     /// <summary>
-    /// Just before <see cref="Presented"/>, when <see cref="WantsCounts"/>: the frame's mesh draw calls and
-    /// the fragments and vertices the GL shaded for it (both 0 where the GL cannot count them).
+    /// Just before <see cref="Presented"/>, when <see cref="CountEvery"/> is set: the frame's mesh draw
+    /// calls and the fragments and vertices the GL shaded for it (both -1 on a frame not in the sample,
+    /// 0 where the GL cannot count them).
     /// </summary>
     public virtual void Counted(int drawCalls, long fragments, long vertices) { }
 

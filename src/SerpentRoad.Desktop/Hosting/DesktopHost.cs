@@ -122,8 +122,8 @@ internal sealed partial class DesktopHost : IDisposable
     {
         var renderer = _renderer!;
         _frameStart = _clock.ElapsedTicks;
-        if (_hooks?.WantsCounts == true) _counters = GlCounters.TryCreate();
-        _counters?.Begin();
+        if (_hooks?.CountEvery > 0) _counters = GlCounters.TryCreate();
+        BeginCount();
         _input.Sample();
         bool ahead = false;
         while (true)
@@ -236,10 +236,10 @@ internal sealed partial class DesktopHost : IDisposable
         if (StartupTrace.Enabled && _world.FrameCount <= 3) StartupTrace.Mark($"frame {_world.FrameCount} presented");
         if (_hooks != null)
         {
-            if (_hooks.WantsCounts)
+            if (_hooks.CountEvery > 0)
             {
                 long fragments = 0, vertices = 0;
-                _counters?.Read(out fragments, out vertices);
+                if (_counters != null && !_counters.Read(out fragments, out vertices)) fragments = vertices = -1;
                 _hooks.Counted(_renderer!.Meshes3D.DrawCalls, fragments, vertices);
             }
             _hooks.RenderScaled(_scale.Value);
@@ -250,8 +250,19 @@ internal sealed partial class DesktopHost : IDisposable
             // The one poll at the start of a frame, sampled before any further poll could drop its keys.
             _input.PollAndSample();
         }
-        _counters?.Begin();
+        BeginCount();
         return ahead;
+    }
+
+    private int _framesToCount;
+
+    /// <summary>Starts the GL's count of the coming frame when it is one of the hooks' sample.</summary>
+    private void BeginCount()
+    {
+        if (_counters == null) return;
+        if (_framesToCount-- > 0) return;
+        _framesToCount = _hooks!.CountEvery - 1;
+        _counters.Begin();
     }
 
     /// <summary>

@@ -52,20 +52,21 @@ internal sealed unsafe class GlCounters
     }
 
     /// <summary>
-    /// The last ended count, zeros when none was. Read after the present, which has waited for the
-    /// frame's pixels anyway: reading right after the flush would make the GL finish the frame
-    /// there, and the main thread wait for the raster it would otherwise overlap.
+    /// The count ended since the last read; false (and zeros) when none was. Read after the present,
+    /// which has waited for the frame's pixels anyway: reading right after the flush would make the
+    /// GL finish the frame there, and the main thread wait for the raster it would otherwise overlap.
     /// </summary>
-    public void Read(out long fragments, out long vertices)
+    public bool Read(out long fragments, out long vertices)
     {
         fragments = vertices = 0;
-        if (!_ended) return;
+        if (!_ended) return false;
         _ended = false;
         ulong f = 0, v = 0;
         _result(_fragments, QueryResult, &f);
         _result(_vertices, QueryResult, &v);
         fragments = (long)f;
         vertices = (long)v;
+        return true;
     }
 
     private bool _ended;
