@@ -5,7 +5,8 @@ namespace SerpentRoad.Bench;
 
 /// <summary>
 /// The real desktop build at 540×960 with the built-in player on a Medium level, uncapped and at
-/// the 60 FPS cap, and in the same run a bare raylib clear-and-present loop of the same size: mean
+/// the 60 FPS cap, and in the same run a bare raylib clear-and-present loop of the same size, right
+/// before and right after the uncapped game (its share is taken of their mean): mean
 /// FPS, frame-interval percentiles, process CPU and peak working set. The first
 /// <see cref="WarmupSeconds"/> of each run are left out (start-up, first calls).
 /// </summary>
@@ -28,10 +29,14 @@ public static class WindowBench
         {
             var record = Path.Combine(work, "record");
             PrepareRecord(record, EnumDifficulty.Medium);
+            // The bare loop right before and right after the uncapped game, against the mean of the two:
+            // this machine's speed drifts by a third within a minute, and one bare run a minute from
+            // the game moved the share by as much as any change to the game did.
+            var bare = Bare(display, work, "bare", seconds, s);
             var uncapped = Game(display, work, record, "uncapped", seconds, cap: 0, s);
+            var bareAfter = Bare(display, work, "bare-after", seconds, s);
             var capped = Game(display, work, record, "capped", seconds, cap: 60, s);
-            var bare = Bare(display, work, seconds, s);
-            Summarise(report, s, uncapped, capped, bare);
+            Summarise(report, s, uncapped, capped, bare, bareAfter);
             // Where dynamic resolution settles moves the CPU a frame costs: at one fixed scale the figure compares builds.
             var fixedScale = Game(display, work, record, "capped-0.5", seconds, cap: 60, s, "--render-scale", "0.5");
             Frames(s, "at the cap, render scale fixed at 0.5", fixedScale, null, null);
@@ -78,13 +83,13 @@ public static class WindowBench
         return Collect(statsFile, code, output, name, s);
     }
 
-    private static FrameStatsFile? Bare(Display display, string work, int seconds, Section s)
+    private static FrameStatsFile? Bare(Display display, string work, string name, int seconds, Section s)
     {
-        var statsFile = Path.Combine(work, "bare.json");
-        s.Note($"bare loop: one-minute load average of the machine at its start {LoadAverage()}.");
+        var statsFile = Path.Combine(work, name + ".json");
+        s.Note($"{name} loop: one-minute load average of the machine at its start {LoadAverage()}.");
         var args = new[] { BareWindow.Command, (seconds + WarmupSeconds).ToString(CultureInfo.InvariantCulture), statsFile };
         var (code, output) = WindowRun.Start(display, WindowRun.BenchDll, args, null);
-        return Collect(statsFile, code, output, "bare loop", s);
+        return Collect(statsFile, code, output, name + " loop", s);
     }
 
     private static FrameStatsFile? Collect(string file, int code, string output, string name, Section s)
@@ -95,15 +100,18 @@ public static class WindowBench
         return stats;
     }
 
-    private static void Summarise(Report report, Section s, FrameStatsFile? uncapped, FrameStatsFile? capped, FrameStatsFile? bare)
+    private static void Summarise(Report report, Section s, FrameStatsFile? uncapped, FrameStatsFile? capped, FrameStatsFile? bare, FrameStatsFile? bareAfter)
     {
         double gameFps = Frames(s, "game uncapped", uncapped, targetFps: 144, targetP99: 8.8);
         Frames(s, "game at the 60 FPS cap", capped, targetFps: null, targetP99: 17.5);
         double bareFps = Frames(s, "bare clear-and-present", bare, null, null);
-        if (gameFps > 0 && bareFps > 0)
+        double afterFps = MeanFps(bareAfter);
+        if (afterFps > 0) s.Info("bare clear-and-present after the uncapped game: mean FPS", afterFps, "fps");
+        double bareMean = bareFps > 0 && afterFps > 0 ? (bareFps + afterFps) / 2 : Math.Max(bareFps, afterFps);
+        if (gameFps > 0 && bareMean > 0)
         {
-            double share = gameFps / bareFps * 100;
-            s.Target("game uncapped FPS / bare loop FPS", share, "%", "≥ 40 %", share >= 40);
+            double share = gameFps / bareMean * 100;
+            s.Target("game uncapped FPS / bare loop FPS (the mean of the runs before and after it)", share, "%", "≥ 40 %", share >= 40);
         }
 
         var m = report.Begin("Memory — the window process");
@@ -126,6 +134,13 @@ public static class WindowBench
         double frameOff = Stats.Percentile(Stats.Sorted(off!.After(WarmupSeconds)), 50);
         s.Info("edge smoothing: cost a frame (frame time p50, on − off)", frameOn - frameOff, "ms");
         s.Info("edge smoothing: FPS with it on / off", onFps / offFps * 100, "%");
+    }
+
+    /// <summary>A run's mean FPS after the warm-up, 0 when it recorded no frames.</summary>
+    private static double MeanFps(FrameStatsFile? stats)
+    {
+        var frames = stats?.After(WarmupSeconds) ?? new List<double>();
+        return frames.Count == 0 ? 0 : 1000.0 / Stats.Mean(frames);
     }
 
     /// <summary>Adds the rows of one run; returns its mean FPS (0 when it has no frames).</summary>
