@@ -135,15 +135,19 @@ internal sealed unsafe class LitShader : IDisposable
             float a = float(i) * 2.3999632 + (fract(sin(float(i) * 12.9898 + float(count)) * 43758.5453) - 0.5) * 0.8;
             return vec3(r * cos(a), y, r * sin(a));
         }
+        // The distances to the nearest seed and the next. Both are unit vectors, so the nearest has the
+        // largest dot product and |n - s| = sqrt(2 - 2 n.s): a product a seed and two roots in all, where
+        // a distance a seed and a branch cost a software renderer's every pixel every seed's root.
         vec2 nearest(vec3 n, int count)
         {
-            float d1 = 9.0, d2 = 9.0;
+            float c1 = -2.0, c2 = -2.0;
             for (int i = 0; i < count; i++)
             {
-                float d = distance(n, seed(i, count));
-                if (d < d1) { d2 = d1; d1 = d; } else if (d < d2) d2 = d;
+                float c = dot(n, seed(i, count));
+                c2 = max(c2, min(c1, c));
+                c1 = max(c1, c);
             }
-            return vec2(d1, d2);
+            return sqrt(max(vec2(2.0 - 2.0 * c1, 2.0 - 2.0 * c2), 0.0));
         }
         float hash(vec3 p)
         {
