@@ -39,13 +39,35 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
     [Fact]
     public void SIGHUP_quits_cleanly_and_saves_the_record()
     {
+        // Under nohup the hangup is ignored, the game inherits that and rightly goes on (a game left
+        // running that way once burned three cores long after its test had given up on it).
+        if (HangupIgnored())
+        {
+            output.WriteLine("SIGHUP is ignored in this run (nohup?), and so in the game: nothing to check");
+            return;
+        }
         var dir = Path.Combine(_root, "hangup");
         using var game = StartAndWaitForGame(dir);
-        Assert.False(File.Exists(Path.Combine(dir, "preferences.json")), "nothing saves before a pause");
-        Signal("HUP", game.Id);
-        Assert.True(game.WaitForExit(60_000), "the game did not quit on SIGHUP");
-        Assert.Equal(0, game.ExitCode);
-        AssertRecordSaved(dir);
+        try
+        {
+            Assert.False(File.Exists(Path.Combine(dir, "preferences.json")), "nothing saves before a pause");
+            Signal("HUP", game.Id);
+            Assert.True(game.WaitForExit(60_000), "the game did not quit on SIGHUP");
+            Assert.Equal(0, game.ExitCode);
+            AssertRecordSaved(dir);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill();
+        }
+    }
+
+    /// <summary>Whether this process ignores SIGHUP (the lowest bit of the kernel's ignored-signal mask), which a child inherits.</summary>
+    private static bool HangupIgnored()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0;
     }
 
     // Losing the X server ended the process inside Xlib with nothing saved.
