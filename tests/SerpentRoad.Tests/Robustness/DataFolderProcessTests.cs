@@ -81,13 +81,16 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
             return;
         }
         var dir = Path.Combine(_root, "display");
+        // A killed server leaves its lock and socket behind; a number with either is taken (another
+        // server refuses it, and its stale socket looked like our server being up).
         int number = 200 + Environment.ProcessId % 500;
+        while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) number++;
+        var socket = $"/tmp/.X11-unix/X{number}";
         using var server = Process.Start(new ProcessStartInfo(xvfb, $":{number} -screen 0 600x1000x24 -nolisten tcp") { RedirectStandardError = true, RedirectStandardOutput = true })!;
         try
         {
             // The server is ready when its socket appears (a fixed second was too short on a busy machine).
-            var socket = $"/tmp/.X11-unix/X{number}";
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(socket), TimeSpan.FromSeconds(20)), $"Xvfb :{number} did not start");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(socket) || server.HasExited, TimeSpan.FromSeconds(20)) && !server.HasExited, $"Xvfb :{number} did not start");
             using var game = StartAndWaitForGame(dir, ["--autoplay"], new Dictionary<string, string> { ["DISPLAY"] = $":{number}" });
             Assert.False(File.Exists(Path.Combine(dir, "preferences.json")), "nothing saves before a pause");
             server.Kill(); // the display is gone at once, as when a remote session drops
@@ -98,6 +101,10 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         finally
         {
             if (!server.HasExited) server.Kill();
+            server.WaitForExit();
+            // Killed, it cleans up nothing: leave no lock or socket for the next run to trip on.
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete(socket);
         }
     }
 
