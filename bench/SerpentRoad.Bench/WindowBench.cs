@@ -36,7 +36,7 @@ public static class WindowBench
             var uncapped = Game(display, work, record, "uncapped", seconds, cap: 0, s);
             var bareAfter = Bare(display, work, "bare-after", seconds, s);
             var capped = Game(display, work, record, "capped", seconds, cap: 60, s);
-            Summarise(report, s, uncapped, capped, bare, bareAfter);
+            Summarise(s, uncapped, capped, bare, bareAfter);
             // Where dynamic resolution settles moves the CPU a frame costs: at one fixed scale the figure compares builds.
             var fixedScale = Game(display, work, record, "capped-0.5", seconds, cap: 60, s, "--render-scale", "0.5");
             Frames(s, "at the cap, render scale fixed at 0.5", fixedScale, null, null);
@@ -44,6 +44,9 @@ public static class WindowBench
             var smoothed = Game(display, work, record, "smoothing-on", seconds, cap: 0, s, "--aa", "on", "--render-scale", "0.7");
             var plain = Game(display, work, record, "smoothing-off", seconds, cap: 0, s, "--aa", "off", "--render-scale", "0.7");
             EdgeSmoothingCost(s, smoothed, plain);
+            s.Note("Fragments and vertices are counted on one frame in 16 (a GL query on every frame costs a software renderer about 7 % of its frames); draw calls on every frame.");
+            // After every window run, so that a console reader does not find their rows under it.
+            Memory(report, uncapped, capped, bare);
         }
         finally
         {
@@ -100,7 +103,7 @@ public static class WindowBench
         return stats;
     }
 
-    private static void Summarise(Report report, Section s, FrameStatsFile? uncapped, FrameStatsFile? capped, FrameStatsFile? bare, FrameStatsFile? bareAfter)
+    private static void Summarise(Section s, FrameStatsFile? uncapped, FrameStatsFile? capped, FrameStatsFile? bare, FrameStatsFile? bareAfter)
     {
         double gameFps = Frames(s, "game uncapped", uncapped, targetFps: 144, targetP99: 8.8);
         Frames(s, "game at the 60 FPS cap", capped, targetFps: null, targetP99: 17.5);
@@ -113,7 +116,10 @@ public static class WindowBench
             double share = gameFps / bareMean * 100;
             s.Target("game uncapped FPS / bare loop FPS (the mean of the runs before and after it)", share, "%", "≥ 40 %", share >= 40);
         }
+    }
 
+    private static void Memory(Report report, FrameStatsFile? uncapped, FrameStatsFile? capped, FrameStatsFile? bare)
+    {
         var m = report.Begin("Memory — the window process");
         if (uncapped != null) m.Info("peak working set, game uncapped", uncapped.peakWorkingSetBytes / 1048576.0, "MB");
         if (capped != null) m.Info("peak working set, game at 60 FPS", capped.peakWorkingSetBytes / 1048576.0, "MB");
@@ -177,7 +183,7 @@ public static class WindowBench
         if (stats.renderScaleMean > 0)
         {
             s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
-            if (stats.renderScaleMin != stats.renderScaleMax || !name.Contains("at 0.7", StringComparison.Ordinal))
+            if (stats.renderScaleMin != stats.renderScaleMax)
                 s.Note($"{name}: render scale from {stats.renderScaleMin:0.##} to {stats.renderScaleMax:0.##} (--render-scale auto).");
             Settled(s, name, stats);
         }
