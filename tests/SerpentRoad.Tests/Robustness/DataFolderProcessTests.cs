@@ -9,9 +9,16 @@ namespace SerpentRoad.Tests.Robustness;
 public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("serpent-folder-").FullName;
+    private readonly List<Process> _games = new();
 
     public void Dispose()
     {
+        // A game that outlives a failed test would run on, at full speed, long after it (one did, on three cores).
+        foreach (var game in _games)
+        {
+            if (!game.HasExited) game.Kill();
+            game.Dispose();
+        }
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
@@ -21,16 +28,14 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
     public void A_second_copy_on_the_same_folder_is_refused_and_a_crash_leaves_no_stale_lock()
     {
         var dir = Path.Combine(_root, "shared");
-        using (var first = StartAndWaitForGame(dir))
-        {
-            var (code, text) = DesktopProcess.Run(["--headless", "--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(60));
-            output.WriteLine(text);
-            Assert.Equal(6, code);
-            Assert.Equal($"SerpentRoad cannot use the data folder {dir}: the game is already running with this data folder (close the other copy first)", text.Trim());
-            Assert.False(first.HasExited, "the first copy must go on");
-            first.Kill(); // SIGKILL: the system releases the lock with the process
-            first.WaitForExit();
-        }
+        var first = StartAndWaitForGame(dir);
+        var (code, text) = DesktopProcess.Run(["--headless", "--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(60));
+        output.WriteLine(text);
+        Assert.Equal(6, code);
+        Assert.Equal($"SerpentRoad cannot use the data folder {dir}: the game is already running with this data folder (close the other copy first)", text.Trim());
+        Assert.False(first.HasExited, "the first copy must go on");
+        first.Kill(); // SIGKILL: the system releases the lock with the process
+        first.WaitForExit();
         var (after, log) = DesktopProcess.Run(["--headless", "--data-dir", dir, "--frames", "5"], TimeSpan.FromSeconds(60));
         Assert.True(after == 0, log);
     }
@@ -39,27 +44,19 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
     [Fact]
     public void SIGHUP_quits_cleanly_and_saves_the_record()
     {
-        // Under nohup the hangup is ignored, the game inherits that and rightly goes on (a game left
-        // running that way once burned three cores long after its test had given up on it).
+        // Under nohup the hangup is ignored, and the game inherits that and rightly goes on.
         if (HangupIgnored())
         {
             output.WriteLine("SIGHUP is ignored in this run (nohup?), and so in the game: nothing to check");
             return;
         }
         var dir = Path.Combine(_root, "hangup");
-        using var game = StartAndWaitForGame(dir);
-        try
-        {
-            Assert.False(File.Exists(Path.Combine(dir, "preferences.json")), "nothing saves before a pause");
-            Signal("HUP", game.Id);
-            Assert.True(game.WaitForExit(60_000), "the game did not quit on SIGHUP");
-            Assert.Equal(0, game.ExitCode);
-            AssertRecordSaved(dir);
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill();
-        }
+        var game = StartAndWaitForGame(dir);
+        Assert.False(File.Exists(Path.Combine(dir, "preferences.json")), "nothing saves before a pause");
+        Signal("HUP", game.Id);
+        Assert.True(game.WaitForExit(60_000), "the game did not quit on SIGHUP");
+        Assert.Equal(0, game.ExitCode);
+        AssertRecordSaved(dir);
     }
 
     /// <summary>Whether this process ignores SIGHUP (the lowest bit of the kernel's ignored-signal mask), which a child inherits.</summary>
@@ -91,7 +88,7 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         {
             // The server is ready when its socket appears (a fixed second was too short on a busy machine).
             Assert.True(SpinWait.SpinUntil(() => File.Exists(socket) || server.HasExited, TimeSpan.FromSeconds(20)) && !server.HasExited, $"Xvfb :{number} did not start");
-            using var game = StartAndWaitForGame(dir, ["--autoplay"], new Dictionary<string, string> { ["DISPLAY"] = $":{number}" });
+            var game = StartAndWaitForGame(dir, ["--autoplay"], new Dictionary<string, string> { ["DISPLAY"] = $":{number}" });
             Assert.False(File.Exists(Path.Combine(dir, "preferences.json")), "nothing saves before a pause");
             server.Kill(); // the display is gone at once, as when a remote session drops
             Assert.True(game.WaitForExit(60_000), "the game did not end after its display was lost");
@@ -166,11 +163,12 @@ public sealed class DataFolderProcessTests(ITestOutputHelper output) : IDisposab
         }
     }
 
-    /// <summary>A headless autoplay game with no frame limit, returned once its game scene runs.</summary>
-    private static Process StartAndWaitForGame(string dir, string[]? extra = null, Dictionary<string, string>? environment = null)
+    /// <summary>A headless autoplay game with no frame limit, returned once its game scene runs (the test class kills it if it is still running at the end, and disposes it).</summary>
+    private Process StartAndWaitForGame(string dir, string[]? extra = null, Dictionary<string, string>? environment = null)
     {
         string[] args = extra == null ? ["--headless", "--autoplay", "--data-dir", dir] : [.. extra, "--data-dir", dir];
         var game = DesktopProcess.Start(args, environment);
+        _games.Add(game);
         game.OutputDataReceived += (_, _) => { };
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
