@@ -82,8 +82,7 @@ public static class GameWindow
 
         public override void RenderScaled(float scale) => stats?.RenderScale(scale);
 
-        // One frame in 16: counting every frame took about 7 % of the uncapped frame rate on llvmpipe,
-        // which the bare loop, counting nothing, does not pay.
+        // A sample, not every frame: see DesktopHooks.CountEvery.
         public override int CountEvery => stats != null ? 16 : 0;
 
         public override void Counted(int drawCalls, long fragments, long vertices) => stats?.Counted(drawCalls, fragments, vertices);

@@ -143,11 +143,10 @@ public static class WindowBench
     }
 
     /// <summary>A run's mean FPS after the warm-up, 0 when it recorded no frames.</summary>
-    private static double MeanFps(FrameStatsFile? stats)
-    {
-        var frames = stats?.After(WarmupSeconds) ?? new List<double>();
-        return frames.Count == 0 ? 0 : 1000.0 / Stats.Mean(frames);
-    }
+    private static double MeanFps(FrameStatsFile? stats) => Fps(stats?.After(WarmupSeconds) ?? new List<double>());
+
+    /// <summary>The mean FPS of frame intervals in milliseconds, 0 for none.</summary>
+    private static double Fps(List<double> frames) => frames.Count == 0 ? 0 : 1000.0 / Stats.Mean(frames);
 
     /// <summary>Adds the rows of one run; returns its mean FPS (0 when it has no frames).</summary>
     private static double Frames(Section s, string name, FrameStatsFile? stats, double? targetFps, double? targetP99)
@@ -159,7 +158,7 @@ public static class WindowBench
             return 0;
         }
         var sorted = Stats.Sorted(frames);
-        double fps = frames.Count / (Stats.Mean(frames) * frames.Count / 1000.0);
+        double fps = Fps(frames);
         if (targetFps is double t) s.Target($"{name}: mean FPS", fps, "fps", $"≥ {t:0}", fps >= t);
         else s.Info($"{name}: mean FPS", fps, "fps");
         s.Info($"{name}: frame time p50", Stats.Percentile(sorted, 50), "ms");

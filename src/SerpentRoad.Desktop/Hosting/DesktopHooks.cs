@@ -25,7 +25,8 @@ internal abstract class DesktopHooks
     /// <summary>
     /// Count the fragments and vertices of one frame in this many (0: never, and <see cref="Counted"/>
     /// is not called). They take GL queries, and queries on every frame cost a software renderer
-    /// about a fourteenth of its uncapped frame rate; a sample of frames costs nothing to see.
+    /// about 7 % of its uncapped frame rate (which the bare loop the bench compares it with does not
+    /// pay); one frame in 16 costs nothing to see.
     /// </summary>
     public virtual int CountEvery => 0;
 
