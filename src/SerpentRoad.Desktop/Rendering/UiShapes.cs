@@ -4,7 +4,8 @@ namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
 /// Anti-aliased UI shapes in window pixels, in raylib's batch: rounded rectangles as nine pieces
-/// of one white disc texture (smooth corners at any radius, no multisampling needed), soft
+/// of one white disc texture (smooth corners at any radius, no multisampling needed; pills three,
+/// circles one), soft
 /// shadows the same way from a blurred disc, and textured quads for icons — all of them turned
 /// about a pivot when their rectangle is turned.
 /// </summary>
@@ -99,24 +100,47 @@ internal sealed class UiShapes : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void NineSlice(Texture2D texture, Rectangle r, float radius, Color colour, in Turn turn, bool skipMiddle = false)
+    /// <summary>Off: every nine-slice is drawn as its nine pieces, as the merged ones must look (for tests).</summary>
+    internal bool mergeStraightless = true;
+
+    private void NineSlice(Texture2D texture, Rectangle r, float radius, Color colour, in Turn turn, bool skipMiddle = false)
     {
         if (r.Width <= 0f || r.Height <= 0f || colour.A == 0) return;
         float rad = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
-        Span<float> xs = [r.X, r.X + rad, r.X + r.Width - rad, r.X + r.Width];
-        Span<float> ys = [r.Y, r.Y + rad, r.Y + r.Height - rad, r.Y + r.Height];
-        Span<float> us = [0f, 0.5f, 0.5f, 1f];
+        // Where the straight middle has no length (a pill's ends meet, or a circle's four corners),
+        // the two halves of the disc are one stretch of it: one piece draws them, with fewer of the
+        // small triangles a software renderer pays for on both sides of the hand-over.
+        Span<float> xs = stackalloc float[4], us = stackalloc float[4], ys = stackalloc float[4], vs = stackalloc float[4];
+        int columns = Pieces(r.X, r.Width, rad, xs, us, mergeStraightless), rows = Pieces(r.Y, r.Height, rad, ys, vs, mergeStraightless);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        for (int row = 0; row < 3; row++)
-            for (int column = 0; column < 3; column++)
+        for (int row = 0; row < rows; row++)
+            for (int column = 0; column < columns; column++)
             {
                 if (xs[column + 1] - xs[column] <= 0f || ys[row + 1] - ys[row] <= 0f || (skipMiddle && row == 1 && column == 1)) continue;
-                Quad(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], us[row], us[column + 1], us[row + 1], turn);
+                Quad(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], turn);
             }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The edges along one side of a nine-slice and the disc's texture coordinate at each: corner,
+    /// middle, corner (three pieces), or corner to corner when the middle has no length (one).
+    /// </summary>
+    internal static int Pieces(float start, float length, float radius, Span<float> edges, Span<float> uvs, bool merge = true)
+    {
+        float end = start + length, inner0 = start + radius, inner1 = end - radius;
+        if (merge && inner1 - inner0 <= 0f)
+        {
+            edges[0] = start; edges[1] = end;
+            uvs[0] = 0f; uvs[1] = 1f;
+            return 1;
+        }
+        edges[0] = start; edges[1] = inner0; edges[2] = inner1; edges[3] = end;
+        uvs[0] = 0f; uvs[1] = 0.5f; uvs[2] = 0.5f; uvs[3] = 1f;
+        return 3;
     }
 
     private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, in Turn turn)
