@@ -22,6 +22,7 @@ internal sealed class TextBlock
     private Color _colour, _outline;
     private float _outlineWidth;
     private TextAlign _align;
+    private byte _alpha = 255;
 
     internal byte[] utf8 = new byte[64];
     internal int length;
@@ -43,6 +44,8 @@ internal sealed class TextBlock
     internal Color Colour => _colour;
     internal Color Outline => _outline;
     internal float OutlineWidth => _outlineWidth;
+    /// <summary>The alpha the picture is painted at (below 255 for a rimmed label seen through translucency).</summary>
+    internal byte Alpha => _alpha;
 
     // The cache's bookkeeping: the painted picture, its age and its place in the recency list.
     internal long lastChange = long.MinValue / 2, previousChange = long.MinValue / 2, lastDrawn;
@@ -94,15 +97,19 @@ internal sealed class TextBlock
         Changed(frame);
     }
 
-    /// <summary>Sets the colours and alignment; the version goes up when they differ from the last.</summary>
-    internal void SetLook(Color colour, Color outline, float outlineWidth, TextAlign align, long frame)
+    /// <summary>
+    /// Sets the colours, alignment and the alpha the picture is painted at; the version goes up
+    /// when they differ from the last.
+    /// </summary>
+    internal void SetLook(Color colour, Color outline, float outlineWidth, TextAlign align, long frame, byte alpha = 255)
     {
         if (outlineWidth <= 0f || outline.A == 0) { outline = default; outlineWidth = 0f; }
-        if (Same(colour, _colour) && Same(outline, _outline) && outlineWidth == _outlineWidth && align == _align) return;
+        if (Same(colour, _colour) && Same(outline, _outline) && outlineWidth == _outlineWidth && align == _align && alpha == _alpha) return;
         _colour = colour;
         _outline = outline;
         _outlineWidth = outlineWidth;
         _align = align;
+        _alpha = alpha;
         Changed(frame);
     }
 

@@ -83,7 +83,7 @@ internal sealed unsafe class TextPictures : ITextPainter, IDisposable
         // Colour premultiplied, alpha accumulated the way a screen pixel's coverage is.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, 1, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _text.DrawLines(block, new Vector2(left, top), Color.White, 0f, Vector2.Zero);
+        _text.DrawLines(block, new Vector2(left, top), new Color((byte)255, (byte)255, (byte)255, block.Alpha), 0f, Vector2.Zero);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 

@@ -262,7 +262,7 @@ public sealed class TextCacheTests
         var pictures = Frame(cached: true);
         dir.Delete(recursive: true);
         AssertAlike(glyphs, pictures, "on the screen");
-        Assert.Equal(labels.Length - 1, text.Cache!.Count); // all but the fading rimmed one
+        Assert.Equal(labels.Length, text.Cache!.Count); // the translucent rimmed one too, painted at its alpha
         Assert.True(glyphs.Distinct().Count() > 100, "nothing was drawn");
     }
 
