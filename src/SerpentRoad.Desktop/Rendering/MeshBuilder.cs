@@ -17,6 +17,9 @@ internal sealed class MeshBuilder
 
     public const uint White = 0xFFFFFFFF;
 
+    /// <summary>The squared cross product below which a triangle counts as having no area (meshes are about a unit across).</summary>
+    public const float NoArea = 1e-12f;
+
     /// <summary>Packs a colour the way <see cref="colours"/> holds it.</summary>
     public static uint Pack(byte r, byte g, byte b, byte a = 255) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
@@ -31,8 +34,14 @@ internal sealed class MeshBuilder
         return positions.Count - 1;
     }
 
+    /// <summary>
+    /// Adds a triangle, unless it has no area (two of its corners on one point: a cone's tip, the
+    /// axis where a lathe's profile starts or ends). Such a sliver covers no pixel, but a software
+    /// renderer still pays to set it up on the thread that draws.
+    /// </summary>
     public void AddTriangle(int a, int b, int c)
     {
+        if (Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]).LengthSquared() < NoArea) return;
         indices.Add((ushort)a);
         indices.Add((ushort)b);
         indices.Add((ushort)c);

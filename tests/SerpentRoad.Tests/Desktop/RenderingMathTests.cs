@@ -81,6 +81,28 @@ public sealed class RenderingMathTests
         Assert.True((pit.colours[middle] & 0xFF) < 32, "the middle of the hole is not dark");
     }
 
+    // Catches slivers with no area kept in a mesh (a cone's tip, a lathe's ends: drawn for nothing,
+    // and a software renderer sets each up on the main thread), or a real face dropped with them.
+    [Fact]
+    public void Meshes_hold_no_triangle_without_area_and_keep_every_face()
+    {
+        var meshes = Enum.GetValues<PrimitiveShape>().Select(s => (s.ToString(), Primitives.Build(s)))
+            .Concat(ShapedMeshes.Named.Select(m => (m.ToString(), ShapedMeshes.Build(m))))
+            .Append(("far sphere", Primitives.Sphere(0.5f, 8, 5))).Append(("far apple", ShapedMeshes.BuildApple(8)));
+        foreach (var (name, mesh) in meshes)
+            for (int i = 0; i < mesh.indices.Count; i += 3)
+            {
+                var a = mesh.positions[mesh.indices[i]];
+                var area = Vector3.Cross(mesh.positions[mesh.indices[i + 1]] - a, mesh.positions[mesh.indices[i + 2]] - a).LengthSquared();
+                Assert.True(area >= MeshBuilder.NoArea, $"{name} triangle {i / 3} has no area");
+            }
+        // A cone of 8: 8 side faces to the tip and 8 in its base; a cylinder keeps its 16 sides and two caps.
+        Assert.Equal(16, Primitives.Cone(8).indices.Count / 3);
+        Assert.Equal(32, Primitives.Cylinder(8).indices.Count / 3);
+        // The apple of 8 around: its profile's 10 bands, the first and last a ring of single triangles.
+        Assert.Equal(8 * (10 * 2 - 2), ShapedMeshes.BuildApple(8).indices.Count / 3);
+    }
+
     // Catches merged geometry whose mirrored parts turn inside out (a mirrored road block would vanish).
     [Fact]
     public void Appending_a_mirrored_part_keeps_it_facing_outwards()
