@@ -4,10 +4,9 @@ namespace SerpentRoad.Desktop.Rendering;
 
 /// <summary>
 /// Anti-aliased UI shapes in window pixels, in raylib's batch: rounded rectangles as nine pieces
-/// of one white disc texture (smooth corners at any radius, no multisampling needed; pills three,
-/// circles one), soft
-/// shadows the same way from a blurred disc, and textured quads for icons — all of them turned
-/// about a pivot when their rectangle is turned.
+/// of one white disc texture (smooth corners at any radius, no multisampling needed; pills take
+/// three, circles one), soft shadows the same way from a blurred disc, and textured quads for
+/// icons — all of them turned about a pivot when their rectangle is turned.
 /// </summary>
 internal sealed class UiShapes : IDisposable
 {
@@ -109,7 +108,7 @@ internal sealed class UiShapes : IDisposable
         float rad = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) / 2f);
         // Where the straight middle has no length (a pill's ends meet, or a circle's four corners),
         // the two halves of the disc are one stretch of it: one piece draws them, with fewer of the
-        // small triangles a software renderer pays for on both sides of the hand-over.
+        // small triangles a software renderer pays for, in setting them up and in shading them.
         Span<float> xs = stackalloc float[4], us = stackalloc float[4], ys = stackalloc float[4], vs = stackalloc float[4];
         int columns = Pieces(r.X, r.Width, rad, xs, us, mergeStraightless), rows = Pieces(r.Y, r.Height, rad, ys, vs, mergeStraightless);
         Rlgl.SetTexture(texture.Id);
