@@ -14,8 +14,12 @@ public static class WindowBench
 {
     public const int WarmupSeconds = 2;
 
+    /// <summary>The seconds each run measures after its warm-up.</summary>
+    private static int _seconds;
+
     public static void Run(Report report, int seconds)
     {
+        _seconds = seconds;
         var s = report.Begin($"Window — 540×960, autoplay on a Medium level, {seconds} s a run (first {WarmupSeconds} s left out)");
         using var display = Display.Open(out var why);
         if (display == null)
@@ -136,14 +140,14 @@ public static class WindowBench
             s.Note($"edge smoothing runs: the state recorded was {on?.edgeSmoothing?.ToString() ?? "none"} and {off?.edgeSmoothing?.ToString() ?? "none"}, not on and off.");
         if (onFps <= 0 || offFps <= 0) return;
         // The frame time, not the busy part: on a software renderer the busy part no longer waits for the pixels.
-        double frameOn = Stats.Percentile(Stats.Sorted(on!.After(WarmupSeconds)), 50);
-        double frameOff = Stats.Percentile(Stats.Sorted(off!.After(WarmupSeconds)), 50);
+        double frameOn = Stats.Percentile(Stats.Sorted(on!.Measured(WarmupSeconds, _seconds)), 50);
+        double frameOff = Stats.Percentile(Stats.Sorted(off!.Measured(WarmupSeconds, _seconds)), 50);
         s.Info("edge smoothing: cost a frame (frame time p50, on − off)", frameOn - frameOff, "ms");
         s.Info("edge smoothing: FPS with it on / off", onFps / offFps * 100, "%");
     }
 
     /// <summary>A run's mean FPS after the warm-up, 0 when it recorded no frames.</summary>
-    private static double MeanFps(FrameStatsFile? stats) => Fps(stats?.After(WarmupSeconds) ?? new List<double>());
+    private static double MeanFps(FrameStatsFile? stats) => Fps(stats?.Measured(WarmupSeconds, _seconds) ?? new List<double>());
 
     /// <summary>The mean FPS of frame intervals in milliseconds, 0 for none.</summary>
     private static double Fps(List<double> frames) => frames.Count == 0 ? 0 : 1000.0 / Stats.Mean(frames);
@@ -151,7 +155,7 @@ public static class WindowBench
     /// <summary>Adds the rows of one run; returns its mean FPS (0 when it has no frames).</summary>
     private static double Frames(Section s, string name, FrameStatsFile? stats, double? targetFps, double? targetP99)
     {
-        var frames = stats?.After(WarmupSeconds) ?? new List<double>();
+        var frames = stats?.Measured(WarmupSeconds, _seconds) ?? new List<double>();
         if (frames.Count == 0)
         {
             s.Skip(name, "", "the run recorded no frames after its warm-up");
@@ -167,10 +171,10 @@ public static class WindowBench
         if (targetP99 is double tp) s.Target($"{name}: frame time p99", p99, "ms", $"≤ {tp} ms", p99 <= tp);
         else s.Info($"{name}: frame time p99", p99, "ms");
         s.Info($"{name}: frame time max", sorted[^1], "ms");
-        var busy = Stats.Sorted(stats!.After(WarmupSeconds, busy: true));
+        var busy = Stats.Sorted(stats!.Measured(WarmupSeconds, _seconds, busy: true));
         s.Info($"{name}: busy part of a frame p50", Stats.Percentile(busy, 50), "ms");
         s.Info($"{name}: busy part of a frame p99", Stats.Percentile(busy, 99), "ms");
-        double cores = stats.CoresAfter(WarmupSeconds);
+        double cores = stats.CoresAfter(WarmupSeconds, _seconds);
         if (name.Contains("60 FPS", StringComparison.Ordinal)) s.Target($"{name}: process CPU", cores, "cores", "≤ 1.0 core", cores <= 1.0);
         else s.Info($"{name}: process CPU", cores, "cores");
         // Less tied to the machine's other work than the time: the CPU a frame costs, and what it asks of the GL.
@@ -178,7 +182,9 @@ public static class WindowBench
         Counts(s, name, stats, stats.drawCalls, "mesh draw calls per frame (mean)", "");
         Counts(s, name, stats, stats.fragments, "fragments shaded per frame (mean)", "");
         Counts(s, name, stats, stats.vertices, "vertices shaded per frame (mean)", "");
-        if (stats.edgeSmoothing is bool smoothed) s.Note($"{name}: edge smoothing {(smoothed ? "on" : "off")}.");
+        // The edge smoothing runs say so in their names (and their pair checks what was recorded).
+        if (stats.edgeSmoothing is bool smoothed && !name.Contains("edge smoothing", StringComparison.Ordinal))
+            s.Note($"{name}: edge smoothing {(smoothed ? "on" : "off")}.");
         if (stats.renderScaleMean > 0)
         {
             s.Info($"{name}: render scale of the 3D scene (mean)", stats.renderScaleMean, "× window");
@@ -211,7 +217,7 @@ public static class WindowBench
 
     private static void Counts(Section s, string name, FrameStatsFile stats, double[] series, string what, string unit)
     {
-        double mean = stats.MeanAfter(series, WarmupSeconds);
+        double mean = stats.MeanAfter(series, WarmupSeconds, _seconds);
         if (double.IsFinite(mean)) s.Info($"{name}: {what}", mean, unit);
     }
 

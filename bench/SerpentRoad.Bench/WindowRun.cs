@@ -37,13 +37,14 @@ public sealed class FrameStatsFile
     /// The mean of a per-frame series over the frames after <paramref name="warmup"/> seconds, leaving
     /// out frames not counted (-1); NaN when none was.
     /// </summary>
-    public double MeanAfter(double[] series, double warmup)
+    public double MeanAfter(double[] series, double warmup, double seconds)
     {
         double t = 0, sum = 0;
         int n = 0;
         for (int i = 0; i < intervalsMs.Length && i < series.Length; i++)
         {
             t += intervalsMs[i] / 1000.0;
+            if (t > warmup + seconds) break;
             if (t <= warmup || series[i] < 0) continue;
             sum += series[i];
             n++;
@@ -51,23 +52,28 @@ public sealed class FrameStatsFile
         return n == 0 ? double.NaN : sum / n;
     }
 
-    /// <summary>Frame intervals (or, with <paramref name="busy"/>, their busy parts) after the first <paramref name="warmup"/> seconds.</summary>
-    public List<double> After(double warmup, bool busy = false)
+    /// <summary>
+    /// Frame intervals (or, with <paramref name="busy"/>, their busy parts) of the <paramref name="seconds"/>
+    /// after the first <paramref name="warmup"/>: the game is stopped from outside, so it runs on a little
+    /// past what the bare loop, which stops itself, measures.
+    /// </summary>
+    public List<double> Measured(double warmup, double seconds, bool busy = false)
     {
         var kept = new List<double>(intervalsMs.Length);
         double t = 0;
         for (int i = 0; i < intervalsMs.Length; i++)
         {
             t += intervalsMs[i] / 1000.0;
+            if (t > warmup + seconds) break;
             if (t > warmup) kept.Add(busy && i < busyMs.Length ? busyMs[i] : intervalsMs[i]);
         }
         return kept;
     }
 
-    /// <summary>Cores busy from <paramref name="warmup"/> seconds to the last whole second sampled.</summary>
-    public double CoresAfter(int warmup)
+    /// <summary>Cores busy over the <paramref name="seconds"/> after <paramref name="warmup"/>, or to the last whole second sampled.</summary>
+    public double CoresAfter(int warmup, int seconds)
     {
-        int last = cpuSecondsAtSecond.Length - 1;
+        int last = Math.Min(cpuSecondsAtSecond.Length - 1, warmup + seconds);
         if (last <= warmup) return double.NaN;
         return (cpuSecondsAtSecond[last] - cpuSecondsAtSecond[warmup]) / (last - warmup);
     }
