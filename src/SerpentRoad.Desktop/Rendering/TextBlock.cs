@@ -98,12 +98,15 @@ internal sealed class TextBlock
     }
 
     /// <summary>
-    /// Sets the colours, alignment and the alpha the picture is painted at; the version goes up
-    /// when they differ from the last.
+    /// Sets the colours and alignment, and the alpha of the tint the label is seen through; the
+    /// version goes up when what the picture shows differs from the last. A rimmed label's picture
+    /// is painted at that alpha (its rim's copies overlap, and translucent they show darker where
+    /// they do, as on the screen); a plain one is painted opaque and takes the alpha as a tint.
     /// </summary>
-    internal void SetLook(Color colour, Color outline, float outlineWidth, TextAlign align, long frame, byte alpha = 255)
+    internal void SetLook(Color colour, Color outline, float outlineWidth, TextAlign align, long frame, byte tintAlpha = 255)
     {
         if (outlineWidth <= 0f || outline.A == 0) { outline = default; outlineWidth = 0f; }
+        byte alpha = outlineWidth > 0f ? tintAlpha : (byte)255;
         if (Same(colour, _colour) && Same(outline, _outline) && outlineWidth == _outlineWidth && align == _align && alpha == _alpha) return;
         _colour = colour;
         _outline = outline;

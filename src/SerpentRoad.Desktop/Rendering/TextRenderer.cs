@@ -169,18 +169,14 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (text.IsEmpty || style.size < 1f || style.colour.A == 0 || tint.A == 0) return;
         Layout(block, text, rect.Width, rect.Height, style.size, style.bold, style.wrap);
         long frame = Cache?.Frame ?? 0;
-        // A rimmed label seen through translucency (a fade, a see-through bar) shows its copies
-        // darker where they overlap, as they do drawn one by one: its picture is painted at the
-        // tint's alpha and drawn with the tint's colour alone. A fade changes that alpha every
-        // frame, so it draws as glyphs until it holds still (see TextCache).
-        bool rimmed = style.outlineWidth > 0f && style.outline.A != 0;
-        byte alpha = rimmed ? tint.A : (byte)255;
-        block.SetLook(style.colour, style.outline, style.outlineWidth, style.align, frame, alpha);
+        // A rimmed label's picture holds the tint's alpha (see SetLook): a fade changes it every
+        // frame, so a fading rimmed label draws as glyphs until it holds still (see TextCache).
+        block.SetLook(style.colour, style.outline, style.outlineWidth, style.align, frame, tint.A);
         var corner = Corner(block, rect, style.verticalAlign);
         // Turned labels draw as glyphs: a turned picture would be resampled.
         bool glyphs = style.rotation != 0f;
         if (cache && !glyphs && Cache != null && Cache.TryGet(block, out var picture))
-            TextPictures.Draw(picture, corner, new Color(tint.R, tint.G, tint.B, rimmed ? (byte)255 : tint.A));
+            TextPictures.Draw(picture, corner, new Color(tint.R, tint.G, tint.B, block.Alpha == 255 ? tint.A : (byte)255));
         else DrawLines(block, corner, tint, style.rotation, style.pivot);
     }
 
