@@ -121,7 +121,6 @@ public sealed class RenderingMathTests
         {
             int a = mesh.indices[i], b = mesh.indices[i + 1], c = mesh.indices[i + 2];
             var face = Vector3.Cross(mesh.positions[b] - mesh.positions[a], mesh.positions[c] - mesh.positions[a]);
-            if (face.LengthSquared() < 1e-12f) continue; // a degenerate sliver at a pole draws nothing
             var normal = mesh.normals[a] + mesh.normals[b] + mesh.normals[c];
             Assert.True(Vector3.Dot(face, normal) > 0f, $"triangle {i / 3} winds against its normals");
         }
