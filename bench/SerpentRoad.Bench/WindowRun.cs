@@ -34,18 +34,16 @@ public sealed class FrameStatsFile
     public double[] vertices { get; set; } = Array.Empty<double>();
 
     /// <summary>
-    /// The mean of a per-frame series over the frames after <paramref name="warmup"/> seconds, leaving
+    /// The mean of a per-frame series over the measured frames (see <see cref="Measured"/>), leaving
     /// out frames not counted (-1); NaN when none was.
     /// </summary>
     public double MeanAfter(double[] series, double warmup, double seconds)
     {
-        double t = 0, sum = 0;
+        double sum = 0;
         int n = 0;
-        for (int i = 0; i < intervalsMs.Length && i < series.Length; i++)
+        foreach (int i in InWindow(warmup, seconds))
         {
-            t += intervalsMs[i] / 1000.0;
-            if (t > warmup + seconds) break;
-            if (t <= warmup || series[i] < 0) continue;
+            if (i >= series.Length || series[i] < 0) continue;
             sum += series[i];
             n++;
         }
@@ -57,17 +55,19 @@ public sealed class FrameStatsFile
     /// after the first <paramref name="warmup"/>: the game is stopped from outside, so it runs on a little
     /// past what the bare loop, which stops itself, measures.
     /// </summary>
-    public List<double> Measured(double warmup, double seconds, bool busy = false)
+    public List<double> Measured(double warmup, double seconds, bool busy = false) =>
+        InWindow(warmup, seconds).Select(i => busy && i < busyMs.Length ? busyMs[i] : intervalsMs[i]).ToList();
+
+    /// <summary>The indices of the frames that end within the <paramref name="seconds"/> after <paramref name="warmup"/>.</summary>
+    private IEnumerable<int> InWindow(double warmup, double seconds)
     {
-        var kept = new List<double>(intervalsMs.Length);
         double t = 0;
         for (int i = 0; i < intervalsMs.Length; i++)
         {
             t += intervalsMs[i] / 1000.0;
-            if (t > warmup + seconds) break;
-            if (t > warmup) kept.Add(busy && i < busyMs.Length ? busyMs[i] : intervalsMs[i]);
+            if (t > warmup + seconds) yield break;
+            if (t > warmup) yield return i;
         }
-        return kept;
     }
 
     /// <summary>Cores busy over the <paramref name="seconds"/> after <paramref name="warmup"/>, or to the last whole second sampled.</summary>
